@@ -1,0 +1,8 @@
+namespace PokeClimb.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

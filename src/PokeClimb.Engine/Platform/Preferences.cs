@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Text.Json;
+using PokeClimb.Engine.Diagnostics;
+
+namespace PokeClimb.Engine.Platform;
+
+/// <summary>
+/// Key/value preferences (int, float, string) in one JSON file of the data folder. Changes are
+/// written at the end of the frame they happen in (atomically), and on <see cref="Save"/>.
+/// </summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private bool dirty;
+
+    public const string FileName = "prefs.json";
+
+    /// <summary>Preferences stored in folder; null keeps them in memory only.</summary>
+    public Preferences(string? folder)
+    {
+        if (folder != null)
+        {
+            path = Path.Combine(folder, FileName);
+            Load();
+        }
+    }
+
+    public string? FilePath => path;
+
+    private void Load()
+    {
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 4 * 1024 * 1024) throw new InvalidDataException("file too large");
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) continue;
+                if (!p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v)) continue;
+                switch (t.GetString())
+                {
+                    case "i": values[p.Name] = v.GetInt32(); break;
+                    case "f": values[p.Name] = v.GetSingle(); break;
+                    case "s": values[p.Name] = v.GetString() ?? ""; break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or FormatException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            Log.Warning($"Preferences file {path} is unreadable and was ignored ({e.Message})");
+        }
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        dirty = true;
+    }
+
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    private void Set(string key, object value)
+    {
+        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    /// <summary>Writes pending changes now.</summary>
+    public void Save()
+    {
+        dirty = false;
+        if (path == null) return;
+        try
+        {
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    w.WriteStartObject(k);
+                    switch (v)
+                    {
+                        case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
+                        case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                        case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(path, ms.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    internal void FlushIfDirty()
+    {
+        if (dirty) Save();
+    }
+
+    public override string ToString() => string.Join(", ", values.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}={p.Value}")));
+}

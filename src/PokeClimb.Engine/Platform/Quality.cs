@@ -1,0 +1,21 @@
+namespace PokeClimb.Engine.Platform;
+
+/// <summary>Rendering quality: 0 is high, 1 is low. Renderers and effects listen to <see cref="Changed"/>.</summary>
+public sealed class Quality
+{
+    private int level;
+
+    public int Level
+    {
+        get => level;
+        set
+        {
+            int v = Math.Clamp(value, 0, 1);
+            if (v == level) return;
+            level = v;
+            Changed?.Invoke(v);
+        }
+    }
+
+    public event Action<int>? Changed;
+}

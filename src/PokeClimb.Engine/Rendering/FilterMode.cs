@@ -1,0 +1,7 @@
+namespace PokeClimb.Engine.Rendering;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
