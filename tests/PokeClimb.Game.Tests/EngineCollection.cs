@@ -1,0 +1,6 @@
+namespace PokeClimb.Game.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection
+{
+}
