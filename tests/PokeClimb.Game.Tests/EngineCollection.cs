@@ -1,5 +1,6 @@
 namespace PokeClimb.Game.Tests;
 
+/// <summary>Tests that use the engine's static facades run one at a time.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {

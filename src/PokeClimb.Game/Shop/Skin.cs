@@ -1,6 +1,6 @@
 namespace PokeClimb.Game.Shop;
 
-/// <summary>The ball skins, stored as their integer in GameData.skinID; names are resource names ("Balls/Cat").</summary>
+/// <summary>The ball skins; stored as the integer in the save file, the names form resource paths.</summary>
 public enum Skin
 {
     Ball = 0,
