@@ -13,7 +13,7 @@ public sealed class BallBehaviour : Component
     /// <summary>The transform this body follows.</summary>
     public Transform? connectedJoint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Drawn just after the opaque world so the ball's see-through parts blend over the tower.
         var r = GetComponent<MeshRenderer>();
@@ -22,7 +22,7 @@ public sealed class BallBehaviour : Component
         for (int i = 0; i < mats.Length && i < 2; i++) mats[i].RenderQueue = 2015;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (connectedJoint != null) Transform.Position = connectedJoint.Position;
     }

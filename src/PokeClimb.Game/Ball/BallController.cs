@@ -17,6 +17,14 @@ public static class BallController
     private static readonly Color FlashPeak = new(1f, 0.95f, 0.55f);
     private static readonly Color FlashHold = new(0.28f, 0.24f, 0.05f);
 
+    /// <summary>Beak length at rest and struck out to the wall, in units along its axis.</summary>
+    public const float BeakRest = 0.45f;
+    public const float BeakReach = 1.3f;
+
+    /// <summary>How fast the beak strikes out and draws back, in units per second.</summary>
+    private const float StrikeSpeed = 14f;
+    private const float DrawBackSpeed = 6f;
+
     private static readonly string[] Triggers =
     {
         "extend", "release", "retract", "jump", "dropping", "wobble", "greatFlash", "doneFlash",
@@ -35,6 +43,8 @@ public static class BallController
         var rest = beak.AddState("rest").AddBehaviour<BallDefault>();
         var extended = beak.AddState("extended").AddBehaviour<ExtendedBehaviour>();
         var flick = beak.AddState("flick", 0.2f).AddBehaviour<FlickBehaviour>();
+        rest.Clip = static (a, _) => StretchBeak(a, BeakRest, DrawBackSpeed);
+        extended.Clip = static (a, _) => StretchBeak(a, BeakReach, StrikeSpeed);
         // The springing beak lets go of the wall: "poke" is cleared before the body can fly, so a launch
         // from the level's first hold (which never passes through poke resolution) flies too.
         flick.Clip = static (a, _) => a.SetBool("poke", false);
@@ -90,6 +100,16 @@ public static class BallController
         if (sphere == null) return;
         float k = 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
         sphere.Transform.LocalScale = new System.Numerics.Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+    }
+
+    private static void StretchBeak(Animator a, float length, float speed)
+    {
+        var beak = a.GetComponent<BallScript>()?.beak;
+        if (beak == null) return;
+        var s = beak.Transform.LocalScale;
+        if (s.Z == length) return;
+        s.Z = Mathf.MoveTowards(s.Z, length, speed * Engine.Core.Time.DeltaTime);
+        beak.Transform.LocalScale = s;
     }
 
     private static void SetGlow(Animator a, Color c)

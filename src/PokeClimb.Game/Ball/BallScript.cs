@@ -45,18 +45,18 @@ public class BallScript : Component
 
     public Vector3 torqueDirection = Vector3.UnitX;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ball = this;
         rBody = sphere?.GetComponent<Rigidbody>();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ball == this) ball = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var p = Transform.Position;
         speed = Vector3.Distance(p, lastPos);

@@ -25,7 +25,7 @@ public sealed class EyeScript : Component
     /// <summary>Seconds to hold the current picture.</summary>
     public float time;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         time = Rand.Range(0.1f, 5f);
         StartCoroutine(BlinkRoutine);
