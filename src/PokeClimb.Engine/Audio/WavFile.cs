@@ -56,7 +56,7 @@ public static class WavFile
             {
                 if (bits != 16 || channels != 1) throw new InvalidDataException("only 16-bit mono is read");
                 var data = new float[size / 2];
-                for (int i = 0; i < data.Length; i++) data[i] = r.ReadInt16() / 32768f;
+                for (int i = 0; i < data.Length; i++) data[i] = r.ReadInt16() / 32767f;
                 return new AudioClip(Path.GetFileNameWithoutExtension(path), data, rate);
             }
             else

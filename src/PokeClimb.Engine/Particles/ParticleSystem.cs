@@ -274,7 +274,7 @@ public sealed class ParticleSystem : Component
             FireBursts(from, to, duration, m, rot, emitterPos, dt, done);
 
             rateAccumulator += RateOverTime * (double)step;
-            int n = (int)Math.Floor(rateAccumulator + 1e-6);
+            int n = (int)Math.Floor(rateAccumulator + 1e-4);
             if (n > 0)
             {
                 rateAccumulator -= n;
@@ -282,6 +282,7 @@ public sealed class ParticleSystem : Component
             }
 
             left -= step;
+            if (left < 1e-6f) left = 0f; // float dust is not the start of another cycle
             done += step;
             time = to;
             if (time >= duration - 1e-7f)
