@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PokeClimb.Desktop.Input;
 using PokeClimb.Desktop.Rendering;
 using PokeClimb.Engine.Core;
@@ -16,7 +17,7 @@ public static class DesktopHost
     public static int Run(GameEngine engine, WindowSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(settings.Unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -40,6 +41,7 @@ public static class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
             {
+                long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
@@ -64,6 +66,7 @@ public static class DesktopHost
                 bool last = settings.MaxFrames is { } max && frames >= max;
                 if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
                 Raylib.EndDrawing();
+                settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 if (last) break;
             }
         }
@@ -80,7 +83,7 @@ public static class DesktopHost
 
     private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)
     {
-        int wanted = engine.Application.TargetFrameRate > 0 ? engine.Application.TargetFrameRate : settings.DefaultFrameRate;
+        int wanted = settings.Unthrottled ? 0 : engine.Application.TargetFrameRate > 0 ? engine.Application.TargetFrameRate : settings.DefaultFrameRate;
         if (wanted != current) Raylib.SetTargetFPS(wanted);
         return wanted;
     }

@@ -16,4 +16,10 @@ public sealed class WindowSettings
 
     /// <summary>Frames per second when the game asks for none.</summary>
     public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>No vsync and no frame cap, for measuring how long frames really take.</summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Called after each frame with its number (from 1) and the milliseconds it took to step and draw.</summary>
+    public Action<int, double>? FrameTimed { get; init; }
 }
