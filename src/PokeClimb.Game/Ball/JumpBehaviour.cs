@@ -137,13 +137,12 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bt = block.Transform;
         var bp = bt.Position;
         if (ballY <= bp.Y + 7f) return;
-        var bb = block.GetComponent<World.BlockBehaviour>();
-        if (bb != null)
+        if (GameFeedback.BlockParts(block, out var cube, out var pieces))
         {
-            bb.cube?.SetActive(false);
-            foreach (var piece in bb.pieces)
+            cube?.SetActive(false);
+            foreach (var item in pieces ?? Array.Empty<SceneObject>())
             {
-                if (piece == null) continue;
+                if (item is not SceneObject piece) continue;
                 piece.SetActive(true);
                 var rb = piece.GetComponent<Rigidbody>();
                 if (rb == null) continue;
@@ -199,13 +198,12 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             speed = -0.8f * speed;
             t.Position = new Vector3(p.X, gp.Y - 1.1f, p.Z);
         }
-        var bb = glass.GetComponent<World.BlockBehaviour>();
-        if (bb != null)
+        if (GameFeedback.BlockParts(glass, out var cube, out var pieces))
         {
-            bb.cube?.SetActive(false);
-            foreach (var piece in bb.pieces)
+            cube?.SetActive(false);
+            foreach (var item in pieces ?? Array.Empty<SceneObject>())
             {
-                if (piece == null) continue;
+                if (item is not SceneObject piece) continue;
                 piece.SetActive(true);
                 var rb = piece.GetComponent<Rigidbody>();
                 if (rb == null) continue;

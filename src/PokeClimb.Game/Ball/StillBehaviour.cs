@@ -167,8 +167,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
                 Peers.Call(obj, "BreakableTreeLog", "OnPoke");
                 return Kind.Deadly;
             case "crate":
-                var crate = col.Parent?.SceneObject.GetComponent<World.CrateBehaviour>();
-                crate?.destruct();
+                Peers.Call(col.Parent?.SceneObject, "CrateBehaviour", "destruct");
                 return Kind.Breakable;
             case "treeBranch":
                 Peers.Call(obj, "BreakableTreeLog", "OnPoke");
