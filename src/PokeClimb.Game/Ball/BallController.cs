@@ -74,7 +74,8 @@ public static class BallController
         followPath.AddTransition(jump).If("jump");
         // The flight carries the ball down into the portal; the drop state takes over once it has vanished.
         jump.AddTransition(dropping).If("dropping").If("ballDead");
-        body.AddAnyStateTransition(dead).If("ballDead").IfNot("dropping");
+        // Tested after the drop above, so a ball the portal took ends in the drop rather than dead.
+        foreach (var s in new[] { still, jump, win, canHit, toPath, followPath }) s.AddTransition(dead).If("ballDead");
 
         var fx = c.AddLayer("Wobble");
         var idle = fx.AddState("idle");
