@@ -2,7 +2,6 @@ using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Rendering;
-using PokeClimb.Game.Content.Camera;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.World;
 

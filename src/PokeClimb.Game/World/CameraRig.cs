@@ -1,8 +1,7 @@
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
-using PokeClimb.Game.World;
 
-namespace PokeClimb.Game.Content.Camera;
+namespace PokeClimb.Game.World;
 
 /// <summary>
 /// The main camera's state machine: "follow" climbs with the ball, "dead" stops following and sinks
