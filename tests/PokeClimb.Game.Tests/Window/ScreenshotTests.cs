@@ -16,7 +16,7 @@ public class ScreenshotTests : IDisposable
     public void Sample_scene_shows_the_red_ball_right_of_the_tower()
     {
         var shot = Path.Combine(dir, "shots", "sample.png");
-        var run = AppProcess.Run(new[] { "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
+        var run = AppProcess.Run(new[] { "--sample", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
