@@ -19,6 +19,7 @@ public static class GameSetup
         GameScenes.Register(engine.Scenes);
         WorldTemplates.Register(engine.Resources);
         BallTemplates.Register(engine.Resources);
+        GameScenes.Sounds.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;
