@@ -10,7 +10,7 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 1080, int height = 1920)
     {
-        Text.TextMetrics.Reset();
+        PokeClimb.Engine.Text.TextMetrics.Reset();
         Engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
         Input = new ScriptedInput();
         Engine.Input.Source = Input;
