@@ -1,0 +1,204 @@
+using System.Numerics;
+using PokeClimb.Engine.Audio;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Particles;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Content.Sounds;
+using PokeClimb.Game.Flow;
+
+namespace PokeClimb.Game.Content.Scenes;
+
+/// <summary>
+/// The three scenes: "startup" (only the loader), and the game scenes "main" and "Bonus" with the
+/// controller and everything it references.
+/// </summary>
+public static class GameScenes
+{
+    public const string Startup = "startup";
+
+    /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
+    public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
+
+    public static readonly Vector3 CameraStart = new(4f, 2f, -12f);
+
+    /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
+    private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
+
+    public static SoundBank Sounds => sounds.Value;
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(Startup, BuildStartup);
+        scenes.Register(GameBehaviour.MainScene, () => BuildGameScene(bonus: false));
+        scenes.Register(GameBehaviour.BonusScene, () => BuildGameScene(bonus: true));
+    }
+
+    public static void BuildStartup()
+    {
+        GameEngine.Current.RenderSettings.Reset();
+        new SceneObject("SceneLoader").AddComponent<SceneLoader>();
+    }
+
+    public static void BuildGameScene(bool bonus)
+    {
+        var engine = GameEngine.Current;
+        engine.RenderSettings.Reset();
+        engine.RenderSettings.Fog = true;
+
+        var controllerObject = new SceneObject("GameController");
+        var gb = new GameBehaviour();
+
+        // Camera, with the sky backdrop hung far behind everything it sees.
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObject.Transform.Position = CameraStart;
+        camObject.Transform.Rotation = Quaternion.Identity;
+        var cam = camObject.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.NearClip = 0.3f;
+        cam.FarClip = 1000f;
+
+        var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
+        skyMat.SetColor("_Color", Constants.colors[0][2]);
+        skyMat.SetColor("_Color2", GameBehaviour.SkySecondColor(Constants.colors[0][2]));
+        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 0f, 900f), new Vector3(1800f, 1800f, 1f), camObject.Transform);
+        skyQuad.GetComponent<MeshRenderer>()!.CastShadows = false;
+        gb.sky = skyQuad.GetComponent<MeshRenderer>();
+
+        // A second, nearer backdrop that the controller hides when the level starts.
+        var skyObject = new SceneObject("SkyObject");
+        Shapes.Solid("SkyDome", Shapes.Quad, Shapes.Unlit("SkyDome", Constants.colors[0][2]), new Vector3(0f, 40f, 200f), new Vector3(600f, 300f, 1f), skyObject.Transform);
+        gb.skyObject = skyObject;
+
+        var lightObject = new SceneObject("Directional Light");
+        lightObject.Transform.Rotation = Euler.ToQuaternion(new Vector3(50f, -30f, 0f));
+        var light = lightObject.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Intensity = 1f;
+
+        var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
+        gb.groundMat = groundMat;
+        gb.ground = Shapes.Solid("Ground", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, TowerAxis.Z), new Vector3(240f, 1f, 240f));
+        gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
+            new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
+        gb.underwaterClip.SetActive(false);
+
+        BuildGoal(gb);
+        BuildEffects(gb);
+
+        BuildSounds(gb, controllerObject);
+
+        var canvas = UiObjects.CreateCanvas("Canvas");
+        gb.canvasTransform = canvas.Transform;
+        var lastPoke = UiObjects.Create<PokeClimb.Engine.Text.Label>("LastPokeText", canvas.RectTransform);
+        lastPoke.Text = Constants.i18n("lastpoke");
+        lastPoke.FontSize = 90f;
+        lastPoke.Alignment = TextAnchor.MiddleCenter;
+        lastPoke.RectTransform.AnchorMin = new Vector2(0f, 0.7f);
+        lastPoke.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        lastPoke.RectTransform.SizeDelta = Vector2.Zero;
+        lastPoke.SceneObject.SetActive(false);
+        gb.lastPokeTxt = lastPoke.SceneObject;
+
+        var fpsObject = new SceneObject("FPS");
+        var tuner = fpsObject.AddComponent<OptimizeFPS>();
+        var fpsText = UiObjects.Create<PokeClimb.Engine.Text.Label>("FPSText", canvas.RectTransform);
+        fpsText.FontSize = 36f;
+        fpsText.Alignment = TextAnchor.UpperLeft;
+        fpsText.RaycastTarget = false;
+        var fr = fpsText.RectTransform;
+        fr.AnchorMin = new Vector2(0f, 1f);
+        fr.AnchorMax = new Vector2(0f, 1f);
+        fr.Pivot = new Vector2(0f, 1f);
+        fr.SizeDelta = new Vector2(420f, 60f);
+        fr.AnchoredPosition = new Vector2(24f, -24f);
+        tuner.fpsText = fpsText.SceneObject;
+
+        if (bonus)
+        {
+            var crates = new SceneObject("BonusCrates");
+            crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
+        }
+
+        // Added last so every reference is set before the controller wakes.
+        controllerObject.AddComponent(gb);
+    }
+
+    private static void BuildGoal(GameBehaviour gb)
+    {
+        var goalY = 30f;
+        var white = Shapes.Lit("Goal", Color.White);
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, goalY, TowerAxis.Z);
+        Shapes.Solid("GoalPlate", Shapes.Cube, white, new Vector3(0f, -0.15f, 0f), new Vector3(3.2f, 0.3f, 3.2f), goal.Transform);
+        gb.goal = goal;
+        gb.goalY = goalY;
+
+        var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
+        gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, goalY + 0.02f, TowerAxis.Z - 1.4f), new Vector3(3.2f, 0.06f, 0.4f));
+
+        var legMat = Shapes.Lit("Leg", new Color(0.55f, 0.55f, 0.6f));
+        gb.leg1 = Shapes.Solid("Leg1", Shapes.Cylinder, legMat, new Vector3(-1.2f, goalY - 3f, TowerAxis.Z), new Vector3(0.3f, 6f, 0.3f));
+        gb.leg2 = Shapes.Solid("Leg2", Shapes.Cylinder, legMat, new Vector3(1.2f, goalY - 3f, TowerAxis.Z), new Vector3(0.3f, 6f, 0.3f));
+
+        var portalMat = new Material("Portal", new Color(0.55f, 0.2f, 1f)) { Emission = new Color(0.3f, 0.1f, 0.6f) };
+        gb.portal = Shapes.Solid("Portal", Shapes.Hoop, portalMat, new Vector3(0f, goalY + 2f, TowerAxis.Z - 2f), new Vector3(3f, 3f, 3f));
+
+        var meadow = Shapes.Solid("Meadow", Shapes.Cube, Shapes.Lit("Meadow", Constants.colors[0][0]), new Vector3(0f, goalY + 0.05f, TowerAxis.Z), new Vector3(3f, 0.1f, 3f));
+        gb.meadow = meadow;
+
+        // The gift platform of the chest levels, beside the goal; the chest sits on it.
+        var gift = new SceneObject("GiftPlatform");
+        gift.Transform.Position = new Vector3(6f, goalY + 4f, TowerAxis.Z);
+        Shapes.Solid("Platform", Shapes.Cylinder, Shapes.Lit("GiftPlatform", new Color(0.95f, 0.8f, 0.3f)), Vector3.Zero, new Vector3(4f, 0.4f, 4f), gift.Transform);
+        var chest = Shapes.Solid("Chest", Shapes.Cube, Shapes.Lit("Chest", new Color(0.6f, 0.35f, 0.15f)), new Vector3(0f, 0.8f, 0f), new Vector3(1.4f, 1f, 1f), gift.Transform);
+        gb.theChest = chest;
+    }
+
+    private static void BuildEffects(GameBehaviour gb)
+    {
+        gb.hitPS = ParticlePresets.Burst(new SceneObject("HitPS"), Color.White, 14, ParticleRenderMode.Billboard);
+        gb.cubePS = ParticlePresets.Burst(new SceneObject("CubePS"), new Color(0.85f, 0.75f, 0.6f), 18, ParticleRenderMode.Cube);
+        gb.metalPS = ParticlePresets.Sparks(new SceneObject("MetalPS"));
+        var confetti = new SceneObject("Confetti");
+        confetti.Transform.Position = new Vector3(0f, gb.goalY, TowerAxis.Z - 2f);
+        gb.confetti = ParticlePresets.Confetti(confetti, 120);
+
+        gb.confettiCone1 = new SceneObject("ConfettiCone1");
+        gb.confettiCone1.Transform.Position = new Vector3(-3f, gb.goalY, TowerAxis.Z - 1f);
+        gb.confettiCone1.Transform.Rotation = Euler.ToQuaternion(0f, 0f, 20f);
+        ParticlePresets.Confetti(gb.confettiCone1, 60);
+        gb.confettiCone2 = new SceneObject("ConfettiCone2");
+        gb.confettiCone2.Transform.Position = new Vector3(3f, gb.goalY, TowerAxis.Z - 1f);
+        gb.confettiCone2.Transform.Rotation = Euler.ToQuaternion(0f, 0f, -20f);
+        ParticlePresets.Confetti(gb.confettiCone2, 60);
+
+        // The glittering ring round the goal, shown when the level starts.
+        gb.torusPS = new SceneObject("TorusPS");
+        gb.torusPS.Transform.Position = new Vector3(0f, gb.goalY + 2f, TowerAxis.Z - 2f);
+        var ring = ParticlePresets.Ring(gb.torusPS, new Color(1f, 0.9f, 0.5f), 1.6f, 36, Vector3.UnitZ);
+        ring.Loop = true;
+        ring.PlayOnAwake = true;
+        gb.torusPS.SetActive(false);
+    }
+
+    private static void BuildSounds(GameBehaviour gb, SceneObject controller)
+    {
+        var bank = Sounds;
+        var source = controller.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        gb.audioSource = source;
+        gb.boingsfx = bank.Variants("boing").ToList();
+        gb.perfectHitsfx = bank.Variants("perfectHit").ToList();
+        gb.hitsfx = bank.Variants("hit").ToList();
+        gb.metalsfx = bank.Variants("metal").ToList();
+        gb.coinsfx = bank.Variants("coin").ToList();
+        gb.glasssfx = bank.Variants("glass").ToList();
+        gb.cratesfx = bank.Variants("crate").ToList();
+        gb.portalsfx = bank.Get("portal");
+        gb.woosh = bank.Get("woosh");
+        gb.chancePokesfx = bank.Get("chancePoke");
+        gb.bullseyesfx = bank.Get("bullseye");
+    }
+}
