@@ -192,7 +192,7 @@ public sealed class ImmediateGuiTests : IDisposable
     [Fact]
     public void ABoxDrawsItsStylesBackgroundTextureAndTheNextControlsTakeTheBackgroundColour()
     {
-        var tex = new Rendering.Texture(2, 2);
+        var tex = new PokeClimb.Engine.Rendering.Texture(2, 2);
         client.Body = () =>
         {
             var saved = ImmediateGui.Skin.Box.Background;

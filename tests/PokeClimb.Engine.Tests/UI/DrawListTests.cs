@@ -159,7 +159,7 @@ public sealed class DrawListTests
     {
         using var f = new UiFixture();
         var raw = UiObjects.Create<RawImage>("Raw", f.Root);
-        var rt = new Rendering.RenderTexture(64, 64);
+        var rt = new PokeClimb.Engine.Rendering.RenderTexture(64, 64);
         raw.Texture = rt;
         var list = f.Ui.BuildDrawList();
         Assert.Equal(1, list.ItemCount);
