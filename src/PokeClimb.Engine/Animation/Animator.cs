@@ -60,6 +60,9 @@ public sealed partial class Animator : Component
 
     public int LayerCount => bound ? current.Length : 0;
 
+    /// <summary>Advance with real time rather than scaled time (screens that animate while the game is paused).</summary>
+    public bool UsesUnscaledTime { get; set; }
+
     /// <summary>Whether the first step (entering the default states) has run.</summary>
     public bool HasStarted => machineStarted;
 
@@ -149,7 +152,7 @@ public sealed partial class Animator : Component
         }
         if (target == null)
         {
-            if (controller!.ShouldWarn("state:" + stateName + "@" + layer))
+            if (ShouldWarn("state:" + stateName + "@" + layer))
                 Log.Warning($"Animator on '{SceneObject?.Name}': no state '{stateName}' in layer {layer}");
             return;
         }
@@ -195,6 +198,13 @@ public sealed partial class Animator : Component
     protected internal override void Awake() => Engine.GetSystem<AnimatorSystem>().Add(this);
 
     protected internal override void OnDestroy() => Engine.FindSystem<AnimatorSystem>()?.Remove(this);
+
+    /// <summary>One warning per name and controller in each engine (a fresh engine reports again).</summary>
+    private bool ShouldWarn(string name)
+    {
+        var engine = SceneObject?.Engine ?? (GameEngine.HasCurrent ? GameEngine.Current : null);
+        return engine != null ? engine.GetSystem<AnimatorSystem>().ShouldWarn(controller!, name) : controller!.ShouldWarn(name);
+    }
 
     private void WarnNoController()
     {

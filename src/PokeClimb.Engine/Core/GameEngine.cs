@@ -592,6 +592,7 @@ public sealed partial class GameEngine : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Prefs.FlushIfDirty();
+        foreach (var s in systems) Guard(s, "shutdown", x => x.Shutdown());
         if (threadCurrent == this) threadCurrent = null;
         if (globalCurrent == this) globalCurrent = null;
     }

@@ -140,6 +140,19 @@ public sealed class AnimatorStepTests : IDisposable
         Assert.Equal("b", anim.GetCurrentAnimatorStateInfo(0).Name);
     }
 
+    [Fact]
+    public void An_animator_on_real_time_runs_on_while_the_game_is_paused()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("fade", length: 1f);
+        var paused = new SceneObject("view").AddComponent(new Animator(c) { UsesUnscaledTime = true });
+        var scaled = new SceneObject("ball").AddComponent(new Animator(c));
+        engine.Time.TimeScale = 0f;
+        for (int i = 0; i < 3; i++) engine.Step(Frame);
+        Assert.Equal(2 * Frame, paused.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        Assert.Equal(0f, scaled.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.5f)]
     [InlineData(2f, 1f, 1f)]
