@@ -17,6 +17,7 @@ public static class GameSetup
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
         WorldTemplates.Register(engine.Resources);
+        GameScenes.Sounds.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;
