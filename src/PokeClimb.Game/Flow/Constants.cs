@@ -70,22 +70,12 @@ public static class Constants
         new[] { C(146, 175, 215), C(242, 254, 240), C(90, 118, 132), C(31, 47, 22) },
     };
 
-    /// <summary>
-    /// The language the texts are looked up in; null follows the system language. Set from the
-    /// command line to try another language without changing the machine's settings.
-    /// </summary>
-    public static string? LanguageOverride { get; set; }
-
     /// <summary>The text of the key in the system language's table, English when it has none.</summary>
     public static string i18n(string key) => localizations[CurrentLanguage()][key];
 
-    /// <summary>The table used for the override or the running engine's system language.</summary>
-    public static string CurrentLanguage()
-    {
-        string? culture = LanguageOverride;
-        if (culture == null && GameEngine.HasCurrent) culture = GameEngine.Current.Application.SystemLanguage;
-        return LanguageOf(culture);
-    }
+    /// <summary>The table for the running engine's system language.</summary>
+    public static string CurrentLanguage() =>
+        LanguageOf(GameEngine.HasCurrent ? GameEngine.Current.Application.SystemLanguage : null);
 
     /// <summary>Maps a culture name ("zh-Hans", "zh-TW", "fr-FR") to the table that serves it.</summary>
     public static string LanguageOf(string? culture)
