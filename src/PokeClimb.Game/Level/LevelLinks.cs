@@ -24,6 +24,15 @@ internal static class LevelLinks
 
     public static void ShowBossCaption(bool show) => gb.bossCaptionShown = show;
 
+    /// <summary>The rigid body of an object, or none.</summary>
+    public static Component? BodyOf(SceneObject o) => o.GetComponent<Content.Parts.BodyStandIn>();
+
+    public static void DisableBoxCollider(SceneObject o)
+    {
+        var c = o.GetComponent<Content.Parts.BodyStandIn.BoxShape>();
+        if (c != null) c.Enabled = false;
+    }
+
     private static readonly Color[] StandInThemes =
     {
         Color.FromBytes(154, 89, 40), Color.FromBytes(238, 112, 42), Color.FromBytes(65, 51, 122),
