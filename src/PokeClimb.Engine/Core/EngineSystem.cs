@@ -25,4 +25,7 @@ public abstract class EngineSystem
 
     /// <summary>After the new scene's builder ran.</summary>
     protected internal virtual void SceneLoaded(string name) { }
+
+    /// <summary>The engine is being disposed: release native resources.</summary>
+    protected internal virtual void Shutdown() { }
 }

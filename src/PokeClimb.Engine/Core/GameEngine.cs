@@ -147,7 +147,6 @@ public sealed partial class GameEngine : IDisposable
         Routines.Tick();
         Invokes.Tick();
         TickDelayedDestroys();
-        RunStarts();
         // 6. animators
         float dt = Time.DeltaTime;
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], "animation", s => s.AnimationStep(dt));
@@ -593,6 +592,7 @@ public sealed partial class GameEngine : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         Prefs.FlushIfDirty();
+        foreach (var s in systems) Guard(s, "shutdown", x => x.Shutdown());
         if (threadCurrent == this) threadCurrent = null;
         if (globalCurrent == this) globalCurrent = null;
     }

@@ -27,6 +27,9 @@ public sealed class Transform
     private int watchers;
     internal bool queuedAsChanged;
 
+    // A UI rectangle on this object re-derives its layout when the parent changes.
+    internal UI.RectTransform? rectTransform;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -219,6 +222,7 @@ public sealed class Transform
         }
         Invalidate();
         SceneObject.OnParentChanged(wasActive);
+        rectTransform?.OnParentChanged(worldPositionStays);
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -28,6 +28,12 @@ public sealed class AppState
 
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>The graphics renderer's name as the backend reports it ("" headless or unknown).</summary>
+    public string RendererName { get; set; } = "";
+
+    /// <summary>Set by the backend when drawing is done on the CPU (llvmpipe and the like).</summary>
+    public bool SoftwareRenderer { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised with true when the app loses focus or is paused, false when it comes back.</summary>

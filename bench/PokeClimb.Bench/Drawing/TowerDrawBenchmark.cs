@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PokeClimb.Desktop.Window;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+
+namespace PokeClimb.Bench.Drawing;
+
+/// <summary>
+/// Frame time in a real window (Xvfb's software renderer on a bare machine) with a tower of 1,000
+/// blocks, a few hundred in view, at phone-like sizes. Target: 60 fps at 540 x 960.
+/// </summary>
+public sealed class TowerDrawBenchmark : IQuickBenchmark
+{
+    public const int Blocks = 1000;
+
+    public string Name => "tower-draw";
+
+    public void Run(BenchReport report)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            report.Note("tower-draw skipped: no display (run under xvfb-run to measure drawing)");
+            return;
+        }
+        // One window per process: a bare X server resets when its last client leaves, and opening
+        // a second window in the same process then fails.
+        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        {
+            foreach (var (name, value, unit) in RunChild(w, h, report.Budget)) report.Figure(name, value, unit);
+        }
+    }
+
+    public const string ChildFlag = "--tower-draw-window";
+
+    private static List<(string, double, string)> RunChild(int width, int height, TimeSpan budget)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TowerDrawBenchmark).Assembly.Location);
+        psi.ArgumentList.Add(ChildFlag);
+        psi.ArgumentList.Add($"{width}x{height}");
+        psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+        using var child = Process.Start(psi)!;
+        var figures = new List<(string, double, string)>();
+        for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+                figures.Add((parts[0][..^1], v, parts[2]));
+        }
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"drawing at {width}x{height} failed with status {child.ExitCode}");
+        return figures;
+    }
+
+    /// <summary>The child's side: "WxH seconds".</summary>
+    public static int RunWindow(string[] args)
+    {
+        var size = args[1].Split('x');
+        var report = new BenchReport(Console.Out, TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
+        Measure(report, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static void Measure(BenchReport report, int width, int height)
+    {
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        BuildTower(engine);
+        const int warmup = 30;
+        int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 0.5 * 60), 120, 600);
+        var times = new List<double>(frames);
+        DesktopHost.Run(engine, new WindowSettings
+        {
+            Width = width,
+            Height = height,
+            Title = "PokeClimb bench",
+            MaxFrames = warmup + frames,
+            Unthrottled = true,
+            FrameTimed = (frame, ms) =>
+            {
+                if (frame > warmup) times.Add(ms);
+            },
+        });
+        var (mean, p95) = BenchReport.Summarize(times);
+        report.Figure($"tower-{Blocks}-{width}x{height}-mean", mean, "ms");
+        report.Figure($"tower-{Blocks}-{width}x{height}-p95", p95, "ms");
+        report.Figure($"tower-{Blocks}-{width}x{height}-fps", mean > 0 ? 1000.0 / mean : 0, "fps");
+    }
+
+    /// <summary>Ten blocks to a storey around the axis x = 0, z = 6, a hundred storeys, three colours.</summary>
+    public static void BuildTower(GameEngine engine)
+    {
+        engine.RenderSettings.Fog = true;
+        engine.RenderSettings.FogStart = 15f;
+        engine.RenderSettings.FogEnd = 50f;
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0f, 12f, -12f);
+        cam.AddComponent<Camera>();
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+        var mesh = MeshBuilder.Box(1.2f, 0.5f, 0.6f);
+        var mats = new[] { new Material("A", new Color(0.9f, 0.8f, 0.6f)), new Material("B", new Color(0.9f, 0.6f, 0.4f)), new Material("C", new Color(0.6f, 0.8f, 0.85f)) };
+        for (int i = 0; i < Blocks; i++)
+        {
+            int storey = i / 10, slot = i % 10;
+            float angle = slot * 36f + storey * 18f;
+            var o = new SceneObject($"Block {i}");
+            var dir = new Vector3(MathF.Sin(angle * Mathf.Deg2Rad), 0f, -MathF.Cos(angle * Mathf.Deg2Rad));
+            o.Transform.Position = new Vector3(0f, storey * 0.52f, 6f) + dir * 1.9f;
+            o.Transform.Rotation = Euler.ToQuaternion(0f, angle, 0f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = mats[(storey + slot) % mats.Length];
+        }
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 10f, 3.5f);
+        var br = ball.AddComponent<MeshRenderer>();
+        br.Mesh = MeshBuilder.Sphere();
+        br.Material = new Material("Ball", new Color(0.9f, 0.1f, 0.1f));
+    }
+}

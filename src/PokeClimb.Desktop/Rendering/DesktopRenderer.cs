@@ -1,0 +1,305 @@
+using System.Numerics;
+using PokeClimb.Desktop.Interop;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = PokeClimb.Engine.Rendering.Camera;
+using EngineMaterial = PokeClimb.Engine.Rendering.Material;
+using EngineMesh = PokeClimb.Engine.Rendering.Mesh;
+
+namespace PokeClimb.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frame with Raylib: cameras by depth (those with a target texture first), each
+/// clearing, drawing opaque meshes grouped by mesh and material as instanced calls, then the 3D draw
+/// passes, then transparent meshes back to front; finally the 2D passes over the whole screen.
+/// The game's frame is left-handed; the view matrix keeps it and the flipped winding is answered by
+/// culling front faces instead of back ones, so nothing else needs to know.
+/// </summary>
+public sealed class DesktopRenderer : IRenderer, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private readonly SceneShader single;
+    private readonly SceneShader instanced;
+    private readonly MeshCache meshes = new();
+    private readonly IReadOnlyList<IDrawPass> passes;
+    private readonly Dictionary<BatchKey, DrawBatch> batches = new();
+    private readonly List<DrawBatch> active = new();
+    private readonly List<DrawBatch> idle = new();
+    private readonly List<EngineCamera> cameras = new();
+    private TransparentDraw[] transparent = new TransparentDraw[64];
+    private int transparentCount;
+    private readonly Comparison<DrawBatch> byQueue = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+    private readonly Comparison<EngineCamera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private readonly Texture2D white;
+
+    public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
+    {
+        this.passes = passes ?? Array.Empty<IDrawPass>();
+        single = new SceneShader(instanced: false);
+        instanced = new SceneShader(instanced: true);
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Draw calls issued by the last frame (instanced groups count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Sub-meshes drawn by the last frame, after culling.</summary>
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>The camera being drawn, for 3D passes that need more than the argument gives them.</summary>
+    public static EngineCamera? CurrentCamera { get; private set; }
+
+    public void Render(GameEngine engine)
+    {
+        DrawCalls = 0;
+        DrawnObjects = 0;
+        var reg = engine.FindSystem<RenderRegistry>();
+        cameras.Clear();
+        if (reg != null)
+        {
+            foreach (var c in reg.Cameras)
+            {
+                if (c.IsActiveAndEnabled) cameras.Add(c);
+            }
+        }
+        cameras.Sort(byDepth);
+        bool screenCleared = false;
+        // Cameras drawing into textures go first so screen cameras and the UI can show them this frame.
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture == null) continue;
+            var target = TextureCache.GetRenderTarget(cam.TargetTexture);
+            Raylib.BeginTextureMode(target);
+            DrawCamera(engine, reg!, cam, cam.TargetTexture.Width, cam.TargetTexture.Height);
+            Raylib.EndTextureMode();
+        }
+        foreach (var cam in cameras)
+        {
+            if (cam.TargetTexture != null) continue;
+            if (!screenCleared && !cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            screenCleared = true;
+            DrawCamera(engine, reg!, cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        CurrentCamera = null;
+        for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
+        meshes.EndFrame();
+    }
+
+    private static void RunPass2D(IDrawPass pass, GameEngine engine)
+    {
+        try { pass.Draw2D(engine); }
+        catch (Exception e) { Engine.Diagnostics.Log.Error($"Exception in {pass.GetType().Name}.Draw2D: {e}"); }
+    }
+
+    private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height)
+    {
+        CurrentCamera = cam;
+        if (cam.ClearColor) Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.BackgroundColor));
+        else GlDirect.ClearDepth();
+        float aspect = width / (float)Math.Max(1, height);
+        var view = cam.WorldToCameraMatrix;
+        var projection = Projection(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
+        SetSceneUniforms(engine, reg, cam);
+        Collect(reg, cam, new ViewFrustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < active.Count; i++) DrawBatch(active[i]);
+
+        // Passes draw in the same matrices but with Raylib's own winding, so no culling for them.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < passes.Count; i++)
+        {
+            try { passes[i].Draw3D(engine, cam); }
+            catch (Exception e) { Engine.Diagnostics.Log.Error($"Exception in {passes[i].GetType().Name}.Draw3D: {e}"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(transparent, 0, transparentCount, TransparentOrder.Instance);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++)
+            {
+                ref var t = ref transparent[i];
+                DrawSingle(t.Mesh, t.SubMesh, t.Material, t.World);
+                t.Mesh = null!;
+                t.Material = null!;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The camera's projection at the drawn surface's aspect (the engine's is sized from the screen).</summary>
+    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Engine.Maths.Mathf.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
+
+    private void SetSceneUniforms(GameEngine engine, RenderRegistry reg, EngineCamera cam)
+    {
+        var rs = engine.RenderSettings;
+        var u = new SceneUniforms
+        {
+            LightDirection = -Vector3.UnitY,
+            LightColor = Vector3.Zero,
+            Ambient = RaylibConvert.ToVector3(rs.AmbientColor),
+            CameraPosition = cam.Transform.Position,
+            CameraForward = cam.Transform.Forward,
+            Fog = rs.Fog,
+            FogColor = RaylibConvert.ToVector3(rs.FogColor),
+            FogRange = new Vector2(rs.FogStart, rs.FogEnd),
+        };
+        foreach (var light in reg.Lights)
+        {
+            if (light.Kind != LightKind.Directional || !light.IsActiveAndEnabled) continue;
+            u.LightDirection = Vector3.Normalize(light.Transform.Forward);
+            u.LightColor = RaylibConvert.ToVector3(light.Color) * light.Intensity;
+            break;
+        }
+        single.SetScene(u);
+        instanced.SetScene(u);
+    }
+
+    private void Collect(RenderRegistry reg, EngineCamera cam, ViewFrustum frustum)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            active[i].Count = 0;
+            active[i].Listed = false;
+        }
+        active.Clear();
+        transparentCount = 0;
+        var renderers = reg.Renderers;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var mats = r.Materials;
+            if (mesh == null || mats.Length == 0 || mesh.VertexCount == 0) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(mesh.Bounds, world, out float depth)) continue;
+            int subs = Math.Max(1, mesh.SubMeshes.Count);
+            for (int s = 0; s < subs && s < mats.Length; s++)
+            {
+                var mat = mats[s];
+                if (mat == null) continue;
+                if (mat.Transparent) AddTransparent(mesh, s, mat, world, depth);
+                else AddOpaque(mesh, s, mat, world);
+            }
+        }
+        active.Sort(byQueue);
+        SweepIdleBatches();
+    }
+
+    private void AddOpaque(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 world)
+    {
+        var key = new BatchKey(mesh, sub, mat);
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = new DrawBatch(mesh, sub, mat);
+            batches[key] = b;
+        }
+        if (!b.Listed)
+        {
+            b.Listed = true;
+            b.IdleFrames = 0;
+            active.Add(b);
+        }
+        b.Add(world);
+    }
+
+    private void AddTransparent(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 world, float depth)
+    {
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparentCount * 2);
+        transparent[transparentCount++] = new TransparentDraw { Mesh = mesh, SubMesh = sub, Material = mat, World = world, Depth = depth };
+    }
+
+    // Batches of meshes or materials that went away would otherwise keep them alive forever.
+    private void SweepIdleBatches()
+    {
+        if (batches.Count < 256) return;
+        idle.Clear();
+        foreach (var b in batches.Values)
+        {
+            if (!b.Listed && ++b.IdleFrames > 120) idle.Add(b);
+        }
+        foreach (var b in idle) batches.Remove(new BatchKey(b.Mesh, b.SubMesh, b.Material));
+    }
+
+    private void DrawBatch(DrawBatch b)
+    {
+        if (b.Count == 1)
+        {
+            // A lone object needs no instance buffer.
+            var m = b.Transforms[0];
+            DrawChunks(b.Mesh, b.SubMesh, b.Material, single, m, null, 1);
+            return;
+        }
+        DrawChunks(b.Mesh, b.SubMesh, b.Material, instanced, default, b.Transforms, b.Count);
+    }
+
+    private void DrawSingle(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 engineWorld)
+    {
+        DrawChunks(mesh, sub, mat, single, RaylibConvert.ToRaylib(engineWorld), null, 1);
+    }
+
+    private unsafe void DrawChunks(EngineMesh mesh, int sub, EngineMaterial mat, SceneShader shader, Matrix4x4 raylibWorld, Matrix4x4[]? instances, int count)
+    {
+        var gpu = meshes.Get(mesh);
+        if (gpu == null || sub >= gpu.SubMeshes.Length) return;
+        var tex = mat.MainTexture != null ? TextureCache.Get(mat.MainTexture) : white;
+        int mode = mat.Shader switch { ShaderKind.Unlit => 1, ShaderKind.Gradient => 2, _ => 0 };
+        var color2 = mat.HasColor("_Color2") ? mat.GetColor("_Color2") : mat.Color;
+        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), RaylibConvert.ToVector3(mat.Emission), mode, mat.DoubleSided);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        foreach (var chunk in gpu.SubMeshes[sub])
+        {
+            if (instances == null) Raylib.DrawMesh(chunk, shader.Material, raylibWorld);
+            else
+            {
+                fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(chunk, shader.Material, p, count);
+            }
+            DrawCalls++;
+        }
+        DrawnObjects += count;
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        single.Dispose();
+        instanced.Dispose();
+        batches.Clear();
+    }
+
+    private sealed class TransparentOrder : IComparer<TransparentDraw>
+    {
+        public static readonly TransparentOrder Instance = new();
+
+        public int Compare(TransparentDraw a, TransparentDraw b)
+        {
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : b.Depth.CompareTo(a.Depth);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PokeClimb.Desktop.Rendering;
+
+/// <summary>One compiled variant of the scene shader (single draw or instanced) and its uniform slots.</summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private readonly int colorLoc2, emissionLoc, shadeModeLoc, doubleSidedLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
+    private readonly int fogOnLoc, fogColorLoc, fogRangeLoc;
+
+    public SceneShader(bool instanced)
+    {
+        var vs = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + SceneShaderSource.Vertex.Replace("#version 330\n", "");
+        Shader = Raylib.LoadShaderFromMemory(vs, SceneShaderSource.Fragment);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        colorLoc2 = Raylib.GetShaderLocation(Shader, "color2");
+        emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        shadeModeLoc = Raylib.GetShaderLocation(Shader, "shadeMode");
+        doubleSidedLoc = Raylib.GetShaderLocation(Shader, "doubleSided");
+        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        cameraPosLoc = Raylib.GetShaderLocation(Shader, "cameraPos");
+        cameraForwardLoc = Raylib.GetShaderLocation(Shader, "cameraForward");
+        fogOnLoc = Raylib.GetShaderLocation(Shader, "fogOn");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader;
+
+    /// <summary>A Raylib material bound to this shader; its diffuse map is rewritten before each draw.</summary>
+    public Raylib_cs.Material Material;
+
+    public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    public void SetScene(in SceneUniforms u)
+    {
+        Set(lightDirLoc, u.LightDirection);
+        Set(lightColorLoc, u.LightColor);
+        Set(ambientLoc, u.Ambient);
+        Set(cameraPosLoc, u.CameraPosition);
+        Set(cameraForwardLoc, u.CameraForward);
+        Raylib.SetShaderValue(Shader, fogOnLoc, u.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Set(fogColorLoc, u.FogColor);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, u.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector3 emission, int shadeMode, bool doubleSided)
+    {
+        var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = texture;
+        // The diffuse colour travels as bytes; full-precision colours go through colDiffuse's sibling uniforms.
+        map->Color = new Raylib_cs.Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+        Raylib.SetShaderValue(Shader, colorLoc2, color2, ShaderUniformDataType.Vec4);
+        Set(emissionLoc, emission);
+        Raylib.SetShaderValue(Shader, shadeModeLoc, shadeMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, doubleSidedLoc, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // The material's maps belong to Raylib; unloading the shader separately keeps the default one alive.
+        Raylib.UnloadShader(Shader);
+        Raylib.MemFree(Material.Maps);
+    }
+}

@@ -1,0 +1,90 @@
+namespace PokeClimb.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 for every mesh the renderer draws. Positions, normals and lighting stay in the game's
+/// world frame; only the view and projection matrices know about OpenGL's handedness.
+/// </summary>
+internal static class SceneShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 color2;
+        uniform vec3 emission;
+        uniform int shadeMode;
+        uniform int doubleSided;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPos;
+        uniform vec3 cameraForward;
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (shadeMode == 2)
+            {
+                finalColor = mix(colDiffuse, color2, clamp(fragTexCoord.y, 0.0, 1.0)) * texel;
+                return;
+            }
+            vec4 base = texel * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (shadeMode == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (doubleSided == 1 && dot(n, cameraPos - fragWorld) < 0.0) n = -n;
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                rgb *= ambient + lightColor * diffuse;
+            }
+            rgb += emission;
+            if (fogOn == 1)
+            {
+                float depth = dot(fragWorld - cameraPos, cameraForward);
+                float keep = clamp((fogRange.y - depth) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                rgb = mix(fogColor, rgb, keep);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+}

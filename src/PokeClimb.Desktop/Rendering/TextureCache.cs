@@ -1,0 +1,108 @@
+using PokeClimb.Engine.Rendering;
+using Raylib_cs;
+using EngineRenderTexture = PokeClimb.Engine.Rendering.RenderTexture;
+using EngineTexture = PokeClimb.Engine.Rendering.Texture;
+
+namespace PokeClimb.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures and render textures, for the renderer and for anything that draws
+/// them in 2D. Engine textures are uploaded bottom row first (as OpenGL and render textures keep
+/// them), so when drawing one with Raylib's 2D calls use a negative source height to show it upright.
+/// Only valid while the window is open, on the main thread.
+/// </summary>
+public static class TextureCache
+{
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version;
+        public FilterMode Filter;
+        public bool Repeat;
+    }
+
+    private static readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public static int Count => entries.Count;
+
+    /// <summary>The GPU texture for an engine texture, uploading it or its changed pixels first.</summary>
+    public static Texture2D Get(EngineTexture texture)
+    {
+        if (texture is EngineRenderTexture rt) return GetRenderTarget(rt).Texture;
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Texture = Upload(texture), Version = texture.Version };
+            entries[texture] = e;
+            ApplySampling(e, texture);
+        }
+        else if (e.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(e.Texture, texture.Pixels);
+            e.Version = texture.Version;
+        }
+        if (e.Filter != texture.Filter || e.Repeat != texture.Repeat) ApplySampling(e, texture);
+        return e.Texture;
+    }
+
+    /// <summary>The render target a camera draws into, created on first use at the texture's size.</summary>
+    public static RenderTexture2D GetRenderTarget(EngineRenderTexture texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            e = new Entry { Target = target, Texture = target.Texture, IsTarget = true };
+            entries[texture] = e;
+            ApplySampling(e, texture);
+        }
+        else if (e.Filter != texture.Filter || e.Repeat != texture.Repeat)
+        {
+            ApplySampling(e, texture);
+        }
+        return e.Target;
+    }
+
+    /// <summary>Frees the GPU copy now (it is made again if the texture is used later).</summary>
+    public static void Release(EngineTexture texture)
+    {
+        if (!entries.Remove(texture, out var e)) return;
+        Free(e);
+    }
+
+    internal static void UnloadAll()
+    {
+        foreach (var e in entries.Values) Free(e);
+        entries.Clear();
+    }
+
+    private static void Free(Entry e)
+    {
+        if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+        else Raylib.UnloadTexture(e.Texture);
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture t)
+    {
+        fixed (byte* p = t.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = t.Width,
+                Height = t.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static void ApplySampling(Entry e, EngineTexture t)
+    {
+        Raylib.SetTextureFilter(e.Texture, t.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        e.Filter = t.Filter;
+        e.Repeat = t.Repeat;
+    }
+}

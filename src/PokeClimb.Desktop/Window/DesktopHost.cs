@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using PokeClimb.Desktop.Input;
+using PokeClimb.Desktop.Rendering;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace PokeClimb.Desktop.Window;
+
+/// <summary>
+/// Runs the engine in a window: each frame samples input, steps the engine, lets the modules work,
+/// then draws. F11 toggles full screen; losing or regaining focus pauses or resumes the game.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
+    public static int Run(GameEngine engine, WindowSettings settings)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(settings.Unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("could not open a window");
+            return 0;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        engine.Application.IsHeadless = false;
+        engine.Input.Source ??= new RaylibInputSource();
+
+        var modules = DesktopExtensions.CreateModules();
+        var passes = DesktopExtensions.CreateDrawPasses();
+        var renderer = new DesktopRenderer(passes);
+        foreach (var m in modules) Guard(m, "Start", () => m.Start(engine));
+
+        int frames = 0;
+        int fps = -2;
+        bool? focused = null;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+            {
+                long started = Stopwatch.GetTimestamp();
+                fps = ApplyFrameRate(engine, settings, fps);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    engine.Screen.FullScreen = !engine.Screen.FullScreen;
+                }
+                focused = TrackFocus(engine, focused);
+                engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+
+                float dt = Raylib.GetFrameTime();
+                engine.Step(dt > 0f ? dt : 1f / settings.DefaultFrameRate);
+                for (int i = 0; i < modules.Count; i++)
+                {
+                    try { modules[i].Frame(engine); }
+                    catch (Exception e) { Log.Error($"Exception in {modules[i].GetType().Name}.Frame: {e}"); }
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Render(engine);
+                frames++;
+                bool last = settings.MaxFrames is { } max && frames >= max;
+                if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
+                Raylib.EndDrawing();
+                settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            foreach (var m in modules) Guard(m, "Stop", m.Stop);
+            renderer.Dispose();
+            TextureCache.UnloadAll();
+            if (engine.Input.Source is RaylibInputSource) engine.Input.Source = null;
+            Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)
+    {
+        int wanted = settings.Unthrottled ? 0 : engine.Application.TargetFrameRate > 0 ? engine.Application.TargetFrameRate : settings.DefaultFrameRate;
+        if (wanted != current) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    // A window that never had focus (a bare X server has no window manager) is not a pause.
+    private static bool? TrackFocus(GameEngine engine, bool? before)
+    {
+        bool now = Raylib.IsWindowFocused();
+        if (before is { } was && was != now) engine.NotifyPause(!now);
+        return now;
+    }
+
+    /// <summary>Reads back the finished frame (before the buffers swap) and writes it as a PNG.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"screenshot written to {full}");
+        else Log.Error($"could not write the screenshot {full}");
+    }
+
+    private static void Guard(IDesktopModule m, string step, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"Exception in {m.GetType().Name}.{step}: {e}"); }
+    }
+}

@@ -1,0 +1,25 @@
+namespace PokeClimb.Desktop.Window;
+
+public sealed class WindowSettings
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "PokeClimb";
+
+    /// <summary>Close after this many frames; null runs until the window is closed or the game quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write the last frame to this PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames per second when the game asks for none.</summary>
+    public int DefaultFrameRate { get; init; } = 60;
+
+    /// <summary>No vsync and no frame cap, for measuring how long frames really take.</summary>
+    public bool Unthrottled { get; init; }
+
+    /// <summary>Called after each frame with its number (from 1) and the milliseconds it took to step and draw.</summary>
+    public Action<int, double>? FrameTimed { get; init; }
+}

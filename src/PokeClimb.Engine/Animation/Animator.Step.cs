@@ -1,0 +1,191 @@
+using PokeClimb.Engine.Diagnostics;
+
+namespace PokeClimb.Engine.Animation;
+
+public sealed partial class Animator
+{
+    private enum Callback
+    {
+        Enter,
+        Update,
+        Exit,
+    }
+
+    /// <summary>Alive, enabled and on an active object; callbacks may change any of these mid-step.</summary>
+    private bool Live => bound && IsActiveAndEnabled;
+
+    /// <summary>One animation step of the frame, with the scaled frame time.</summary>
+    internal void Advance(float deltaTime)
+    {
+        if (!bound) return;
+        float step = deltaTime * Speed;
+        if (!(step > 0f)) step = 0f;
+        int version = bindVersion;
+        bool first = !machineStarted;
+        machineStarted = true;
+        int layers = current.Length;
+        for (int l = 0; l < layers; l++)
+        {
+            if (!Live || version != bindVersion) return;
+            var pending = pendingPlay[l];
+            if (first)
+            {
+                if (pending != null)
+                {
+                    pendingPlay[l] = null;
+                    current[l] = pending;
+                    stateTime[l] = pendingPlayTime[l];
+                }
+                else
+                {
+                    stateTime[l] = 0f;
+                }
+                Run(l, Callback.Enter);
+                if (pending == null && Live && version == bindVersion) TryTransition(l);
+            }
+            else if (pending != null)
+            {
+                pendingPlay[l] = null;
+                Switch(l, pending, pendingPlayTime[l]);
+            }
+            else
+            {
+                stateTime[l] += step * current[l].Speed;
+                TryTransition(l);
+            }
+        }
+        for (int l = 0; l < layers; l++)
+        {
+            if (!Live || version != bindVersion) return;
+            Run(l, Callback.Update);
+            if (version != bindVersion) return;
+            var clip = current[l].Clip;
+            if (clip != null && Live) ApplyClip(l, clip);
+        }
+    }
+
+    private void TryTransition(int layer)
+    {
+        var state = current[layer];
+        var any = state.Layer.AnyStateArray;
+        for (int i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            if (t.To == state && !t.CanTransitionToSelf) continue;
+            if (Holds(t, layer))
+            {
+                Take(layer, t);
+                return;
+            }
+        }
+        var own = state.TransitionArray;
+        for (int i = 0; i < own.Length; i++)
+        {
+            if (Holds(own[i], layer))
+            {
+                Take(layer, own[i]);
+                return;
+            }
+        }
+    }
+
+    private bool Holds(AnimatorTransition t, int layer)
+    {
+        if (t.ExitTime is float exit && !ExitTimeReached(layer, exit)) return false;
+        var conds = t.Compiled;
+        for (int i = 0; i < conds.Length; i++)
+        {
+            if (!Holds(in conds[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A looping state with an exit time below 1 offers the transition once each loop passes
+    /// that point; otherwise from the exit time on.</summary>
+    private bool ExitTimeReached(int layer, float exit)
+    {
+        var s = current[layer];
+        float nt = stateTime[layer] / s.Length;
+        if (nt < exit) return false;
+        if (!s.Loop || exit >= 1f) return true;
+        float frac = nt - MathF.Floor(nt);
+        return frac >= exit - MathF.Floor(exit);
+    }
+
+    private bool Holds(in CompiledCondition c)
+    {
+        int p = c.Parameter;
+        switch (c.Mode)
+        {
+            case AnimatorConditionMode.If: return bools[p];
+            case AnimatorConditionMode.IfNot: return !bools[p];
+            case AnimatorConditionMode.Greater:
+                return c.Type == AnimatorParameterType.Float ? floats[p] > c.Threshold : ints[p] > c.Threshold;
+            case AnimatorConditionMode.Less:
+                return c.Type == AnimatorParameterType.Float ? floats[p] < c.Threshold : ints[p] < c.Threshold;
+            case AnimatorConditionMode.Equals: return ints[p] == (int)c.Threshold;
+            case AnimatorConditionMode.NotEqual: return ints[p] != (int)c.Threshold;
+            default: return false;
+        }
+    }
+
+    private void Take(int layer, AnimatorTransition t)
+    {
+        var triggers = t.Triggers;
+        for (int i = 0; i < triggers.Length; i++) bools[triggers[i]] = false;
+        Switch(layer, t.To, 0f);
+    }
+
+    private void Switch(int layer, AnimatorState to, float time)
+    {
+        int version = bindVersion;
+        Run(layer, Callback.Exit);
+        if (version != bindVersion) return;
+        current[layer] = to;
+        stateTime[layer] = time;
+        if (Live) Run(layer, Callback.Enter);
+    }
+
+    private void Run(int layer, Callback which)
+    {
+        int version = bindVersion;
+        var state = current[layer];
+        var list = behaviours[state.GlobalIndex];
+        for (int i = 0; i < list.Length; i++)
+        {
+            // A callback may have rebound the animator; the rest belong to a state no longer current.
+            if (!Live || version != bindVersion) return;
+            var b = list[i];
+            var info = Info(layer);
+            try
+            {
+                switch (which)
+                {
+                    case Callback.Enter: b.OnStateEnter(this, info, layer); break;
+                    case Callback.Update: b.OnStateUpdate(this, info, layer); break;
+                    default: b.OnStateExit(this, info, layer); break;
+                }
+            }
+            catch (Exception e)
+            {
+                string step = which switch { Callback.Enter => "OnStateEnter", Callback.Update => "OnStateUpdate", _ => "OnStateExit" };
+                Log.Error($"Exception in {b.GetType().Name}.{step} on '{SceneObject?.Name}': {e}");
+            }
+        }
+    }
+
+    private void ApplyClip(int layer, StateClip clip)
+    {
+        var s = current[layer];
+        float nt = stateTime[layer] / s.Length;
+        float t = s.Loop ? nt - MathF.Floor(nt) : Math.Clamp(nt, 0f, 1f);
+        try
+        {
+            clip(this, t);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in the clip of state {s} on '{SceneObject?.Name}': {e}");
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+
+namespace PokeClimb.Engine.Audio;
+
+/// <summary>
+/// The engine's audio: the backend that makes voices heard, the listener's volume and mute, and the
+/// voices playing now. Voices run on real time (a paused game still finishes its sounds) and end by
+/// the engine's own clock, so headless runs and tests see the same playing state as a real device.
+/// Nothing is sent to the backend while a voice would be inaudible (muted source or listener).
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    private struct Voice
+    {
+        public int Id;
+        public AudioSource? Owner;
+        public AudioClip Clip;
+        public float ClipVolume;
+        /// <summary>Volume and pitch of the source, frozen when a one-shot outlives its source.</summary>
+        public float OwnerVolume;
+        public float Pitch;
+        public float Remaining;
+        public bool Loop;
+        public bool Main;
+        public bool Started;
+    }
+
+    private readonly List<Voice> voices = new(32);
+    private IAudioBackend backend = new SilentAudioBackend();
+    private int nextVoice;
+    private float volume = 1f;
+    private bool mute;
+
+    public override int Order => 200;
+
+    /// <summary>Where voices are heard. Replacing it stops the voices on the old one.</summary>
+    public IAudioBackend Backend
+    {
+        get => backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == backend) return;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                if (voices[i].Started) backend.Stop(voices[i].Id);
+            }
+            voices.Clear();
+            backend = value;
+            Log.Info($"Audio backend: {value.Name}");
+        }
+    }
+
+    /// <summary>Master volume of everything heard, in [0, 1].</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            RefreshAll();
+        }
+    }
+
+    /// <summary>Silences everything without forgetting what plays.</summary>
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            RefreshAll();
+        }
+    }
+
+    /// <summary>Voices playing now, heard or not.</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Plays a clip once with no source (interface clicks); dropped while the listener is muted.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        StartVoice(null, clip, volumeScale, 1f, false, false);
+    }
+
+    internal void StartVoice(AudioSource? owner, AudioClip clip, float clipVolume, float pitch, bool loop, bool main)
+    {
+        var v = new Voice
+        {
+            Id = ++nextVoice,
+            Owner = owner,
+            Clip = clip,
+            ClipVolume = Math.Clamp(float.IsNaN(clipVolume) ? 0f : clipVolume, 0f, 1f),
+            OwnerVolume = owner?.Volume ?? 1f,
+            Pitch = SafePitch(pitch),
+            Remaining = clip.Length,
+            Loop = loop,
+            Main = main,
+        };
+        float heard = Heard(v);
+        // A one-shot that nobody can hear is dropped; a main voice keeps time so IsPlaying stays true.
+        if (heard <= 0f && !main) return;
+        if (clip.SampleCount == 0 && !loop) return;
+        if (heard > 0f)
+        {
+            backend.Play(v.Id, clip, heard, v.Pitch, loop);
+            v.Started = true;
+        }
+        voices.Add(v);
+    }
+
+    internal void StopVoices(AudioSource owner)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i].Owner != owner) continue;
+            if (voices[i].Started) backend.Stop(voices[i].Id);
+            voices.RemoveAt(i);
+        }
+    }
+
+    internal void StopMain(AudioSource owner)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (voices[i].Owner != owner || !voices[i].Main) continue;
+            if (voices[i].Started) backend.Stop(voices[i].Id);
+            voices.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The source is going away: its main voice stops, its one-shots ring out at their volume.</summary>
+    internal void Release(AudioSource owner)
+    {
+        StopMain(owner);
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Owner != owner) continue;
+            var v = voices[i];
+            v.OwnerVolume = owner.Mute ? 0f : owner.Volume;
+            v.Owner = null;
+            voices[i] = v;
+        }
+    }
+
+    internal bool IsPlaying(AudioSource owner)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Owner == owner) return true;
+        }
+        return false;
+    }
+
+    internal void Refresh(AudioSource owner)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Owner == owner) RefreshVoice(i);
+        }
+    }
+
+    private void RefreshAll()
+    {
+        for (int i = 0; i < voices.Count; i++) RefreshVoice(i);
+    }
+
+    private void RefreshVoice(int i)
+    {
+        var v = voices[i];
+        if (v.Owner != null)
+        {
+            v.OwnerVolume = v.Owner.Volume;
+            v.Pitch = SafePitch(v.Owner.Pitch);
+        }
+        float heard = Heard(v);
+        if (v.Started)
+        {
+            backend.Update(v.Id, heard, v.Pitch);
+        }
+        else if (heard > 0f && v.Loop)
+        {
+            // A loop started while muted comes in when it can be heard; a one-off stays silent.
+            backend.Play(v.Id, v.Clip, heard, v.Pitch, true);
+            v.Started = true;
+        }
+        voices[i] = v;
+    }
+
+    private float Heard(in Voice v)
+    {
+        if (mute) return 0f;
+        if (v.Owner != null && v.Owner.Mute) return 0f;
+        return v.ClipVolume * v.OwnerVolume * volume;
+    }
+
+    private static float SafePitch(float p) => float.IsNaN(p) ? 1f : Math.Clamp(p, 0.01f, 8f);
+
+    protected internal override void EndOfFrame()
+    {
+        float dt = Engine.Time.UnscaledDeltaTime;
+        if (backend is SilentAudioBackend silent) silent.Frame = Engine.Time.FrameCount;
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Loop) continue;
+            v.Remaining -= dt * v.Pitch;
+            if (v.Remaining <= 0f)
+            {
+                if (v.Started) backend.Ended(v.Id);
+                voices.RemoveAt(i);
+            }
+            else
+            {
+                voices[i] = v;
+            }
+        }
+        backend.Pump();
+    }
+}

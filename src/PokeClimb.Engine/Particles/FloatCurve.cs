@@ -1,0 +1,37 @@
+namespace PokeClimb.Engine.Particles;
+
+/// <summary>Value keys over [0, 1], joined linearly; the end keys hold outside them.</summary>
+public sealed class FloatCurve
+{
+    private readonly float[] times;
+    private readonly float[] values;
+
+    public FloatCurve(params (float Time, float Value)[] keys)
+    {
+        if (keys.Length == 0) keys = new[] { (0f, 1f) };
+        var sorted = keys.OrderBy(k => k.Time).ToArray();
+        times = sorted.Select(k => k.Time).ToArray();
+        values = sorted.Select(k => k.Value).ToArray();
+    }
+
+    public static FloatCurve Linear(float start, float end) => new((0f, start), (1f, end));
+
+    public static FloatCurve Constant(float value) => new((0f, value));
+
+    /// <summary>Grows from start to full size quickly, then shrinks to nothing: a pop.</summary>
+    public static FloatCurve Pop(float peakAt = 0.15f) => new((0f, 0.3f), (peakAt, 1f), (1f, 0f));
+
+    public int KeyCount => times.Length;
+
+    public float Evaluate(float t)
+    {
+        if (t <= times[0]) return values[0];
+        int last = times.Length - 1;
+        if (t >= times[last]) return values[last];
+        int i = 1;
+        while (times[i] < t) i++;
+        float span = times[i] - times[i - 1];
+        float f = span <= 0f ? 1f : (t - times[i - 1]) / span;
+        return values[i - 1] + (values[i] - values[i - 1]) * f;
+    }
+}

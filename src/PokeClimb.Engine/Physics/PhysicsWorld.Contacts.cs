@@ -1,0 +1,279 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+
+namespace PokeClimb.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Touching needs a real overlap to begin and a small gap to end, so resting contacts do not flicker.
+    private const float EnterMargin = 0.005f;
+    private const float StayMargin = 0.02f;
+
+    private struct Pair
+    {
+        public Collider A;
+        public Collider B;
+        public bool Trigger;
+        public int Stamp;
+    }
+
+    private struct ContactEvent
+    {
+        public Collider A;
+        public Collider B;
+        public bool Enter;
+        public bool Trigger;
+        public Vector3 VelocityA;
+        public Vector3 VelocityB;
+        public Vector3[]? Points;
+    }
+
+    private readonly Dictionary<long, Pair> pairs = new();
+    private readonly List<ContactEvent> events = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new();
+    private readonly List<Vector3> pointBuffer = new(4);
+    private int stamp;
+
+    /// <summary>Collider pairs touching after the last step (triggers included).</summary>
+    public int TouchingPairCount => pairs.Count;
+
+    private static long KeyOf(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    private void UpdateContacts()
+    {
+        stamp++;
+        CollectSolverContacts();
+        CollectKinematicContacts();
+        CollectTriggerOverlaps();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            events.Add(new ContactEvent { A = pair.A, B = pair.B, Enter = false, Trigger = pair.Trigger });
+            pairs.Remove(key);
+        }
+    }
+
+    /// <summary>Contacts Jitter made (every pair with a dynamic body).</summary>
+    private void CollectSolverContacts()
+    {
+        var contacts = world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a == b) continue;
+            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, KeyOf(a, b), out bool exists);
+            if (exists)
+            {
+                pair.Stamp = stamp;
+                continue;
+            }
+            pair = new Pair { A = a, B = b, Trigger = false, Stamp = stamp };
+            events.Add(new ContactEvent
+            {
+                A = a,
+                B = b,
+                Enter = true,
+                VelocityA = VelocityOf(a),
+                VelocityB = VelocityOf(b),
+                Points = PointsOf(ref cd, a),
+            });
+        }
+    }
+
+    private Vector3[] PointsOf(ref ContactData cd, Collider first)
+    {
+        // Contact offsets are relative to the body of the pair's first shape.
+        var body = first.staticBody ?? first.owner?.body;
+        var origin = body != null ? body.Position.ToNumerics() : Vector3.Zero;
+        pointBuffer.Clear();
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0) pointBuffer.Add(origin + cd.Contact0.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact1) != 0) pointBuffer.Add(origin + cd.Contact1.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact2) != 0) pointBuffer.Add(origin + cd.Contact2.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact3) != 0) pointBuffer.Add(origin + cd.Contact3.RelativePosition1.ToNumerics());
+        return pointBuffer.ToArray();
+    }
+
+    private static Vector3 VelocityOf(Collider c) => c.owner?.preStepVelocity ?? Vector3.Zero;
+
+    /// <summary>Jitter makes no contacts between kinematic and static bodies; find those here.</summary>
+    private void CollectKinematicContacts()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body!.MotionType != MotionType.Kinematic) continue;
+            var list = rb.colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                if (c.IsTrigger) continue;
+                for (int k = 0; k < c.shapes.Count; k++)
+                {
+                    var s = c.shapes[k];
+                    QueryAround(s, StayMargin);
+                    for (int h = 0; h < queryHits.Count; h++)
+                    {
+                        if (queryHits[h] is not RigidBodyShape other) continue;
+                        if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || oc == c || oc.IsTrigger) continue;
+                        var ob = other.RigidBody;
+                        if (ob == rb.body || ob.MotionType == MotionType.Dynamic) continue;
+                        TestPair(c, s, oc, other, false);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Trigger overlaps with anything, where at least one side has a rigid body.</summary>
+    private void CollectTriggerOverlaps()
+    {
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var c = triggers[i];
+            var rbA = c.owner;
+            for (int k = 0; k < c.shapes.Count; k++)
+            {
+                var s = c.shapes[k];
+                QueryAround(s, StayMargin);
+                for (int h = 0; h < queryHits.Count; h++)
+                {
+                    if (queryHits[h] is not RigidBodyShape other) continue;
+                    if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || oc == c) continue;
+                    var rbB = oc.owner;
+                    if (rbA == rbB) continue; // both static, or parts of one body
+                    TestPair(c, s, oc, other, true);
+                }
+            }
+        }
+    }
+
+    private void QueryAround(RigidBodyShape s, float margin)
+    {
+        var box = s.WorldBoundingBox;
+        var pad = new JVector(margin);
+        var padded = new JBoundingBox(box.Min - pad, box.Max + pad);
+        queryHits.Clear();
+        world.DynamicTree.Query(queryHits, padded);
+    }
+
+    private void TestPair(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb, bool trigger)
+    {
+        long key = KeyOf(a, b);
+        bool exists = pairs.TryGetValue(key, out var known);
+        if (exists && known.Stamp == stamp) return;
+        float margin = exists ? StayMargin : trigger ? 0f : EnterMargin;
+        if (!Touching(sa, sb, margin, out var point)) return;
+        if (exists)
+        {
+            known.Stamp = stamp;
+            pairs[key] = known;
+            return;
+        }
+        pairs[key] = new Pair { A = a, B = b, Trigger = trigger, Stamp = stamp };
+        events.Add(new ContactEvent
+        {
+            A = a,
+            B = b,
+            Enter = true,
+            Trigger = trigger,
+            VelocityA = VelocityOf(a),
+            VelocityB = VelocityOf(b),
+            Points = trigger ? null : new[] { point },
+        });
+    }
+
+    private static bool Touching(RigidBodyShape a, RigidBodyShape b, float margin, out Vector3 point)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        point = default;
+        if (!NarrowPhase.Collision(a, b, oa, ob, pa, pb, out var pointA, out var pointB, out _, out float penetration)) return false;
+        if (penetration < -margin) return false;
+        point = ((pointA + pointB) * 0.5f).ToNumerics();
+        return true;
+    }
+
+    // Delivery -------------------------------------------------------------------------------------
+
+    private void DeliverEvents()
+    {
+        if (events.Count == 0) return;
+        // Callbacks may step queries or add events; deliver what this step produced.
+        int n = events.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = events[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.A, e.B, e.Enter);
+                SendTrigger(e.B, e.A, e.Enter);
+            }
+            else
+            {
+                var pts = (IReadOnlyList<Vector3>?)e.Points ?? Array.Empty<Vector3>();
+                SendCollision(e.A, new Collision(e.B, e.VelocityB - e.VelocityA, pts), e.Enter);
+                SendCollision(e.B, new Collision(e.A, e.VelocityA - e.VelocityB, pts), e.Enter);
+            }
+        }
+        events.RemoveRange(0, n);
+    }
+
+    private static bool CanReceive(SceneObject o) => !o.IsDestroyPending && o.ActiveInHierarchy;
+
+    private static void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var o = self.SceneObject;
+        if (!CanReceive(o)) return;
+        Dispatch(o, other, null, enter);
+        var rbObj = self.owner?.SceneObject;
+        if (rbObj != null && rbObj != o && CanReceive(rbObj)) Dispatch(rbObj, other, null, enter);
+    }
+
+    private static void SendCollision(Collider self, Collision collision, bool enter)
+    {
+        var o = self.SceneObject;
+        if (!CanReceive(o)) return;
+        Dispatch(o, null, collision, enter);
+        var rbObj = self.owner?.SceneObject;
+        if (rbObj != null && rbObj != o && CanReceive(rbObj)) Dispatch(rbObj, null, collision, enter);
+    }
+
+    private static void Dispatch(SceneObject o, Collider? triggerOther, Collision? collision, bool enter)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.awoken) continue;
+            if (o.IsDestroyPending) return;
+            try
+            {
+                if (collision != null)
+                {
+                    if (enter) c.OnCollisionEnter(collision);
+                    else c.OnCollisionExit(collision);
+                }
+                else if (enter) c.OnTriggerEnter(triggerOther!);
+                else c.OnTriggerExit(triggerOther!);
+            }
+            catch (Exception ex)
+            {
+                string step = collision != null ? (enter ? "OnCollisionEnter" : "OnCollisionExit") : (enter ? "OnTriggerEnter" : "OnTriggerExit");
+                Log.Error($"Exception in {c.GetType().Name}.{step} on '{o.Name}': {ex}");
+            }
+        }
+    }
+}

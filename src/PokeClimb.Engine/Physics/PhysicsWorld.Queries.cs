@@ -1,0 +1,147 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace PokeClimb.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly Stack<int> nodeStack = new();
+    private readonly List<RaycastHit> hitBuffer = new();
+    private readonly List<Collider> overlapBuffer = new();
+    private SphereShape? querySphere;
+    private int rayMask;
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && ((rayMask >> c.SceneObject.Layer) & 1) != 0;
+
+    // A ray that starts inside a shape does not hit that shape.
+    private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = default;
+        if (!(maxDistance >= 0f)) return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        dir = direction / len;
+        return true;
+    }
+
+    /// <summary>The nearest non-trigger collider on the layers of <paramref name="layerMask"/> along the ray.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
+        SyncTransforms();
+        rayMask = layerMask;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
+        if (lambda > maxDistance || proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
+        hit = MakeHit(c, origin, dir, lambda, normal);
+        return true;
+    }
+
+    private static RaycastHit MakeHit(Collider c, Vector3 origin, Vector3 dir, float lambda, JVector normal)
+    {
+        var n = normal.ToNumerics();
+        float nl = n.Length();
+        n = nl > 1e-12f ? n / nl : -dir;
+        return new RaycastHit { Collider = c, Distance = lambda, Point = origin + dir * lambda, Normal = n };
+    }
+
+    /// <summary>Every non-trigger collider along the ray, nearest first, one hit per collider.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask);
+        return hitBuffer.ToArray();
+    }
+
+    /// <summary>As <see cref="RaycastAll"/>, filling <paramref name="results"/>; returns how many were written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask);
+        int n = Math.Min(results.Length, hitBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = hitBuffer[i];
+        return n;
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        hitBuffer.Clear();
+        if (!ValidRay(origin, direction, maxDistance, out var dir)) return;
+        SyncTransforms();
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var nodes = tree.Nodes;
+        nodeStack.Clear();
+        nodeStack.Push(root);
+        while (nodeStack.Count > 0)
+        {
+            int index = nodeStack.Pop();
+            ref readonly var node = ref nodes[index];
+            if (!node.ExpandedBox.RayIntersect(o, d, out float enter) || enter > maxDistance) continue;
+            if (!node.IsLeaf)
+            {
+                nodeStack.Push(node.Left);
+                nodeStack.Push(node.Right);
+                continue;
+            }
+            if (node.Proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) continue;
+            if (c.IsTrigger || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
+            if (!s.RayCast(o, d, out var normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
+            int existing = hitBuffer.FindIndex(h => h.Collider == c);
+            var hit = MakeHit(c, origin, dir, lambda, normal);
+            if (existing < 0) hitBuffer.Add(hit);
+            else if (lambda < hitBuffer[existing].Distance) hitBuffer[existing] = hit;
+        }
+        hitBuffer.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    /// <summary>Colliders on the mask's layers that overlap the sphere (triggers only when asked).</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers = false)
+    {
+        CollectOverlaps(center, radius, layerMask, includeTriggers);
+        return overlapBuffer.ToArray();
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers = false)
+    {
+        CollectOverlaps(center, radius, layerMask, includeTriggers);
+        int n = Math.Min(results.Length, overlapBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = overlapBuffer[i];
+        return n;
+    }
+
+    private void CollectOverlaps(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        overlapBuffer.Clear();
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z)) return;
+        SyncTransforms();
+        var r = MathF.Max(radius, 1e-4f);
+        querySphere ??= new SphereShape(r);
+        querySphere.Radius = r;
+        var c = center.ToJ();
+        var ext = new JVector(r);
+        queryHits.Clear();
+        world.DynamicTree.Query(queryHits, new JBoundingBox(c - ext, c + ext));
+        var identity = JQuaternion.Identity;
+        for (int i = 0; i < queryHits.Count; i++)
+        {
+            if (queryHits[i] is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var col)) continue;
+            if ((!includeTriggers && col.IsTrigger) || ((layerMask >> col.SceneObject.Layer) & 1) == 0) continue;
+            if (overlapBuffer.Contains(col)) continue;
+            var b = s.RigidBody;
+            var ob = b.Orientation;
+            var pb = b.Position;
+            if (NarrowPhase.Overlap(querySphere, s, identity, ob, c, pb)) overlapBuffer.Add(col);
+        }
+    }
+}

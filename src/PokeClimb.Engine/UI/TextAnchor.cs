@@ -1,0 +1,15 @@
+namespace PokeClimb.Engine.UI;
+
+/// <summary>Where content sits in a rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,12 @@
+using PokeClimb.Engine.Rendering;
+
+namespace PokeClimb.Engine.UI;
+
+/// <summary>A run of the draw list that shares one texture (null: plain colour) or one kind of glyphs.</summary>
+public struct UiDrawItem
+{
+    public UiDrawItemKind Kind;
+    public Texture? Texture;
+    public int Start;
+    public int Count;
+}

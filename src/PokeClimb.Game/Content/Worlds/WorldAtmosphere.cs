@@ -1,0 +1,21 @@
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Core;
+
+namespace PokeClimb.Game.Content.Worlds;
+
+/// <summary>Sets the scene's fog to the world's colour when the world decor appears.</summary>
+public sealed class WorldAtmosphere : Component
+{
+    public Color fogColor = Color.White;
+    public float fogStart = 30f;
+    public float fogEnd = 160f;
+
+    protected override void Awake()
+    {
+        var rs = Engine.RenderSettings;
+        rs.Fog = true;
+        rs.FogColor = fogColor;
+        rs.FogStart = fogStart;
+        rs.FogEnd = fogEnd;
+    }
+}

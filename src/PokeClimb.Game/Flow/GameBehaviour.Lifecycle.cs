@@ -1,0 +1,78 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Flow;
+
+public sealed partial class GameBehaviour
+{
+    /// <summary>Registers, loads the saved state and sends the game to the scene its level belongs in.</summary>
+    protected override void Awake()
+    {
+        gb = this;
+        Engine.Application.TargetFrameRate = 60;
+        GameData.Load();
+        var wanted = SceneFor(GameData.data.level);
+        if (Engine.Scenes.ActiveSceneName != wanted)
+        {
+            RoutedAway = true;
+            SceneManager.LoadScene(wanted);
+        }
+    }
+
+    /// <summary>The game scene of a level: "Bonus" for every level whose index ends in 4.</summary>
+    public static string SceneFor(int level) => IsBonusLevel(level) ? BonusScene : MainScene;
+
+    public static bool IsBonusLevel(int level) => level % 10 == 4;
+
+    /// <summary>Builds the level from the saved state.</summary>
+    protected override void Start()
+    {
+        if (RoutedAway) return;
+        var d = GameData.data;
+        lastPoke = false;
+        coins.Clear();
+        started = false;
+        jumpType = 0;
+        nextBlock = 0;
+        nextDestructable = 0;
+        curCheckpoint = null;
+
+        theme = LevelTheme(d.level);
+        d.overrideTheme ??= theme.Clone();
+        wasSecondChance = d.secondChance;
+
+        // Every random choice of the builders follows from this seed, so each attempt builds the same level.
+        Rand.InitState(d.level * 1234);
+
+        if (CustomCohort.IsLevelG()) LoadLevelPack();
+        SetupBall();
+        LoadLevel();
+
+        d.secondChance = false;
+        d.attempt += 1;
+        PublisherServices.DisplayConsentBanner();
+        SetMuted(d.soundMuted);
+    }
+
+    /// <summary>Mutes or unmutes the controller's audio source.</summary>
+    public void SetMuted(bool muted)
+    {
+        audioMuted = muted;
+    }
+
+    /// <summary>A return from the background reports the level start again.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) PublisherServices.NotifyLevelStarted(LevelText(GameData.data.level));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gb == this) gb = null!;
+    }
+
+    public static string LevelText(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Writes the whole of GameData.data to the save file.</summary>
+    public void saveState() => SaveFile.Write(GameData.data);
+}

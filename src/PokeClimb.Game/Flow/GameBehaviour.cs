@@ -1,0 +1,117 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Shop;
+
+namespace PokeClimb.Game.Flow;
+
+/// <summary>
+/// The controller of a game scene ("main" or "Bonus") and the hub other parts of the game reach
+/// through <see cref="gb"/>: it loads the saved state, routes to the right scene, builds the level,
+/// and moves from level to level. A level is never restarted in place; every transition saves and
+/// loads a scene, and the new controller builds the level from the saved state.
+/// </summary>
+public sealed partial class GameBehaviour : Component
+{
+    /// <summary>The controller of the loaded scene.</summary>
+    public static GameBehaviour gb = null!;
+
+    public const string MainScene = "main";
+    public const string BonusScene = "Bonus";
+
+    // Level state, reset when a level starts.
+    public bool started;
+    public int jumpType;
+    public int nextBlock;
+    public int nextDestructable;
+    public SceneObject? curCheckpoint;
+    public bool lastPoke;
+    public SceneObject? lastPokedObj;
+    public List<SceneObject> coins = new();
+    public List<SceneObject> blocks = new();
+    public List<SceneObject> destructables = new();
+    public List<SceneObject> chestCoins = new();
+    public Theme theme = new(Constants.colors[0]);
+    public bool wasSecondChance;
+    public SceneObject? world;
+    public int worldIndex = -2;
+    public bool annoyingRingsLevel;
+    public bool bigLevel;
+    public bool underwater;
+    public bool straightCamera;
+    public Skin targetVideoUnlockSkin = Skin.Ball;
+    public float goalY;
+
+    /// <summary>The level pack of a "LevelG" cohort; null otherwise or when it could not be loaded.</summary>
+    public object? levelPack;
+
+    /// <summary>The spawned ball's root object; stands in for the ball component until the ball lands.</summary>
+    public SceneObject? theBall;
+
+    /// <summary>The plain ball's striped texture, made by <see cref="SetupBall"/>.</summary>
+    public Texture? ballTexture;
+
+    /// <summary>The ground of a water world (splashes instead of bounces).</summary>
+    public bool groundIsWater;
+
+    /// <summary>Colour of the HUD's score and best-score texts for this level.</summary>
+    public Color scoreTextColor = Color.White;
+
+    // Constructor defaults.
+    public int decorLevelGap = 5;
+    public float underwaterDeathY = -5f;
+    public float ballRadius = 0.6f;
+
+    // Set by the scene builder.
+    public string testingWorld = "";
+    public Transform? canvasTransform;
+    public SceneObject? hitPS;
+    public SceneObject? cubePS;
+    public SceneObject? metalPS;
+    public SceneObject? confetti;
+    public SceneObject? goal;
+    public SceneObject? finishLine;
+    public SceneObject? meadow;
+    public SceneObject? leg1;
+    public SceneObject? leg2;
+    public SceneObject? confettiCone1;
+    public SceneObject? confettiCone2;
+    public Template? hole;
+    public SceneObject? theChest;
+    public SceneObject? portal;
+    public SceneObject? torusPS;
+    public SceneObject? ground;
+    public SceneObject? underwaterClip;
+    public SceneObject? skyObject;
+
+    /// <summary>The sky backdrop whose material draws the gradient from "_Color" to "_Color2".</summary>
+    public MeshRenderer? sky;
+
+    public Material? groundMat;
+    public Template? pointsPrefab;
+    public Template? wobblePointsPrefab;
+    public Component? bonusCrates;
+    public SceneObject? lastPokeTxt;
+
+    // Sounds; the clip type follows the audio engine.
+    public List<object> boingsfx = new();
+    public List<object> perfectHitsfx = new();
+    public List<object> hitsfx = new();
+    public List<object> metalsfx = new();
+    public List<object> coinsfx = new();
+    public List<object> glasssfx = new();
+    public List<object> cratesfx = new();
+    public object? portalsfx;
+    public object? woosh;
+    public object? chancePokesfx;
+    public object? bullseyesfx;
+
+    /// <summary>The controller's own audio source; muted with GameData.soundMuted.</summary>
+    public Component? audioSource;
+
+    /// <summary>Mirrors the mute state of the audio source until the audio engine lands.</summary>
+    public bool audioMuted;
+
+    /// <summary>True once creation asked for another scene; the level is then not built here.</summary>
+    public bool RoutedAway { get; private set; }
+}

@@ -1,0 +1,9 @@
+using PokeClimb.Engine.Core;
+
+namespace PokeClimb.Game.Flow;
+
+/// <summary>Holds the save of an engine that has no data folder, so scene reloads still carry progress.</summary>
+public sealed class MemorySaveSlot : EngineSystem
+{
+    public byte[]? Bytes { get; set; }
+}

@@ -1,0 +1,36 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Game.Content.Scenes;
+using PokeClimb.Game.Content.Worlds;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game;
+
+/// <summary>The one installer the app calls: scenes, templates, resources and the game's options.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the application opens first.</summary>
+    public const string StartScene = GameScenes.Startup;
+
+    public static void Install(GameEngine engine, GameOptions? options = null)
+    {
+        options ??= new GameOptions();
+        GameScenes.Register(engine.Scenes);
+        WorldTemplates.Register(engine.Resources);
+
+        if (options.Language != null) engine.Application.SystemLanguage = options.Language;
+        if (options.Dev) engine.Application.IsDevelopmentBuild = true;
+
+        var publisher = engine.GetSystem<PublisherSystem>();
+        publisher.Settings = new PublisherSettings
+        {
+            Ads = options.Ads,
+            RewardedReady = options.RewardedReady,
+            ConsentApplies = options.Consent,
+        };
+        publisher.CohortNames = CustomCohort.KnownNames;
+        if (options.Cohort != null) publisher.SetCohort(options.Cohort);
+
+        SceneLoader.levelOverride = options.Level;
+    }
+}

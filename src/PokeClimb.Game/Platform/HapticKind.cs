@@ -1,0 +1,7 @@
+namespace PokeClimb.Game.Platform;
+
+public enum HapticKind
+{
+    MediumImpact,
+    HeavyImpact,
+}

@@ -1,0 +1,12 @@
+namespace PokeClimb.Game.Platform;
+
+public enum PublisherCardKind
+{
+    Interstitial,
+    RewardedVideo,
+    ConsentBanner,
+    PrivacySettings,
+    CrossPromo,
+    CohortMenu,
+    Toast,
+}

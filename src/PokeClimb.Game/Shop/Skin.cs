@@ -1,0 +1,38 @@
+namespace PokeClimb.Game.Shop;
+
+/// <summary>The ball skins; stored as the integer in the save file, the names form resource paths.</summary>
+public enum Skin
+{
+    Ball = 0,
+    Cat = 1,
+    Fox = 2,
+    GrumpyCat = 3,
+    MrGreen = 4,
+    Panda = 5,
+    Penguin = 6,
+    Pig = 7,
+    Sheep = 8,
+    Orange = 9,
+    Blueberry = 10,
+    Lemon = 11,
+    Melon = 12,
+    Apple = 13,
+    Peach = 14,
+    Pear = 15,
+    Strawberry = 16,
+    Tomato = 17,
+    Baseball = 18,
+    Basketball = 19,
+    Beachball = 20,
+    Bowlingball = 21,
+    Football = 22,
+    Golfball = 23,
+    Poolball = 24,
+    Soccerball = 25,
+    Tennisball = 26,
+    Crystal = 27,
+    Spike = 28,
+    Disco = 29,
+    RobotGuardian = 30,
+    RobotScout = 31,
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Options;
+using PokeClimb.Running;
+
+namespace PokeClimb.Content;
+
+/// <summary>
+/// A still scene that shows the renderer at work until the game's own scenes are plugged in: a
+/// tower of blocks on the axis x = 0, z = 6, the red ball at (2, 3, 3.5) and the camera behind it.
+/// </summary>
+public sealed class SampleContent : IAppContent
+{
+    public const string SceneName = "sample";
+
+    public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
+
+    public static readonly Vector3 BallPosition = new(2f, 3f, 3.5f);
+
+    public static readonly Vector3 CameraPosition = new(4f, 3.5f, -10f);
+
+    public string Install(GameEngine engine, AppOptions options)
+    {
+        engine.Scenes.Register(SceneName, () => Build(engine));
+        return SceneName;
+    }
+
+    public void Summarize(GameEngine engine, RunSummary summary)
+    {
+        summary.Set("objects", engine.ObjectCount);
+    }
+
+    public static void Build(GameEngine engine)
+    {
+        var sky = new Color(0.55f, 0.78f, 0.95f);
+        var rs = engine.RenderSettings;
+        rs.AmbientColor = new Color(0.52f, 0.55f, 0.62f);
+        rs.Fog = true;
+        rs.FogColor = sky;
+        rs.FogStart = 14f;
+        rs.FogEnd = 60f;
+
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = CameraPosition;
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = sky;
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 200f;
+
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.Rotation = Euler.ToQuaternion(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 0.75f;
+
+        var skyMaterial = new Material("Sky", new Color(0.86f, 0.93f, 0.98f)) { Shader = ShaderKind.Gradient, RenderQueue = 1000 };
+        skyMaterial.SetColor("_Color2", new Color(0.36f, 0.62f, 0.9f));
+        var backdrop = Renderer("Sky", MeshBuilder.Quad(400f, 160f), skyMaterial);
+        backdrop.Transform.Position = new Vector3(0f, 60f, 150f);
+
+        var ground = Renderer("Ground", MeshBuilder.Plane(400f, 400f), new Material("Ground", new Color(0.47f, 0.73f, 0.42f)));
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+
+        BuildTower();
+        BuildBall();
+    }
+
+    private static void BuildTower()
+    {
+        var block = MeshBuilder.Box(3f, 1f, 3f, "Block");
+        var palette = new[]
+        {
+            new Material("Block A", new Color(0.95f, 0.84f, 0.62f)),
+            new Material("Block B", new Color(0.98f, 0.66f, 0.42f)),
+            new Material("Block C", new Color(0.62f, 0.83f, 0.86f)),
+        };
+        var tower = new SceneObject("Tower");
+        tower.Transform.Position = TowerAxis;
+        for (int i = 0; i < 40; i++)
+        {
+            var part = Renderer($"Block {i}", block, palette[i % palette.Length]);
+            part.Transform.SetParent(tower.Transform, false);
+            part.Transform.LocalPosition = new Vector3(0f, i * 1.02f, 0f);
+            part.Transform.LocalRotation = Euler.ToQuaternion(0f, (i % 4) * 4f - 6f, 0f);
+        }
+    }
+
+    private static void BuildBall()
+    {
+        var ball = Renderer("Ball", MeshBuilder.Sphere(0.5f, 32, 20), new Material("Ball", new Color(0.9f, 0.12f, 0.1f)));
+        ball.Transform.Position = BallPosition;
+        var beak = Renderer("Beak", MeshBuilder.Cone(0.16f, 0.45f, 16), new Material("Beak", new Color(1f, 0.72f, 0.1f)));
+        beak.Transform.SetParent(ball.Transform, false);
+        beak.Transform.LocalPosition = new Vector3(0f, 0f, 0.58f);
+        beak.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+    }
+
+    private static SceneObject Renderer(string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return o;
+    }
+}

@@ -1,0 +1,102 @@
+using PokeClimb.Content;
+using PokeClimb.Desktop.Window;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Platform;
+using PokeClimb.Options;
+
+namespace PokeClimb.Running;
+
+/// <summary>The whole program behind Main: options, the content, then the window or the headless loop.</summary>
+public static class AppRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Frames a windowed run with --screenshot and no --frames draws before it takes the picture.</summary>
+    public const int ScreenshotFrames = 60;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null, IAppContent? content = null)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (AppOptionException e)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            stderr.Write(AppOptions.Usage());
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            stdout.Write(AppOptions.Usage());
+            return ExitOk;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+        {
+            stderr.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitUsage;
+        }
+
+        FileLogSink? fileLog = null;
+        try
+        {
+            if (options.LogFile != null)
+            {
+                fileLog = new FileLogSink(options.LogFile);
+                Log.AddSink(fileLog);
+            }
+            return RunEngine(options, stdout, content ?? AppContent.Resolve());
+        }
+        catch (Exception e)
+        {
+            Log.Error($"PokeClimb stopped: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            if (fileLog != null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+        }
+    }
+
+    private static int RunEngine(AppOptions options, TextWriter stdout, IAppContent content)
+    {
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataPath = DataFolder.Prepare(options.DataDir),
+            Headless = options.Headless,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        string scene = content.Install(engine, options);
+        engine.Scenes.LoadScene(scene);
+
+        if (options.Headless)
+        {
+            int frames = HeadlessRunner.Run(engine, options.Frames ?? AppOptions.DefaultHeadlessFrames, options.FixedStep);
+            var summary = new RunSummary()
+                .Set("frames", frames)
+                .Set("scene", engine.Scenes.ActiveSceneName);
+            content.Summarize(engine, summary);
+            stdout.WriteLine(summary.ToJson());
+            return ExitOk;
+        }
+
+        DesktopHost.Run(engine, new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
+            ScreenshotPath = options.ScreenshotPath,
+            DefaultFrameRate = options.FramesPerSecond,
+        });
+        return ExitOk;
+    }
+}

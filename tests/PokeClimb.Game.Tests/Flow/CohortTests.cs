@@ -1,0 +1,102 @@
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Tests.Flow;
+
+[Collection("Engine")]
+public class CohortTests
+{
+    [Theory]
+    [InlineData(null, false, false, false, false, 0)]
+    [InlineData("LevelG1", true, false, false, false, 0)]
+    [InlineData("LevelGControl", true, false, false, false, 0)]
+    [InlineData("LevelG1EdgyTower", true, true, false, false, 0)]
+    [InlineData("levelG1", false, false, false, false, 0)]
+    [InlineData("LEVELG1", false, false, false, false, 0)]
+    [InlineData("XLevelG1", false, false, false, false, 0)]
+    [InlineData("CounterVersion", false, false, true, false, 0)]
+    [InlineData("counterversion", false, false, false, false, 0)]
+    [InlineData("AdTweaks", false, false, false, true, 0)]
+    [InlineData("LevelCompleteBonusCoinsX2", false, false, false, false, 2)]
+    [InlineData("LevelCompleteBonusCoinsX3", false, false, false, false, 3)]
+    [InlineData("LevelCompleteBonusCoinsX4", false, false, false, false, 4)]
+    [InlineData("LevelCompleteBonusCoinsX5", false, false, false, false, 0)]
+    public void Each_named_test_answers_for_exactly_its_names(string? cohort, bool levelG, bool edgy, bool counter, bool adTweaks, int ratio)
+    {
+        using var h = new GameHarness(new GameOptions { Cohort = cohort });
+        Assert.Equal(cohort, PublisherServices.QueryCohort());
+        Assert.Equal(levelG, CustomCohort.IsLevelG());
+        Assert.Equal(edgy, CustomCohort.IsEdgyTower());
+        Assert.Equal(counter, CustomCohort.IsCounterVersion());
+        Assert.Equal(adTweaks, CustomCohort.IsAdTweaks());
+        Assert.Equal(ratio, CustomCohort.GetLevelFinishCoinBonusRatio());
+        Assert.Equal(ratio > 1, CustomCohort._IsShowLevelFinishCoinBonusUI());
+    }
+
+    [Theory]
+    [InlineData("NoRevive", "NoRevive")]
+    [InlineData("NoReviveAuto", "NoReviveAuto")]
+    [InlineData("HomeTower", "HomeTower")]
+    [InlineData("NoReviveAuto", "NoRevive")]
+    public void Revive_and_home_tower_switches_are_exact_names(string cohort, string tested)
+    {
+        using var h = new GameHarness(new GameOptions { Cohort = cohort });
+        bool Test(string name) => name switch
+        {
+            "NoRevive" => CustomCohort.IsNoRevive(),
+            "NoReviveAuto" => CustomCohort.IsNoReviveAuto(),
+            _ => CustomCohort.IsHomeTower(),
+        };
+        Assert.Equal(cohort == tested, Test(tested));
+    }
+
+    [Fact]
+    public void CheckCohort_matches_the_value_name_only()
+    {
+        foreach (var t in Enum.GetValues<CustomCohortType>())
+        {
+            Assert.True(CustomCohort.CheckCohort(t.ToString(), t));
+            Assert.False(CustomCohort.CheckCohort(t.ToString().ToLowerInvariant(), t));
+            Assert.False(CustomCohort.CheckCohort(null, t));
+            Assert.False(CustomCohort.CheckCohort(t + " ", t));
+        }
+        Assert.True(CustomCohort.CheckCohort("InfiniteLastPoke", CustomCohortType.InfiniteLastPoke));
+        Assert.Equal(8, (int)CustomCohortType.InfiniteLastPoke);
+    }
+
+    [Theory]
+    [InlineData("LevelG1EdgyTower", "LevelG1")]
+    [InlineData("LevelGControl", "LevelGControl")]
+    [InlineData("LevelG1", "LevelG1")]
+    public void A_LevelG_cohort_plays_its_pack(string cohort, string pack)
+    {
+        Assert.Equal(pack, CustomCohort.LevelPackName(cohort));
+    }
+
+    [Fact]
+    public void A_missing_pack_is_logged_and_the_level_is_still_built()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1EdgyTower" });
+        h.Open("main");
+        Assert.True(h.Logs.Contains("Load Levelpack at relPath:Assets/Resources/LevelG1.asset"));
+        Assert.True(h.Logs.Contains("could not load from resources: LevelG1"));
+        Assert.True(h.Logs.Contains("could not load:"));
+        Assert.Null(GameBehaviour.gb.levelPack);
+        Assert.Equal(1, GameData.data.attempt);
+        Assert.Single(h.Publisher.EventLines);
+    }
+
+    [Fact]
+    public void The_cohort_is_kept_in_the_data_folder_and_none_clears_it()
+    {
+        string dir;
+        using (var h = new GameHarness(new GameOptions { Cohort = "HomeTower" }))
+        {
+            dir = h.DataDir!;
+            Assert.Equal("HomeTower\n", File.ReadAllText(Path.Combine(dir, PublisherSystem.CohortFileName)));
+            h.Publisher.SetCohort("none");
+            Assert.Null(PublisherServices.QueryCohort());
+            Assert.False(File.Exists(Path.Combine(dir, PublisherSystem.CohortFileName)));
+        }
+    }
+}
