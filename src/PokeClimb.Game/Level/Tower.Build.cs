@@ -21,7 +21,7 @@ public sealed partial class Tower
         nextBranchY = 9f;
         branchx = lvl.branchType == BranchType.BranchLeaf ? 2.5f : 3f;
 
-        var pack = gb.levelPack;
+        var pack = LevelLinks.Pack;
         float y = -4.5f;
         Block? last = null;
         if (pack == null)
@@ -58,7 +58,7 @@ public sealed partial class Tower
             chest = SceneObject.Instantiate(chestPrefab, giftPos + new Vector3(0f, 0.5f, 0f), Euler.ToQuaternion(0f, 180f, 0f));
             gb.theChest = chest;
         }
-        LevelLinks.ShowBossCaption(lvl.bossLevel);
+        bossCaption?.SetActive(lvl.bossLevel);
 
         int levelIndex = LevelLinks.LevelIndex;
         int n = Rand.Range(5, levelIndex / 5 + 10);

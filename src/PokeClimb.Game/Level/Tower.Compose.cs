@@ -31,7 +31,7 @@ public sealed partial class Tower
             if (levelNumber >= 100 && Rand.Value < 0.03f) min += 200;
             if (lvl.bonusLevel) min = -1000;
 
-            var pack = LevelLinks.gb.levelPack;
+            var pack = LevelLinks.Pack;
             var list = pack?.sequenceList;
             float total = 0f;
             if (list != null)
@@ -80,7 +80,7 @@ public sealed partial class Tower
     public int GetSequenceIndexWithWeightedRandom(float probabilityMax)
     {
         float target = Rand.Value * probabilityMax;
-        var list = LevelLinks.gb.levelPack?.sequenceList;
+        var list = LevelLinks.Pack?.sequenceList;
         if (list == null) return 0;
         for (int i = 0; i < list.Count; i++)
         {

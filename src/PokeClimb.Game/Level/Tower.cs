@@ -33,6 +33,9 @@ public sealed partial class Tower : Component
     public SceneObject? giftPlatform;
     public Level? level;
 
+    /// <summary>The in-game view's boss caption, shown exactly on boss levels.</summary>
+    public SceneObject? bossCaption;
+
     public static Tower? instance;
 
     /// <summary>The road and tower path builder, when the scene has one.</summary>

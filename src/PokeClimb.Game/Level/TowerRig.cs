@@ -6,14 +6,12 @@ namespace PokeClimb.Game.Level;
 
 /// <summary>
 /// The tower's part of the "main" scene: the tower root with its builder and template cache, wired
-/// to the tower templates, plus the two legs and the gift platform the controller and builder share.
+/// to the tower templates, and the two legs and the gift platform the controller and builder share.
 /// </summary>
 public sealed class TowerRig
 {
     public required Tower tower;
     public required PrefabManager prefabs;
-    public required SceneObject leg1;
-    public required SceneObject leg2;
     public required SceneObject giftPlatform;
 
     /// <summary>Creates the rig in the running engine; the templates must be registered (<see cref="LevelContent.Register"/>).</summary>
@@ -32,22 +30,18 @@ public sealed class TowerRig
         tower.chestCoinPrefab = res.LoadTemplate(TowerRigTemplates.ChestCoinPath);
         tower.buildingMat = PartMaterials.Tower;
 
-        SceneObject Make(string path, string name)
-        {
-            var tpl = res.LoadTemplate(path) ?? throw new InvalidOperationException($"template '{path}' is not registered");
-            var o = SceneObject.Instantiate(tpl, Vector3.Zero, Quaternion.Identity);
-            o.Name = name;
-            return o;
-        }
-
         tower.giftPlatform = Make(TowerRigTemplates.GiftPlatformPath, "GiftPlatform");
-        return new TowerRig
-        {
-            tower = tower,
-            prefabs = prefabs,
-            leg1 = Make(TowerRigTemplates.LegPath, "Leg1"),
-            leg2 = Make(TowerRigTemplates.LegPath, "Leg2"),
-            giftPlatform = tower.giftPlatform,
-        };
+        return new TowerRig { tower = tower, prefabs = prefabs, giftPlatform = tower.giftPlatform };
+    }
+
+    /// <summary>A support leg for scenes that do not bring their own.</summary>
+    public static SceneObject CreateLeg(string name) => Make(TowerRigTemplates.LegPath, name);
+
+    private static SceneObject Make(string path, string name)
+    {
+        var tpl = GameEngine.Current.Resources.LoadTemplate(path) ?? throw new InvalidOperationException($"template '{path}' is not registered");
+        var o = SceneObject.Instantiate(tpl, Vector3.Zero, Quaternion.Identity);
+        o.Name = name;
+        return o;
     }
 }

@@ -107,7 +107,7 @@ public static class PartTemplates
     {
         var root = new SceneObject("Crate");
         var cb = root.AddComponent<CrateBehaviour>();
-        PartPhysics.Body(root, 10f, false);
+        PartPhysics.Body(root, 10f);
         var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate);
         whole.Tag = "crate";
         PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));

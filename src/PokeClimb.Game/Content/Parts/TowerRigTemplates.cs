@@ -50,7 +50,7 @@ public static class TowerRigTemplates
     {
         var o = new SceneObject("DropTower");
         o.AddComponent<DropTower>();
-        PartPhysics.Body(o, 50f, false);
+        PartPhysics.Body(o, 50f);
         // A slab under the first block it carries, set back from the face so pokes never meet it.
         PartPhysics.Box(o, new Vector3(0, -0.05f, 0.25f), new Vector3(4.8f, 0.1f, 4.5f));
         return o;
