@@ -18,6 +18,7 @@ public static class GameSetup
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
         WorldTemplates.Register(engine.Resources);
+        GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
