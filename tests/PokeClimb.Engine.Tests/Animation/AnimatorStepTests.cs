@@ -294,6 +294,71 @@ public sealed class AnimatorStepTests : IDisposable
         }
     }
 
+    private sealed class Meddler : StateMachineBehaviour
+    {
+        public Action<Animator>? OnEnter;
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => OnEnter?.Invoke(animator);
+    }
+
+    public static TheoryData<string> Meddling() => new() { "disable", "deactivate", "destroy now", "rebind" };
+
+    [Theory]
+    [MemberData(nameof(Meddling))]
+    public void A_behaviour_that_stops_its_own_animator_ends_that_animators_step_and_the_others_go_on(string how)
+    {
+        var c = new AnimatorController().AddTrigger("go");
+        var layer = c.AddLayer("Base");
+        var a = layer.AddState("a");
+        var b = layer.AddState("b");
+        Record(a);
+        a.AddTransition(b).If("go");
+        b.AddBehaviour(() => new Meddler
+        {
+            OnEnter = an =>
+            {
+                switch (how)
+                {
+                    case "disable": an.Enabled = false; break;
+                    case "deactivate": an.SceneObject.SetActive(false); break;
+                    case "destroy now": SceneObject.DestroyImmediate(an.SceneObject); break;
+                    default: an.Rebind(); break;
+                }
+            },
+        });
+        Record(b);
+        Record(c.AddLayer("Second").AddState("z"));
+        var first = new SceneObject("first").AddComponent(new Animator(c));
+        var other = new SceneObject("other").AddComponent(new Animator(c));
+        engine.Step(Frame);
+        calls.Clear();
+
+        first.SetTrigger("go");
+        engine.Step(Frame);
+        // first: a exits, b's meddler runs first and stops everything after it; other: just updates.
+        Assert.Equal(new[] { "a.exit", "a.update", "z.update" }, calls);
+
+        calls.Clear();
+        engine.Step(Frame);
+        if (how == "rebind") Assert.Equal(new[] { "a.enter", "z.enter", "a.update", "z.update", "a.update", "z.update" }, calls);
+        else Assert.Equal(new[] { "a.update", "z.update" }, calls);
+    }
+
+    [Fact]
+    public void A_layer_whose_first_step_was_cut_short_still_enters_its_default_state_later()
+    {
+        var c = new AnimatorController();
+        var a = c.AddLayer("Base").AddState("a");
+        a.AddBehaviour(() => new Meddler { OnEnter = an => an.Enabled = false });
+        Record(a);
+        Record(c.AddLayer("Second").AddState("z"));
+        var anim = new SceneObject("ball").AddComponent(new Animator(c));
+        engine.Step(Frame);
+        Assert.Empty(calls);
+        anim.Enabled = true;
+        engine.Step(Frame);
+        Assert.Equal(new[] { "z.enter", "a.update", "z.update" }, calls);
+    }
+
     [Fact]
     public void A_destroyed_animator_stops_stepping()
     {
