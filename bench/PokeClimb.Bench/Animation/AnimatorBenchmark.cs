@@ -39,7 +39,7 @@ public sealed class AnimatorBenchmark : IQuickBenchmark
         while ((total.Elapsed < report.Budget || frames < 600) && frames < times.Length)
         {
             long t0 = Stopwatch.GetTimestamp();
-            system.Advance(Dt);
+            system.Advance(Dt, Dt);
             times[frames++] = BenchReport.Millis(t0, Stopwatch.GetTimestamp());
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

@@ -70,13 +70,13 @@ public sealed partial class Animator
         int i = c.IndexOf(name);
         if (i < 0)
         {
-            if (c.ShouldWarn(name)) Log.Warning($"Animator on '{SceneObject?.Name}': parameter '{name}' does not exist");
+            if (ShouldWarn(name)) Log.Warning($"Animator on '{SceneObject?.Name}': parameter '{name}' does not exist");
             return -1;
         }
         var actual = c.Parameters[i].Type;
         if (actual != type && actual != alsoAccepted)
         {
-            if (c.ShouldWarn(name)) Log.Warning($"Animator on '{SceneObject?.Name}': parameter '{name}' is a {actual}, not a {type}");
+            if (ShouldWarn(name)) Log.Warning($"Animator on '{SceneObject?.Name}': parameter '{name}' is a {actual}, not a {type}");
             return -1;
         }
         return i;

@@ -28,6 +28,7 @@ public sealed partial class Animator : Component
     // Per layer.
     private AnimatorState[] current = Array.Empty<AnimatorState>();
     private float[] stateTime = Array.Empty<float>();
+    private bool[] entered = Array.Empty<bool>();
     private AnimatorState?[] pendingPlay = Array.Empty<AnimatorState?>();
     private float[] pendingPlayTime = Array.Empty<float>();
 
@@ -60,6 +61,9 @@ public sealed partial class Animator : Component
 
     public int LayerCount => bound ? current.Length : 0;
 
+    /// <summary>Advance with real time rather than scaled time (screens that animate while the game is paused).</summary>
+    public bool UsesUnscaledTime { get; set; }
+
     /// <summary>Whether the first step (entering the default states) has run.</summary>
     public bool HasStarted => machineStarted;
 
@@ -79,6 +83,7 @@ public sealed partial class Animator : Component
         int nl = c.Layers.Count;
         current = new AnimatorState[nl];
         stateTime = new float[nl];
+        entered = new bool[nl];
         pendingPlay = new AnimatorState?[nl];
         pendingPlayTime = new float[nl];
         for (int l = 0; l < nl; l++) current[l] = c.Layers[l].DefaultState;
@@ -149,7 +154,7 @@ public sealed partial class Animator : Component
         }
         if (target == null)
         {
-            if (controller!.ShouldWarn("state:" + stateName + "@" + layer))
+            if (ShouldWarn("state:" + stateName + "@" + layer))
                 Log.Warning($"Animator on '{SceneObject?.Name}': no state '{stateName}' in layer {layer}");
             return;
         }
@@ -195,6 +200,13 @@ public sealed partial class Animator : Component
     protected internal override void Awake() => Engine.GetSystem<AnimatorSystem>().Add(this);
 
     protected internal override void OnDestroy() => Engine.FindSystem<AnimatorSystem>()?.Remove(this);
+
+    /// <summary>One warning per name and controller in each engine (a fresh engine reports again).</summary>
+    private bool ShouldWarn(string name)
+    {
+        var engine = SceneObject?.Engine ?? (GameEngine.HasCurrent ? GameEngine.Current : null);
+        return engine != null ? engine.GetSystem<AnimatorSystem>().ShouldWarn(controller!, name) : controller!.ShouldWarn(name);
+    }
 
     private void WarnNoController()
     {

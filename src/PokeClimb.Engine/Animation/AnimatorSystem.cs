@@ -6,17 +6,18 @@ namespace PokeClimb.Engine.Animation;
 public sealed class AnimatorSystem : EngineSystem
 {
     private readonly List<Animator?> animators = new();
+    private readonly HashSet<(AnimatorController, string)> warned = new();
     private int holes;
     private bool stepping;
 
     /// <summary>Animators that are registered (created on an active object and not destroyed).</summary>
     public int Count => animators.Count - holes;
 
-    protected internal override void AnimationStep(float deltaTime) => Advance(deltaTime);
+    protected internal override void AnimationStep(float deltaTime) => Advance(deltaTime, Engine.Time.UnscaledDeltaTime);
 
-    /// <summary>Advances every enabled animator by the scaled step. Animators created during the step
-    /// start on the next one.</summary>
-    public void Advance(float deltaTime)
+    /// <summary>Advances every enabled animator by the step (the unscaled one for animators that ask for
+    /// real time). Animators created during the step start on the next one.</summary>
+    public void Advance(float deltaTime, float unscaledDeltaTime)
     {
         stepping = true;
         try
@@ -26,7 +27,7 @@ public sealed class AnimatorSystem : EngineSystem
             {
                 var a = animators[i];
                 if (a == null || !a.IsActiveAndEnabled) continue;
-                a.Advance(deltaTime);
+                a.Advance(a.UsesUnscaledTime ? unscaledDeltaTime : deltaTime);
             }
         }
         finally
@@ -35,6 +36,9 @@ public sealed class AnimatorSystem : EngineSystem
         }
         if (holes > 32 && holes > animators.Count / 4) Compact();
     }
+
+    /// <summary>True the first time this engine reports the name for the controller.</summary>
+    internal bool ShouldWarn(AnimatorController controller, string name) => warned.Add((controller, name));
 
     internal void Add(Animator a)
     {

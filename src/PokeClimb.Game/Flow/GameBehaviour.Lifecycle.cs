@@ -1,3 +1,4 @@
+using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Game.Platform;
 
@@ -57,7 +58,19 @@ public sealed partial class GameBehaviour
     /// <summary>Mutes or unmutes the controller's audio source.</summary>
     public void SetMuted(bool muted)
     {
-        audioMuted = muted;
+        if (audioSource != null) audioSource.Mute = muted;
+    }
+
+    /// <summary>Plays a clip once on the controller's audio source.</summary>
+    public void PlaySound(AudioClip? clip, float volume = 1f)
+    {
+        if (clip != null) audioSource?.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Plays one clip of the list, picked at random.</summary>
+    public void PlayRandomSound(List<AudioClip> clips, float volume = 1f)
+    {
+        if (clips.Count > 0) PlaySound(clips[Rand.Range(0, clips.Count)], volume);
     }
 
     /// <summary>A return from the background reports the level start again.</summary>

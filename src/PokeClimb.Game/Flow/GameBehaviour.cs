@@ -1,5 +1,7 @@
+using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Shop;
 
@@ -65,10 +67,10 @@ public sealed partial class GameBehaviour : Component
     // Set by the scene builder.
     public string testingWorld = "";
     public Transform? canvasTransform;
-    public SceneObject? hitPS;
-    public SceneObject? cubePS;
-    public SceneObject? metalPS;
-    public SceneObject? confetti;
+    public ParticleSystem? hitPS;
+    public ParticleSystem? cubePS;
+    public ParticleSystem? metalPS;
+    public ParticleSystem? confetti;
     public SceneObject? goal;
     public SceneObject? finishLine;
     public SceneObject? meadow;
@@ -93,24 +95,20 @@ public sealed partial class GameBehaviour : Component
     public Component? bonusCrates;
     public SceneObject? lastPokeTxt;
 
-    // Sounds; the clip type follows the audio engine.
-    public List<object> boingsfx = new();
-    public List<object> perfectHitsfx = new();
-    public List<object> hitsfx = new();
-    public List<object> metalsfx = new();
-    public List<object> coinsfx = new();
-    public List<object> glasssfx = new();
-    public List<object> cratesfx = new();
-    public object? portalsfx;
-    public object? woosh;
-    public object? chancePokesfx;
-    public object? bullseyesfx;
+    public List<AudioClip> boingsfx = new();
+    public List<AudioClip> perfectHitsfx = new();
+    public List<AudioClip> hitsfx = new();
+    public List<AudioClip> metalsfx = new();
+    public List<AudioClip> coinsfx = new();
+    public List<AudioClip> glasssfx = new();
+    public List<AudioClip> cratesfx = new();
+    public AudioClip? portalsfx;
+    public AudioClip? woosh;
+    public AudioClip? chancePokesfx;
+    public AudioClip? bullseyesfx;
 
-    /// <summary>The controller's own audio source; muted with GameData.soundMuted.</summary>
-    public Component? audioSource;
-
-    /// <summary>Mirrors the mute state of the audio source until the audio engine lands.</summary>
-    public bool audioMuted;
+    /// <summary>The controller's own audio source, which plays the game's sounds; muted with GameData.soundMuted.</summary>
+    public AudioSource? audioSource;
 
     /// <summary>True once creation asked for another scene; the level is then not built here.</summary>
     public bool RoutedAway { get; private set; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Text;
 
 namespace PokeClimb.Game.Flow;
 
@@ -22,7 +23,7 @@ public sealed class OptimizeFPS : Component
     public bool isHighEnd = true;
     public bool showFPS;
 
-    /// <summary>Where the rate is shown; the label component follows the UI engine.</summary>
+    /// <summary>Where the rate is shown.</summary>
     public SceneObject? fpsText;
 
     /// <summary>The text last written for the rate label.</summary>
@@ -85,5 +86,7 @@ public sealed class OptimizeFPS : Component
 
     private void ShowLabel(string text)
     {
+        var label = fpsText?.GetComponent<Label>();
+        if (label != null) label.Text = text;
     }
 }

@@ -111,7 +111,7 @@ public sealed class PublisherSystem : EngineSystem
     public void RecordEvent(string name, Action<Utf8JsonWriter> writeArgs)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("time", new DateTimeOffset(Engine.Clock.Now).ToString("o", System.Globalization.CultureInfo.InvariantCulture));

@@ -36,6 +36,9 @@ public sealed partial class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Show <see cref="Content.SampleContent"/> instead of the game.</summary>
+    public bool Sample { get; set; }
+
     /// <summary>Values of options that keep no property of their own, by option name without the dashes.</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
@@ -57,6 +60,7 @@ public sealed partial class AppOptions
             }),
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
+            AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };
         AddGameOptions(t);

@@ -49,7 +49,7 @@ public static class AppRunner
                 fileLog = new FileLogSink(options.LogFile);
                 Log.AddSink(fileLog);
             }
-            return RunEngine(options, stdout, content ?? AppContent.Resolve());
+            return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
         }
         catch (Exception e)
         {

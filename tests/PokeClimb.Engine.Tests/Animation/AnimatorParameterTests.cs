@@ -73,6 +73,19 @@ public sealed class AnimatorParameterTests : IDisposable
         Assert.Equal(2, sink.Entries.Count(e => e.Level == LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_controller_shared_across_engines_reports_an_unknown_name_again_in_each_engine()
+    {
+        var c = Controller();
+        new SceneObject("a").AddComponent(new Animator(c)).SetFloat("vel", 1f);
+        using (var next = new GameEngine())
+        {
+            new SceneObject("b").AddComponent(new Animator(c)).SetFloat("vel", 1f);
+            new SceneObject("c").AddComponent(new Animator(c)).SetFloat("vel", 1f);
+        }
+        Assert.Equal(2, sink.Count("parameter 'vel' does not exist"));
+    }
+
     [Theory]
     [InlineData("spread")]
     [InlineData("worth")]

@@ -140,6 +140,19 @@ public sealed class AnimatorStepTests : IDisposable
         Assert.Equal("b", anim.GetCurrentAnimatorStateInfo(0).Name);
     }
 
+    [Fact]
+    public void An_animator_on_real_time_runs_on_while_the_game_is_paused()
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("fade", length: 1f);
+        var paused = new SceneObject("view").AddComponent(new Animator(c) { UsesUnscaledTime = true });
+        var scaled = new SceneObject("ball").AddComponent(new Animator(c));
+        engine.Time.TimeScale = 0f;
+        for (int i = 0; i < 3; i++) engine.Step(Frame);
+        Assert.Equal(2 * Frame, paused.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        Assert.Equal(0f, scaled.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.5f)]
     [InlineData(2f, 1f, 1f)]
@@ -279,6 +292,71 @@ public sealed class AnimatorStepTests : IDisposable
             Assert.Equal(expectedScale[i], o.Transform.LocalScale.X, 5);
             Assert.Equal(expectedX[i], o.Transform.Find("child")!.LocalPosition.X, 5);
         }
+    }
+
+    private sealed class Meddler : StateMachineBehaviour
+    {
+        public Action<Animator>? OnEnter;
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => OnEnter?.Invoke(animator);
+    }
+
+    public static TheoryData<string> Meddling() => new() { "disable", "deactivate", "destroy now", "rebind" };
+
+    [Theory]
+    [MemberData(nameof(Meddling))]
+    public void A_behaviour_that_stops_its_own_animator_ends_that_animators_step_and_the_others_go_on(string how)
+    {
+        var c = new AnimatorController().AddTrigger("go");
+        var layer = c.AddLayer("Base");
+        var a = layer.AddState("a");
+        var b = layer.AddState("b");
+        Record(a);
+        a.AddTransition(b).If("go");
+        b.AddBehaviour(() => new Meddler
+        {
+            OnEnter = an =>
+            {
+                switch (how)
+                {
+                    case "disable": an.Enabled = false; break;
+                    case "deactivate": an.SceneObject.SetActive(false); break;
+                    case "destroy now": SceneObject.DestroyImmediate(an.SceneObject); break;
+                    default: an.Rebind(); break;
+                }
+            },
+        });
+        Record(b);
+        Record(c.AddLayer("Second").AddState("z"));
+        var first = new SceneObject("first").AddComponent(new Animator(c));
+        var other = new SceneObject("other").AddComponent(new Animator(c));
+        engine.Step(Frame);
+        calls.Clear();
+
+        first.SetTrigger("go");
+        engine.Step(Frame);
+        // first: a exits, b's meddler runs first and stops everything after it; other: just updates.
+        Assert.Equal(new[] { "a.exit", "a.update", "z.update" }, calls);
+
+        calls.Clear();
+        engine.Step(Frame);
+        if (how == "rebind") Assert.Equal(new[] { "a.enter", "z.enter", "a.update", "z.update", "a.update", "z.update" }, calls);
+        else Assert.Equal(new[] { "a.update", "z.update" }, calls);
+    }
+
+    [Fact]
+    public void A_layer_whose_first_step_was_cut_short_still_enters_its_default_state_later()
+    {
+        var c = new AnimatorController();
+        var a = c.AddLayer("Base").AddState("a");
+        a.AddBehaviour(() => new Meddler { OnEnter = an => an.Enabled = false });
+        Record(a);
+        Record(c.AddLayer("Second").AddState("z"));
+        var anim = new SceneObject("ball").AddComponent(new Animator(c));
+        engine.Step(Frame);
+        Assert.Empty(calls);
+        anim.Enabled = true;
+        engine.Step(Frame);
+        Assert.Equal(new[] { "z.enter", "a.update", "z.update" }, calls);
     }
 
     [Fact]

@@ -211,4 +211,18 @@ public class LevelLoadingTests
         Assert.Contains("\"event\":\"LevelStarted\"", line);
         Assert.Contains("\"args\":{\"level\":\"0\"}", line);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_controllers_audio_source_follows_the_sound_setting(bool muted)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 1, soundMuted = muted });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        Assert.Equal(muted, gb.audioSource!.Mute);
+        Assert.NotEmpty(gb.boingsfx);
+        Assert.NotNull(gb.portalsfx);
+    }
 }

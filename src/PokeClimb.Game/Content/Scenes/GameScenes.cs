@@ -1,8 +1,13 @@
 using System.Numerics;
+using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Content.Scenes;
 
@@ -18,6 +23,11 @@ public static class GameScenes
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
     public static readonly Vector3 CameraStart = new(4f, 2f, -12f);
+
+    /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
+    private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
+
+    public static SoundBank Sounds => sounds.Value;
 
     public static void Register(SceneRegistry scenes)
     {
@@ -78,22 +88,41 @@ public static class GameScenes
         BuildGoal(gb);
         BuildEffects(gb);
 
-        var canvas = new SceneObject("Canvas");
+        BuildSounds(gb, controllerObject);
+
+        var canvas = UiObjects.CreateCanvas("Canvas");
         gb.canvasTransform = canvas.Transform;
-        gb.lastPokeTxt = new SceneObject("LastPokeText");
-        gb.lastPokeTxt.Transform.SetParent(canvas.Transform, false);
+        var lastPoke = UiObjects.Create<PokeClimb.Engine.Text.Label>("LastPokeText", canvas.RectTransform);
+        lastPoke.Text = Constants.i18n("lastpoke");
+        lastPoke.FontSize = 90f;
+        lastPoke.Alignment = TextAnchor.MiddleCenter;
+        lastPoke.RectTransform.AnchorMin = new Vector2(0f, 0.7f);
+        lastPoke.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        lastPoke.RectTransform.SizeDelta = Vector2.Zero;
+        lastPoke.SceneObject.SetActive(false);
+        gb.lastPokeTxt = lastPoke.SceneObject;
 
         var fpsObject = new SceneObject("FPS");
         var tuner = fpsObject.AddComponent<OptimizeFPS>();
-        var fpsText = new SceneObject("FPSText");
-        fpsText.Transform.SetParent(canvas.Transform, false);
-        tuner.fpsText = fpsText;
+        var fpsText = UiObjects.Create<PokeClimb.Engine.Text.Label>("FPSText", canvas.RectTransform);
+        fpsText.FontSize = 36f;
+        fpsText.Alignment = TextAnchor.UpperLeft;
+        fpsText.RaycastTarget = false;
+        var fr = fpsText.RectTransform;
+        fr.AnchorMin = new Vector2(0f, 1f);
+        fr.AnchorMax = new Vector2(0f, 1f);
+        fr.Pivot = new Vector2(0f, 1f);
+        fr.SizeDelta = new Vector2(420f, 60f);
+        fr.AnchoredPosition = new Vector2(24f, -24f);
+        tuner.fpsText = fpsText.SceneObject;
 
         if (bonus)
         {
             var crates = new SceneObject("BonusCrates");
             crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
         }
+
+        PublisherOverlay.Create();
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
@@ -132,15 +161,47 @@ public static class GameScenes
 
     private static void BuildEffects(GameBehaviour gb)
     {
-        gb.hitPS = new SceneObject("HitPS");
-        gb.cubePS = new SceneObject("CubePS");
-        gb.metalPS = new SceneObject("MetalPS");
-        gb.confetti = new SceneObject("Confetti");
+        gb.hitPS = ParticlePresets.Burst(new SceneObject("HitPS"), Color.White, 14, ParticleRenderMode.Billboard);
+        gb.cubePS = ParticlePresets.Burst(new SceneObject("CubePS"), new Color(0.85f, 0.75f, 0.6f), 18, ParticleRenderMode.Cube);
+        gb.metalPS = ParticlePresets.Sparks(new SceneObject("MetalPS"));
+        var confetti = new SceneObject("Confetti");
+        confetti.Transform.Position = new Vector3(0f, gb.goalY, TowerAxis.Z - 2f);
+        gb.confetti = ParticlePresets.Confetti(confetti, 120);
+
         gb.confettiCone1 = new SceneObject("ConfettiCone1");
         gb.confettiCone1.Transform.Position = new Vector3(-3f, gb.goalY, TowerAxis.Z - 1f);
+        gb.confettiCone1.Transform.Rotation = Euler.ToQuaternion(0f, 0f, 20f);
+        ParticlePresets.Confetti(gb.confettiCone1, 60);
         gb.confettiCone2 = new SceneObject("ConfettiCone2");
         gb.confettiCone2.Transform.Position = new Vector3(3f, gb.goalY, TowerAxis.Z - 1f);
+        gb.confettiCone2.Transform.Rotation = Euler.ToQuaternion(0f, 0f, -20f);
+        ParticlePresets.Confetti(gb.confettiCone2, 60);
+
+        // The glittering ring round the goal, shown when the level starts.
         gb.torusPS = new SceneObject("TorusPS");
+        gb.torusPS.Transform.Position = new Vector3(0f, gb.goalY + 2f, TowerAxis.Z - 2f);
+        var ring = ParticlePresets.Ring(gb.torusPS, new Color(1f, 0.9f, 0.5f), 1.6f, 36, Vector3.UnitZ);
+        ring.Loop = true;
+        ring.PlayOnAwake = true;
         gb.torusPS.SetActive(false);
+    }
+
+    private static void BuildSounds(GameBehaviour gb, SceneObject controller)
+    {
+        var bank = Sounds;
+        var source = controller.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        gb.audioSource = source;
+        gb.boingsfx = bank.Variants("boing").ToList();
+        gb.perfectHitsfx = bank.Variants("perfectHit").ToList();
+        gb.hitsfx = bank.Variants("hit").ToList();
+        gb.metalsfx = bank.Variants("metal").ToList();
+        gb.coinsfx = bank.Variants("coin").ToList();
+        gb.glasssfx = bank.Variants("glass").ToList();
+        gb.cratesfx = bank.Variants("crate").ToList();
+        gb.portalsfx = bank.Get("portal");
+        gb.woosh = bank.Get("woosh");
+        gb.chancePokesfx = bank.Get("chancePoke");
+        gb.bullseyesfx = bank.Get("bullseye");
     }
 }

@@ -1,0 +1,29 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Game;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+using PokeClimb.Options;
+using PokeClimb.Running;
+
+namespace PokeClimb.Content;
+
+/// <summary>The game itself: its scenes, templates and services, opened at the start-up scene.</summary>
+public sealed class GameContent : IAppContent
+{
+    public string Install(GameEngine engine, AppOptions options)
+    {
+        GameSetup.Install(engine, options.Game);
+        return GameSetup.StartScene;
+    }
+
+    public void Summarize(GameEngine engine, RunSummary summary)
+    {
+        var d = GameData.data;
+        summary.Set("level", d.level)
+            .Set("score", d.score)
+            .Set("bestScore", d.bestScore)
+            .Set("coins", d.coins)
+            .Set("attempt", d.attempt)
+            .Set("cohort", PublisherServices.QueryCohort());
+    }
+}

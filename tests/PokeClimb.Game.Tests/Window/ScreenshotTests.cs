@@ -1,0 +1,61 @@
+using PokeClimb.Game.Tests.App;
+
+namespace PokeClimb.Game.Tests.Window;
+
+/// <summary>The real app in a real window: what it draws must be the scene, the right way round.</summary>
+public class ScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [DisplayFact]
+    public void Sample_scene_shows_the_red_ball_right_of_the_tower()
+    {
+        var shot = Path.Combine(dir, "shots", "sample.png");
+        var run = AppProcess.Run(new[] { "--sample", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<int>();
+        double redX = 0, towerX = 0;
+        int red = 0, tower = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+                if (r > 150 && g < 80 && b < 80)
+                {
+                    red++;
+                    redX += x;
+                }
+                else if (r > b + 20 && r >= g)
+                {
+                    // The warm blocks of the tower; sky, fog and grass are cooler or greener.
+                    tower++;
+                    towerX += x;
+                }
+            }
+        }
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the frame is (nearly) one colour");
+        Assert.True(red > 500, $"the ball is missing ({red} red pixels)");
+        Assert.True(tower > 2000, $"the tower is missing ({tower} tower pixels)");
+        Assert.True(redX / red > towerX / tower, $"ball at x {redX / red:0} is not right of the tower at x {towerX / tower:0}");
+    }
+
+    [DisplayFact]
+    public void Window_size_option_sets_the_screenshot_size()
+    {
+        var shot = Path.Combine(dir, "small.png");
+        var run = AppProcess.Run(new[] { "--screenshot", shot, "--frames", "3", "--size", "360x640", "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var png = PngImage.Load(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+    }
+}
