@@ -292,7 +292,7 @@ public sealed class RigidbodyTests
             };
             if (c is BoxCollider b) b.Size = new Vector3(1, 0, 1);
             if (c is SphereCollider s) s.Radius = 0f;
-            if (c is MeshCollider m) m.Mesh = new Rendering.Mesh("empty");
+            if (c is MeshCollider m) m.Mesh = new PokeClimb.Engine.Rendering.Mesh("empty");
 
             f.Step(3);
             o.Transform.Position = new Vector3(1, 0, 0);
