@@ -21,15 +21,15 @@ public sealed partial class Animator
         float step = deltaTime * Speed;
         if (!(step > 0f)) step = 0f;
         int version = bindVersion;
-        bool first = !machineStarted;
         machineStarted = true;
         int layers = current.Length;
         for (int l = 0; l < layers; l++)
         {
             if (!Live || version != bindVersion) return;
             var pending = pendingPlay[l];
-            if (first)
+            if (!entered[l])
             {
+                entered[l] = true;
                 if (pending != null)
                 {
                     pendingPlay[l] = null;
@@ -50,7 +50,7 @@ public sealed partial class Animator
             }
             else
             {
-                stateTime[l] += step * current[l].Speed;
+                stateTime[l] = MathF.Max(0f, stateTime[l] + step * current[l].Speed);
                 TryTransition(l);
             }
         }

@@ -28,6 +28,7 @@ public sealed partial class Animator : Component
     // Per layer.
     private AnimatorState[] current = Array.Empty<AnimatorState>();
     private float[] stateTime = Array.Empty<float>();
+    private bool[] entered = Array.Empty<bool>();
     private AnimatorState?[] pendingPlay = Array.Empty<AnimatorState?>();
     private float[] pendingPlayTime = Array.Empty<float>();
 
@@ -82,6 +83,7 @@ public sealed partial class Animator : Component
         int nl = c.Layers.Count;
         current = new AnimatorState[nl];
         stateTime = new float[nl];
+        entered = new bool[nl];
         pendingPlay = new AnimatorState?[nl];
         pendingPlayTime = new float[nl];
         for (int l = 0; l < nl; l++) current[l] = c.Layers[l].DefaultState;

@@ -39,17 +39,29 @@ public sealed class SynthBuffer
         float vibK = tone.VibratoDepth * MathF.Log(2f) / 12f;
         float vibW = 2f * MathF.PI * tone.VibratoRate / rate;
         var env = tone.Envelope;
-        for (int i = 0; i < n; i++)
+        float gain = tone.Gain;
+        // The envelope moves slowly next to the wave: it is evaluated every few samples and blended between.
+        const int Block = 16;
+        float levelA = env.Level(0f, tone.Duration);
+        for (int b = 0; b < n; b += Block)
         {
-            int at0 = start + i;
-            if (at0 >= samples.Length) break;
-            double fi = vibK != 0f ? f * MathF.Exp(vibK * MathF.Sin(vibW * i)) : f;
-            double step = fi / rate;
-            float s = Wave(tone.Wave, (float)phase, (float)step, tone.Duty);
-            if (at0 >= 0) samples[at0] += s * tone.Gain * env.Level(i / rate, tone.Duration);
-            phase += step;
-            phase -= Math.Floor(phase);
-            f *= glide;
+            int len = Math.Min(Block, n - b);
+            float levelB = env.Level((b + len) / rate, tone.Duration);
+            float dLevel = (levelB - levelA) / len;
+            for (int j = 0; j < len; j++)
+            {
+                int i = b + j;
+                int at0 = start + i;
+                if (at0 >= samples.Length) return this;
+                double fi = vibK != 0f ? f * MathF.Exp(vibK * MathF.Sin(vibW * i)) : f;
+                double step = fi / rate;
+                float s = Wave(tone.Wave, (float)phase, (float)step, tone.Duty);
+                if (at0 >= 0) samples[at0] += s * gain * (levelA + dLevel * j);
+                phase += step;
+                if (phase >= 1.0) phase -= Math.Floor(phase);
+                f *= glide;
+            }
+            levelA = levelB;
         }
         return this;
     }
@@ -88,7 +100,7 @@ public sealed class SynthBuffer
         double cut = lowPassFrom;
         double cutGlide = lp ? Math.Pow(lpTo / lowPassFrom, 1.0 / n) : 1.0;
         float hpA = highPass > 0f ? OnePole(highPass, rate) : 0f;
-        float low = 0f, hpLow = 0f;
+        float low = 0f, hpLow = 0f, lpA = 0f;
         for (int i = 0; i < n; i++)
         {
             int idx = start + i;
@@ -96,7 +108,8 @@ public sealed class SynthBuffer
             float s = NextNoise();
             if (lp)
             {
-                low += OnePole((float)cut, rate) * (s - low);
+                if ((i & 15) == 0) lpA = OnePole((float)cut, rate);
+                low += lpA * (s - low);
                 s = low;
                 cut *= cutGlide;
             }

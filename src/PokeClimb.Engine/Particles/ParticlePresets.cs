@@ -63,6 +63,8 @@ public static class ParticlePresets
         ps.Shape.Radius = 0.1f;
         ps.SimulationSpace = ParticleSpace.World;
         ps.Blend = ParticleBlend.Additive;
+        ps.RenderMode = ParticleRenderMode.Stretched;
+        ps.LengthScale = 0.03f;
         ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 0.6f, 0.2f)), (1f, new Color(1f, 0.3f, 0f, 0f)));
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
         ps.MaxParticles = Math.Max(count, 1);
@@ -89,7 +91,7 @@ public static class ParticlePresets
         ps.Shape.Radius = 0.6f;
         ps.SimulationSpace = ParticleSpace.World;
         ps.RenderMode = ParticleRenderMode.Sphere;
-        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.7f, Color.White), (1f, Color.Clear));
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
         ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
@@ -105,7 +107,7 @@ public static class ParticlePresets
         ps.StartLifetime = MinMaxFloat.Between(0.25f, 0.5f);
         ps.StartSpeed = MinMaxFloat.Between(1.5f, 3f);
         ps.StartSize = MinMaxFloat.Between(size * 0.6f, size);
-        ps.StartColor = MinMaxColor.Between(Color.FromBytes(255, 220, 80), Color.FromBytes(255, 120, 30));
+        ps.StartColor = MinMaxColor.Between(Color.FromBytes(255, 200, 70, 210), Color.FromBytes(255, 110, 20, 170));
         ps.StartRotation = MinMaxFloat.Between(0f, 360f);
         ps.RotationSpeed = MinMaxFloat.Between(-180f, 180f);
         ps.GravityModifier = -0.3f;

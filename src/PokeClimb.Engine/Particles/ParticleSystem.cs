@@ -134,6 +134,9 @@ public sealed class ParticleSystem : Component
 
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 
+    /// <summary>For stretched particles: seconds of motion a streak spans, added to its size.</summary>
+    public float LengthScale { get; set; } = 0.04f;
+
     /// <summary>Shade cubes and spheres as if lit from above, so their shape reads.</summary>
     public bool Shaded { get; set; } = true;
 
@@ -376,7 +379,7 @@ public sealed class ParticleSystem : Component
             p.StartColor = StartColor.Evaluate(random.Value);
             p.Rotation = StartRotation.Evaluate(random.Value);
             p.RotationSpeed = RotationSpeed.Evaluate(random.Value);
-            p.Axis = RenderMode == ParticleRenderMode.Billboard ? Vector3.UnitZ : random.OnUnitSphere;
+            p.Axis = RenderMode == ParticleRenderMode.Cube ? random.OnUnitSphere : Vector3.UnitZ;
             p.Age = 0f;
             p.Color = ColorOverLifetime == null ? p.StartColor : p.StartColor * ColorOverLifetime.Evaluate(0f);
             p.Size = SizeOverLifetime == null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(0f);

@@ -101,6 +101,7 @@ public sealed class BezierPath
     public void SetPoint(int index, Vector3 position)
     {
         if ((uint)index >= (uint)points.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the path has {points.Count} points");
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) throw new ArgumentException("points must be finite", nameof(position));
         if (index % 3 == 0)
         {
             var delta = position - points[index];

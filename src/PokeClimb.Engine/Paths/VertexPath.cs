@@ -25,11 +25,12 @@ public sealed class VertexPath
     {
         ArgumentNullException.ThrowIfNull(path);
         Transform = transform;
-        MaxAngleError = Math.Max(0f, maxAngleError);
-        MinVertexDistance = Math.Max(0f, minVertexDst);
+        MaxAngleError = maxAngleError > 0f ? maxAngleError : 0f;
+        MinVertexDistance = minVertexDst > 0f ? minVertexDst : 0f;
+        accuracy = accuracy >= 1f ? Math.Min(accuracy, 1000f) : 1f;
         var pts = new List<Vector3>();
         var tans = new List<Vector3>();
-        Sample(path, MaxAngleError, MinVertexDistance, Math.Max(1f, accuracy), pts, tans);
+        Sample(path, MaxAngleError, MinVertexDistance, accuracy, pts, tans);
         localPoints = pts.ToArray();
         localTangents = tans.ToArray();
 

@@ -344,6 +344,22 @@ public sealed class AnimatorStepTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_whose_first_step_was_cut_short_still_enters_its_default_state_later()
+    {
+        var c = new AnimatorController();
+        var a = c.AddLayer("Base").AddState("a");
+        a.AddBehaviour(() => new Meddler { OnEnter = an => an.Enabled = false });
+        Record(a);
+        Record(c.AddLayer("Second").AddState("z"));
+        var anim = new SceneObject("ball").AddComponent(new Animator(c));
+        engine.Step(Frame);
+        Assert.Empty(calls);
+        anim.Enabled = true;
+        engine.Step(Frame);
+        Assert.Equal(new[] { "z.enter", "a.update", "z.update" }, calls);
+    }
+
+    [Fact]
     public void A_destroyed_animator_stops_stepping()
     {
         var c = new AnimatorController();

@@ -115,6 +115,12 @@ public sealed class BezierPathTests
         Assert.Throws<ArgumentException>(() => new BezierPath(new[] { Vector3.Zero, new Vector3(float.NaN, 0, 0) }));
         var path = new BezierPath(new[] { Vector3.Zero, Vector3.One });
         Assert.Throws<ArgumentOutOfRangeException>(() => path.SetPoint(4, Vector3.Zero));
+        Assert.Throws<ArgumentException>(() => path.SetPoint(1, new Vector3(0, float.PositiveInfinity, 0)));
+
+        var sampled = new VertexPath(path, null, float.NaN, float.NaN, float.NaN);
+        Assert.Equal(Vector3.Zero, sampled.GetPoint(0));
+        Assert.Equal(Vector3.One, sampled.GetPoint(sampled.NumPoints - 1));
+        Assert.Equal(MathF.Sqrt(3f), sampled.Length, 4);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>

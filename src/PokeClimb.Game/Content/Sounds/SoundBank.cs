@@ -55,42 +55,48 @@ public sealed class SoundBank
     public static SoundBank Create()
     {
         var sw = Stopwatch.StartNew();
+        var recipes = new (string Name, Func<SynthBuffer>[] Makers)[]
+        {
+            ("boing", new Func<SynthBuffer>[] { () => Boing(1f), () => Boing(1.12f), () => Boing(0.9f) }),
+            ("hit", new Func<SynthBuffer>[] { () => Hit(1f), () => Hit(1.15f), () => Hit(0.88f) }),
+            ("perfectHit", new Func<SynthBuffer>[] { () => PerfectHit(0), () => PerfectHit(2) }),
+            ("metal", new Func<SynthBuffer>[] { () => Metal(1f), () => Metal(1.09f) }),
+            ("glass", new Func<SynthBuffer>[] { () => Glass(11), () => Glass(23) }),
+            ("crate", new Func<SynthBuffer>[] { () => Crate(5, 1f), () => Crate(9, 0.9f) }),
+            ("woosh", new Func<SynthBuffer>[] { Woosh }),
+            ("bullseye", new Func<SynthBuffer>[] { Bullseye }),
+            ("chancePoke", new Func<SynthBuffer>[] { ChancePoke }),
+            ("coin", new Func<SynthBuffer>[] { () => Coin(0), () => Coin(2) }),
+            ("portal", new Func<SynthBuffer>[] { Portal }),
+            ("death", new Func<SynthBuffer>[] { Death }),
+            ("levelComplete", new Func<SynthBuffer>[] { LevelComplete }),
+            ("checkpoint", new Func<SynthBuffer>[] { Checkpoint }),
+            ("ring", new Func<SynthBuffer>[] { Ring }),
+            ("splash", new Func<SynthBuffer>[] { Splash }),
+            ("button", new Func<SynthBuffer>[] { Button }),
+            ("chest", new Func<SynthBuffer>[] { Chest }),
+            ("combo", new Func<SynthBuffer>[] { Combo }),
+            ("tick", new Func<SynthBuffer>[] { () => Tick(Note("G5")), () => Tick(Note("C6")), () => Tick(Note("E6")) }),
+            ("stars", new Func<SynthBuffer>[] { Stars }),
+        };
+        // Every clip is independent and fully seeded, so they are made side by side; the result is the same.
+        var jobs = recipes.SelectMany(r => r.Makers.Select((make, i) => (Name: i == 0 ? r.Name : r.Name + (i + 1), Make: make))).ToArray();
+        var made = new AudioClip[jobs.Length];
+        Parallel.For(0, jobs.Length, i => made[i] = jobs[i].Make().ToClip(jobs[i].Name));
         var bank = new SoundBank();
-        bank.Add("boing", Boing(1f), Boing(1.12f), Boing(0.9f));
-        bank.Add("hit", Hit(1f), Hit(1.15f), Hit(0.88f));
-        bank.Add("perfectHit", PerfectHit(0), PerfectHit(2));
-        bank.Add("metal", Metal(1f), Metal(1.09f));
-        bank.Add("glass", Glass(11), Glass(23));
-        bank.Add("crate", Crate(5, 1f), Crate(9, 0.9f));
-        bank.Add("woosh", Woosh());
-        bank.Add("bullseye", Bullseye());
-        bank.Add("chancePoke", ChancePoke());
-        bank.Add("coin", Coin(0), Coin(2));
-        bank.Add("portal", Portal());
-        bank.Add("death", Death());
-        bank.Add("levelComplete", LevelComplete());
-        bank.Add("checkpoint", Checkpoint());
-        bank.Add("ring", Ring());
-        bank.Add("splash", Splash());
-        bank.Add("button", Button());
-        bank.Add("chest", Chest());
-        bank.Add("combo", Combo());
-        bank.Add("tick", Tick(Note("G5")), Tick(Note("C6")), Tick(Note("E6")));
-        bank.Add("stars", Stars());
+        int k = 0;
+        foreach (var (name, makers) in recipes)
+        {
+            var list = new AudioClip[makers.Length];
+            for (int i = 0; i < makers.Length; i++)
+            {
+                list[i] = made[k++];
+                bank.clips[list[i].Name] = list[i];
+            }
+            bank.variants[name] = list;
+        }
         bank.SynthesisTime = sw.Elapsed;
         return bank;
-    }
-
-    private void Add(string name, params SynthBuffer[] made)
-    {
-        var list = new AudioClip[made.Length];
-        for (int i = 0; i < made.Length; i++)
-        {
-            string n = i == 0 ? name : name + (i + 1);
-            list[i] = made[i].ToClip(n);
-            clips[n] = list[i];
-        }
-        variants[name] = list;
     }
 
     // The sounds -------------------------------------------------------------------------------------
