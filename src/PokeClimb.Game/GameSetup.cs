@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Game.Content.Balls;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Content.Worlds;
 using PokeClimb.Game.Flow;
@@ -17,6 +18,7 @@ public static class GameSetup
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
         WorldTemplates.Register(engine.Resources);
+        BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;

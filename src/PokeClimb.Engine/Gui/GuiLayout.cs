@@ -7,7 +7,7 @@ namespace PokeClimb.Engine.Gui;
 /// </summary>
 public static class GuiLayout
 {
-    private static GuiContext C => Gui.Context;
+    private static GuiContext C => ImmediateGui.Context;
 
     private static Maths.Rect Next(string text, GuiStyle style, float width)
     {

@@ -230,6 +230,7 @@ public sealed class TextLayout
         int close = text.Slice(at).IndexOf('>');
         if (close < 2) return 0;
         var tag = text.Slice(at + 1, close - 1);
+        if (char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return 0;
         int used = close + 1;
         if (Is(tag, "b")) { bold++; return used; }
         if (Is(tag, "/b")) { if (bold > 0) bold--; return used; }
@@ -301,7 +302,7 @@ public sealed class TextLayout
         return 0;
     }
 
-    private static bool Is(ReadOnlySpan<char> tag, string name) => tag.Trim().Equals(name, StringComparison.OrdinalIgnoreCase);
+    private static bool Is(ReadOnlySpan<char> tag, string name) => tag.Equals(name, StringComparison.OrdinalIgnoreCase);
 
     private static bool StartsWith(ReadOnlySpan<char> tag, string prefix) => tag.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 

@@ -26,7 +26,6 @@ public sealed class UiSystem : EngineSystem
     private bool dragging;
     private bool pressActive;
     private Graphic? hitGraphic;
-    private bool drawListBuilt;
 
     public override int Order => -1000;
 
@@ -174,7 +173,6 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void AnimationStep(float deltaTime)
     {
-        drawListBuilt = false;
         UpdateLayout();
         DispatchPointer();
     }
@@ -182,7 +180,6 @@ public sealed class UiSystem : EngineSystem
     protected internal override void EndOfFrame()
     {
         UpdateLayout();
-        drawListBuilt = false;
     }
 
     protected internal override void SceneUnloading()
@@ -307,12 +304,10 @@ public sealed class UiSystem : EngineSystem
 
     // Drawing --------------------------------------------------------------------------------
 
-    /// <summary>Builds this frame's draw list once (later calls in the same frame return it as is).</summary>
+    /// <summary>Builds the draw list of the user interface as it is now (into <see cref="DrawList"/>).</summary>
     public UiDrawList BuildDrawList()
     {
-        if (drawListBuilt) return DrawList;
         BuildDrawList(DrawList);
-        drawListBuilt = true;
         return DrawList;
     }
 

@@ -4,7 +4,7 @@ using PokeClimb.Engine.Maths;
 namespace PokeClimb.Engine.Gui;
 
 /// <summary>The immediate GUI of the running engine, for use inside <see cref="GuiComponent.OnGui"/>.</summary>
-public static class Gui
+public static class ImmediateGui
 {
     public static GuiContext Context => GameEngine.Current.GetSystem<GuiSystem>().Context;
 
