@@ -3,6 +3,7 @@ using PokeClimb.Game.Content.Balls;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Content.Worlds;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game;
@@ -20,6 +21,7 @@ public static class GameSetup
         WorldTemplates.Register(engine.Resources);
         BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
+        LevelContent.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;

@@ -76,10 +76,10 @@ public class CohortTests
     [Fact]
     public void A_missing_pack_is_logged_and_the_level_is_still_built()
     {
-        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1EdgyTower" });
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG9" });
         h.Open("main");
-        Assert.True(h.Logs.Contains("Load Levelpack at relPath:Assets/Resources/LevelG1.asset"));
-        Assert.True(h.Logs.Contains("could not load from resources: LevelG1"));
+        Assert.True(h.Logs.Contains("Load Levelpack at relPath:Assets/Resources/LevelG9.asset"));
+        Assert.True(h.Logs.Contains("could not load from resources: LevelG9"));
         Assert.True(h.Logs.Contains("could not load:"));
         Assert.Null(GameBehaviour.gb.levelPack);
         Assert.Equal(1, GameData.data.attempt);

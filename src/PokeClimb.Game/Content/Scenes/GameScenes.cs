@@ -7,6 +7,7 @@ using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Content.Scenes;
 
@@ -120,6 +121,8 @@ public static class GameScenes
             var crates = new SceneObject("BonusCrates");
             crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
         }
+
+        PublisherOverlay.Create();
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
