@@ -1,7 +1,9 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Game.Content.Balls;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Content.Worlds;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game;
@@ -17,7 +19,9 @@ public static class GameSetup
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
         WorldTemplates.Register(engine.Resources);
+        BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
+        LevelContent.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;

@@ -149,17 +149,46 @@ public sealed partial class GameEngine : IDisposable
         TickDelayedDestroys();
         // 6. animators
         float dt = Time.DeltaTime;
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "animation", s => s.AnimationStep(dt));
+        RunSystems(SystemStep.Animation, dt);
         // 7. late updates
         RunList(lateUpdates, StepMask.LateUpdate);
         // 8. physics
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "physics", s => s.PhysicsStep(dt));
+        RunSystems(SystemStep.Physics, dt);
         // 9. removal of destroyed objects
         Routines.TickEndOfFrame();
         FlushDestroyed();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "end of frame", s => s.EndOfFrame());
+        RunSystems(SystemStep.EndOfFrame, 0f);
         Prefs.FlushIfDirty();
         CompactLists();
+    }
+
+    private enum SystemStep
+    {
+        Animation,
+        Physics,
+        EndOfFrame,
+    }
+
+    // A plain loop rather than lambdas: this runs every frame and must not allocate.
+    private void RunSystems(SystemStep step, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.Animation: s.AnimationStep(dt); break;
+                    case SystemStep.Physics: s.PhysicsStep(dt); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in {s.GetType().Name} ({step}): {e}");
+            }
+        }
     }
 
     private static void Guard(EngineSystem s, string step, Action<EngineSystem> a)

@@ -158,3 +158,42 @@ public class PublisherServicesTests
         Assert.Null(h.Publisher.Find(PublisherCardKind.Toast));
     }
 }
+
+[Collection("Engine")]
+public class PublisherOverlayTests
+{
+    [Fact]
+    public void An_ad_card_is_drawn_over_the_game_and_its_close_button_ends_it_as_not_watched()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Show });
+        h.Open("main");
+        var results = new List<bool>();
+        PublisherServices.DisplayRewardedAd(results.Add);
+        h.Frames(2);
+        var overlay = h.Engine.FindObjectOfType<PublisherOverlay>()!;
+        Assert.Equal(1, overlay.ViewCount);
+        var labels = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.Text.Label>().Select(l => l.Text).ToList();
+        Assert.Contains("Advertisement", labels);
+        Assert.Contains("3", labels);
+        var close = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.UI.Button>().Single();
+        close.Press();
+        h.Frames(3);
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(0, overlay.ViewCount);
+    }
+
+    [Fact]
+    public void The_cohort_menu_offers_a_button_per_name_and_picking_one_stores_it()
+    {
+        using var h = new GameHarness();
+        h.Open("main");
+        PublisherServices.OpenCohortMenu();
+        h.Frames(1);
+        var overlay = h.Engine.FindObjectOfType<PublisherOverlay>()!;
+        var buttons = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.UI.Button>();
+        Assert.Equal(h.Publisher.CohortNames.Count + 2, buttons.Length);
+        var pick = buttons.Single(b => b.SceneObject.Name == "Button HomeTower");
+        pick.Press();
+        Assert.Equal("HomeTower", PublisherServices.QueryCohort());
+    }
+}

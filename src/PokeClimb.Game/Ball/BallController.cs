@@ -1,0 +1,130 @@
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+
+namespace PokeClimb.Game.Ball;
+
+/// <summary>
+/// The ball's state machine: the beak layer (0) with "extended", the body layer (1) with "jump",
+/// and two effect layers for the wobble and the perfect-hit flash. Every ball template uses it.
+/// </summary>
+public static class BallController
+{
+    public const int BeakLayer = 0;
+    public const int BodyLayer = 1;
+
+    /// <summary>Glow of a perfect hit right after the strike, and what it settles to while stuck.</summary>
+    private static readonly Color FlashPeak = new(1f, 0.95f, 0.55f);
+    private static readonly Color FlashHold = new(0.28f, 0.24f, 0.05f);
+
+    /// <summary>Beak length at rest and struck out to the wall, in units along its axis.</summary>
+    public const float BeakRest = 0.45f;
+    public const float BeakReach = 1.3f;
+
+    /// <summary>How fast the beak strikes out and draws back, in units per second.</summary>
+    private const float StrikeSpeed = 14f;
+    private const float DrawBackSpeed = 6f;
+
+    private static readonly string[] Triggers =
+    {
+        "extend", "release", "retract", "jump", "dropping", "wobble", "greatFlash", "doneFlash",
+        "win", "ballDead", "jumpPath", "followPath", "canHit", "done", "hit",
+    };
+
+    /// <summary>A new controller; each ball template binds its own.</summary>
+    public static AnimatorController Create()
+    {
+        var c = new AnimatorController("Ball");
+        foreach (var t in Triggers) c.AddTrigger(t);
+        c.AddBool("poke").AddBool("dead").AddBool("bonus");
+        c.AddFloat("vel").AddInteger("accuracy");
+
+        var beak = c.AddLayer("Beak");
+        var rest = beak.AddState("rest").AddBehaviour<BallDefault>();
+        var extended = beak.AddState("extended").AddBehaviour<ExtendedBehaviour>();
+        var flick = beak.AddState("flick", 0.2f).AddBehaviour<FlickBehaviour>();
+        rest.Clip = static (a, _) => StretchBeak(a, BeakRest, DrawBackSpeed);
+        extended.Clip = static (a, _) => StretchBeak(a, BeakReach, StrikeSpeed);
+        // The springing beak lets go of the wall: "poke" is cleared before the body can fly, so a launch
+        // from the level's first hold (which never passes through poke resolution) flies too.
+        flick.Clip = static (a, _) => a.SetBool("poke", false);
+        rest.AddTransition(extended).If("extend").IfNot("dead");
+        extended.AddTransition(flick).If("release");
+        extended.AddTransition(rest).If("retract");
+        flick.AddTransition(rest).If("retract");
+
+        var body = c.AddLayer("Body");
+        // The level's first hold is the stuck state itself: resolution is skipped until the first launch.
+        var still = body.AddState("still").AddBehaviour<StillBehaviour>();
+        var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
+        var win = Optional(body.AddState("win"), "WinBehaviour");
+        var canHit = Optional(body.AddState("canHit"), "CanHit");
+        var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
+        var followPath = Optional(body.AddState("followPath"), "FollowPath");
+        var dropping = Optional(body.AddState("dropping"), "DroppingBonus");
+        var dead = body.AddState("dead");
+        body.DefaultState = still;
+        jump.AddTransition(still).If("poke");
+        still.AddTransition(jump).If("jump");
+        jump.AddTransition(win).If("win");
+        win.AddTransition(canHit).If("canHit");
+        jump.AddTransition(toPath).If("jumpPath");
+        followPath.AddTransition(toPath).If("jumpPath");
+        toPath.AddTransition(followPath).If("followPath");
+        followPath.AddTransition(jump).If("jump");
+        // The flight carries the ball down into the portal; the drop state takes over once it has vanished.
+        jump.AddTransition(dropping).If("dropping").If("ballDead");
+        // Tested after the drop above, so a ball the portal took ends in the drop rather than dead.
+        foreach (var s in new[] { still, jump, win, canHit, toPath, followPath }) s.AddTransition(dead).If("ballDead");
+
+        var fx = c.AddLayer("Wobble");
+        var idle = fx.AddState("idle");
+        var wobble = Optional(fx.AddState("wobble", 0.45f), "WobbleBehaviour");
+        wobble.Clip = Wobble;
+        idle.AddTransition(wobble).If("wobble");
+        wobble.AddTransition(idle).WithExitTime(1f);
+
+        var flashLayer = c.AddLayer("Flash");
+        var noFlash = flashLayer.AddState("noFlash");
+        var flash = flashLayer.AddState("flash", 0.35f);
+        flash.Clip = static (a, t) => SetGlow(a, Color.Lerp(FlashPeak, FlashHold, t));
+        noFlash.Clip = static (a, _) => SetGlow(a, Color.Black);
+        noFlash.AddTransition(flash).If("greatFlash");
+        flash.AddTransition(noFlash).If("doneFlash");
+        return c;
+    }
+
+    /// <summary>Squash and stretch of the sphere after a launch, dying out over the state.</summary>
+    private static void Wobble(Animator a, float t)
+    {
+        var sphere = a.GetComponent<BallScript>()?.sphere;
+        if (sphere == null) return;
+        float k = 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
+        sphere.Transform.LocalScale = new System.Numerics.Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+    }
+
+    private static void StretchBeak(Animator a, float length, float speed)
+    {
+        var beak = a.GetComponent<BallScript>()?.beak;
+        if (beak == null) return;
+        var s = beak.Transform.LocalScale;
+        if (s.Z == length) return;
+        s.Z = Mathf.MoveTowards(s.Z, length, speed * Engine.Core.Time.DeltaTime);
+        beak.Transform.LocalScale = s;
+    }
+
+    private static void SetGlow(Animator a, Color c)
+    {
+        var m = a.GetComponent<BallScript>()?.sphere?.GetComponent<MeshRenderer>()?.Material;
+        if (m != null && m.Emission != c) m.Emission = c;
+    }
+
+    /// <summary>Attaches the behaviour of that name when the game has it; the state exists either way.</summary>
+    private static AnimatorState Optional(AnimatorState state, string behaviourType)
+    {
+        var t = Peers.TypeNamed(behaviourType);
+        if (t != null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
+        return state;
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Ball;
+
+/// <summary>
+/// The ballistic flight between pokes. Moves the ball by its own velocity under a fixed gravity,
+/// crumbles the blocks climbed past, catches a falling ball at a checkpoint, smashes glass, starts
+/// the level ending at the goal and reports the vertical speed through "vel".
+/// </summary>
+public sealed class JumpBehaviour : StateMachineBehaviour
+{
+    public const float Gravity = 30f;
+
+    /// <summary>Boosted jumps (after a perfect zone) gain this much upward speed.</summary>
+    public const float Boost = 20f;
+
+    /// <summary>Ball velocity in units per second.</summary>
+    public Vector3 speed;
+
+    /// <summary>Every layer but 8.</summary>
+    public int layerMask = -257;
+
+    /// <summary>The ball has passed the goal on a portal level.</summary>
+    public bool won;
+
+    /// <summary>Raised on entering the flight, before anything else.</summary>
+    public static event Action<BallScript>? OnJump;
+
+    private static bool crossPromoHidden;
+    private static object? crossPromoMenu;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        var ball = ExtendedBehaviour.BallOf(animator);
+        var gb = GameBehaviour.gb;
+        if (ball != null) OnJump?.Invoke(ball);
+
+        Peers.CallStatic("SkipButton", "LevelStarted");
+        ball?.OnJumpStarted();
+        Peers.CallView("MenuView", "Hide");
+        var bossTxt = Peers.Get(Peers.View("GameView"), "bossTxt") as Component;
+        if (bossTxt != null && bossTxt.SceneObject.ActiveInHierarchy) bossTxt.GetComponent<Animator>()?.SetTrigger("hide");
+
+        int jumpType = gb?.jumpType ?? 0;
+        float torque;
+        if (jumpType < 3)
+        {
+            torque = speed.Y < 0.1f ? (Rand.Range(0, 2) == 0 ? 10f : -10f) : 2f * speed.Y;
+        }
+        else
+        {
+            speed += new Vector3(0f, Boost, 0f);
+            ball?.fire?.Play();
+            torque = 10f * speed.Y;
+        }
+        ball?.AddTorque(torque);
+
+        HapticFeedback.MediumImpact();
+
+        // The cross-promotion widget belongs to the start menu; the first jump under each menu hides it.
+        var menu = Peers.View("MenuView");
+        if (!crossPromoHidden || !ReferenceEquals(menu, crossPromoMenu))
+        {
+            crossPromoHidden = true;
+            crossPromoMenu = menu;
+            PublisherServices.ConcealCrossPromo();
+        }
+
+        if (gb != null && speed.Y > 0.05f)
+        {
+            gb.PlayRandom(gb.boingsfx, BoingVolume(speed.Y));
+            if (jumpType >= 3) gb.PlayClip(gb.woosh);
+        }
+        won = false;
+    }
+
+    /// <summary>0.2 up to speed 10, rising to full volume at 40 and more.</summary>
+    public static float BoingVolume(float upSpeed) => Mathf.Lerp(0.2f, 1f, (upSpeed - 10f) / 30f);
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        // The beak has struck: the body waits for the stuck state.
+        if (animator.GetBool("poke")) return;
+        var gb = GameBehaviour.gb;
+        var ball = ExtendedBehaviour.BallOf(animator);
+        var t = animator.Transform;
+        float dt = Time.DeltaTime;
+
+        if (speed.Y < 0.1f && Peers.Get(Peers.View("TutorialView"), "state") is { } tutState && tutState.ToString() == "swiped")
+        {
+            if (Physics.Raycast(t.Position, Vector3.UnitZ, out var tutHit, 4f, layerMask) && tutHit.Collider.Tag != "metal")
+                Peers.CallView("TutorialView", "ShowTap");
+        }
+
+        if (gb != null)
+        {
+            Crumble(gb, t.Position.Y);
+            if (gb.blocks.Count > 0)
+            {
+                var cam = Camera.Main;
+                if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) Peers.CallView("LevelFailedView", "Show");
+            }
+        }
+
+        t.Position += speed * dt;
+        var data = GameData.data;
+        data.curLevelScore = Math.Max(data.curLevelScore, (int)t.Position.Y);
+        speed.Y -= Gravity * dt;
+
+        if (gb != null)
+        {
+            if (!CatchAtCheckpoint(gb, ball, t)) SmashGlass(gb, t);
+            Goal(gb, animator, ball, t);
+        }
+
+        if (speed.Y < 20f) ball?.fire?.Stop();
+        animator.SetFloat("vel", speed.Y);
+    }
+
+    /// <summary>At most one block a frame, once the ball is 7 units above it.</summary>
+    private static void Crumble(GameBehaviour gb, float ballY)
+    {
+        if (gb.nextBlock >= gb.blocks.Count) return;
+        var block = gb.blocks[gb.nextBlock];
+        if (block == null || block.IsDestroyed)
+        {
+            gb.nextBlock++;
+            return;
+        }
+        var bt = block.Transform;
+        var bp = bt.Position;
+        if (ballY <= bp.Y + 7f) return;
+        if (GameFeedback.BlockParts(block, out var cube, out var pieces))
+        {
+            cube?.SetActive(false);
+            foreach (var item in pieces ?? Array.Empty<SceneObject>())
+            {
+                if (item is not SceneObject piece) continue;
+                piece.SetActive(true);
+                var rb = piece.GetComponent<Rigidbody>();
+                if (rb == null) continue;
+                rb.IsKinematic = false;
+                rb.AddExplosionForce(800f, bp, 25f, -5f);
+            }
+        }
+        else
+        {
+            var rb = block.GetComponent<Rigidbody>();
+            if (rb != null)
+            {
+                rb.IsKinematic = false;
+                rb.AddExplosionForce(800f, new Vector3(0f, bp.Y, bp.Z), 25f, 5f);
+            }
+        }
+        gb.nextBlock++;
+    }
+
+    /// <summary>Bounces a ball falling onto the last checkpoint passed; true when it caught the ball.</summary>
+    private bool CatchAtCheckpoint(GameBehaviour gb, BallScript? ball, Transform t)
+    {
+        var cp = gb.curCheckpoint;
+        if (cp == null) return false;
+        bool levelG = CustomCohort.IsLevelG();
+        float c = levelG ? 1f : 0f;
+        var cpPos = cp.Transform.Position;
+        var p = t.Position;
+        if (p.Y - 0.6f >= cpPos.Y + c) return false;
+        // Below the catch height but off to the side of a pack tower's ring: it falls past, and no glass is tested.
+        if (levelG && p.X >= 3f) return true;
+        speed = -0.5f * speed;
+        t.Position = new Vector3(p.X, cpPos.Y + (levelG ? 1.6f : 1f), p.Z);
+        if (levelG) ball?.AttractTarget(cp, 0.1f);
+        return true;
+    }
+
+    private void SmashGlass(GameBehaviour gb, Transform t)
+    {
+        if (gb.nextDestructable >= gb.destructables.Count) return;
+        var glass = gb.destructables[gb.nextDestructable];
+        if (glass == null || glass.IsDestroyed)
+        {
+            gb.nextDestructable++;
+            return;
+        }
+        float r = CustomCohort.IsEdgyTower() ? -0.2f : 0.6f;
+        var gp = glass.Transform.Position;
+        var p = t.Position;
+        if (p.Y + r <= gp.Y - 0.5f) return;
+        if (gb.jumpType <= 2)
+        {
+            speed = -0.8f * speed;
+            t.Position = new Vector3(p.X, gp.Y - 1.1f, p.Z);
+        }
+        if (GameFeedback.BlockParts(glass, out var cube, out var pieces))
+        {
+            cube?.SetActive(false);
+            foreach (var item in pieces ?? Array.Empty<SceneObject>())
+            {
+                if (item is not SceneObject piece) continue;
+                piece.SetActive(true);
+                var rb = piece.GetComponent<Rigidbody>();
+                if (rb == null) continue;
+                rb.IsKinematic = false;
+                rb.AddExplosionForce(1000f, gp, 0f, 5f);
+                rb.AddRelativeTorque(Rand.OnUnitSphere * 150f);
+            }
+            gb.PlayRandom(gb.glasssfx);
+            HapticFeedback.MediumImpact();
+        }
+        gb.nextDestructable++;
+    }
+
+    private void Goal(GameBehaviour gb, Animator animator, BallScript? ball, Transform t)
+    {
+        var goal = gb.goal;
+        if (goal == null) return;
+        float y = t.Position.Y;
+        float goalY = goal.Transform.Position.Y;
+        var data = GameData.data;
+
+        if (won)
+        {
+            if (y <= goalY - 3f)
+            {
+                animator.SetTrigger("dropping");
+                animator.SetTrigger("ballDead");
+                gb.portal?.GetComponent<Animator>()?.SetTrigger("vanish");
+                ball?.sphere?.SetActive(false);
+                Peers.CallView("LevelCompletedView", "Show");
+                gb.PlayClip(gb.portalsfx);
+            }
+            else if (y <= goalY)
+            {
+                animator.SetTrigger("dropping");
+                gb.lastPokeTxt?.GetComponent<Animator>()?.SetTrigger("hide");
+            }
+        }
+
+        if (y < goalY) return;
+        bool chestLevel = data.level % gb.decorLevelGap == gb.decorLevelGap - 1;
+        if (!chestLevel && !won)
+        {
+            won = true;
+            gb.PlayParticles(gb.confettiCone1);
+            gb.PlayParticles(gb.confettiCone2);
+            gb.portal?.GetComponent<Animator>()?.SetTrigger("appear");
+            Peers.CallStatic("SkipButton", "LevelCompleted");
+            var hud = Peers.View("GameView");
+            if (Peers.Get(Peers.Get(hud, "prevLevel"), "color") is Color prevColor) Peers.Set(Peers.Get(hud, "nextLevel"), "color", prevColor);
+            bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled();
+            if (!infinite) gb.lastPoke = true;
+            if (!infinite) gb.lastPokeTxt?.SetActive(true);
+        }
+        data.curLevelScore = (int)(goalY + 0.8f);
+        if (chestLevel)
+        {
+            animator.SetTrigger("win");
+            animator.SetBool("dead", true);
+            Peers.Set(Peers.Behaviour(animator, "WinBehaviour"), "startVel", speed.Y);
+            goal.GetComponent<Animator>()?.SetTrigger("win");
+        }
+    }
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        var ball = ExtendedBehaviour.BallOf(animator);
+        ball?.OnJumpEnded();
+        ball?.fire?.Stop();
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Ball;
+
+/// <summary>
+/// The ball stuck in the wall. On entering it finds what the beak hit, grades the zone, reacts to
+/// the kind of object, pays the timing grade and the combo, keeps the revive point and stops the
+/// flight. The first hold of a level (before any launch) is only held, never graded.
+/// </summary>
+public sealed class StillBehaviour : StateMachineBehaviour
+{
+    /// <summary>How deep the stuck ball looks into the wall.</summary>
+    public const float Depth = 4f;
+
+    /// <summary>Every layer but 8.</summary>
+    public int layerMask = -257;
+
+    /// <summary>Raised with the ball and the object hit when the poke found something.</summary>
+    public static event Action<BallScript, SceneObject>? OnStop;
+
+    private static readonly Color TrailFrom = new(1f, 1f, 1f, 0.6f);
+    private static readonly Color TrailTo = new(1f, 1f, 1f, 0f);
+    private static readonly Color TrailGold = new(1f, 0.98f, 0f, 0f);
+
+    private enum Kind
+    {
+        Plain,
+        Metal,
+        Deadly,
+        Breakable,
+    }
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        var gb = GameBehaviour.gb;
+        var ball = ExtendedBehaviour.BallOf(animator);
+        var t = animator.Transform;
+        if (gb == null || !gb.started || ball == null)
+        {
+            t.Rotation = Quaternion.Identity;
+            return;
+        }
+        var data = GameData.data;
+
+        animator.SetBool("poke", false);
+        gb.jumpType = 0;
+        if (ball.trail != null)
+        {
+            ball.trail.StartColor = TrailFrom;
+            ball.trail.EndColor = TrailTo;
+        }
+
+        var pos = t.Position;
+        bool hitSomething = Physics.Raycast(pos, Vector3.UnitZ, out var hit, Depth, layerMask);
+        bool paysTiming = true;
+        bool movesRevive = true;
+        string tag = hitSomething ? hit.Collider.Tag : "";
+        if (hitSomething)
+        {
+            var hitObj = hit.SceneObject;
+            OnStop?.Invoke(ball, hitObj);
+            if (!gb.lastPoke) GradeZone(gb, animator, ball, hit, tag);
+            var kind = React(gb, animator, ball, hit, tag);
+            if (gb.lastPoke) PayLastPoke(gb, hit);
+            switch (kind)
+            {
+                case Kind.Metal:
+                    gb.PlayParticles(gb.metalPS, pos + new Vector3(0f, 0f, 0.95f));
+                    ball.Bounce();
+                    animator.SetTrigger("retract");
+                    animator.SetTrigger("jump");
+                    gb.PlayRandom(gb.metalsfx);
+                    paysTiming = false;
+                    movesRevive = false;
+                    break;
+                case Kind.Breakable:
+                    animator.SetTrigger("retract");
+                    if (Engine.Core.SceneManager.ActiveSceneName == GameBehaviour.BonusScene)
+                    {
+                        animator.SetBool("bonus", true);
+                        Peers.Invoke(gb.bonusCrates, "hit", new object?[] { hitObj }, out _);
+                        gb.PlayRandom(gb.cratesfx);
+                        paysTiming = false;
+                    }
+                    else
+                    {
+                        // The ball falls through the burst crate but still earns its timing grade.
+                        animator.SetTrigger("jump");
+                        gb.PlayRandom(gb.cratesfx);
+                    }
+                    movesRevive = false;
+                    break;
+                case Kind.Deadly:
+                    ball.Bounce();
+                    gb.PlayParticles(gb.metalPS, pos + new Vector3(0f, 0f, 0.95f));
+                    ball.beak?.SetActive(false);
+                    ball.shatteredBeak?.SetActive(true);
+                    animator.SetBool("dead", true);
+                    Peers.CallView("LevelFailedView", "Show");
+                    Camera.Main?.GetComponent<Animator>()?.SetTrigger("dead");
+                    animator.SetTrigger("jump");
+                    gb.PlayRandom(gb.glasssfx);
+                    paysTiming = false;
+                    movesRevive = false;
+                    break;
+            }
+        }
+
+        if (movesRevive) KeepRevivePoint(gb, ball, t, tag);
+        if (paysTiming) PayTiming(gb, animator, ball, t.Position, data);
+
+        var jump = animator.GetBehaviour<JumpBehaviour>();
+        if (jump != null) jump.speed = Vector3.Zero;
+        animator.SetFloat("vel", 0f);
+        HapticFeedback.HeavyImpact();
+        t.Rotation = Quaternion.Identity;
+    }
+
+    private static void GradeZone(GameBehaviour gb, Animator animator, BallScript ball, RaycastHit hit, string tag)
+    {
+        var zonePos = hit.Transform.Position;
+        switch (tag)
+        {
+            case "perfect":
+                Peers.CallView("GameView", "PopCool", "pop", 2);
+                gb.jumpType = 3;
+                animator.SetTrigger("greatFlash");
+                gb.PlayParticles(gb.cubePS, animator.Transform.Position + new Vector3(0f, 0f, 1.8f));
+                if (ball.trail != null)
+                {
+                    ball.trail.StartColor = TrailGold;
+                    ball.trail.EndColor = TrailGold;
+                }
+                gb.getPoints(zonePos, 10);
+                animator.SetInteger("accuracy", animator.GetInteger("accuracy") == 2 ? 3 : 2);
+                gb.PlayClip(gb.bullseyesfx);
+                break;
+            case "great":
+                Peers.CallView("GameView", "PopCool", "pop", 1);
+                gb.jumpType = 2;
+                gb.getPoints(zonePos, 3);
+                break;
+            case "good":
+                Peers.CallView("GameView", "PopCool", "pop", 0);
+                gb.jumpType = 1;
+                gb.getPoints(zonePos, 1);
+                break;
+        }
+    }
+
+    private static Kind React(GameBehaviour gb, Animator animator, BallScript ball, RaycastHit hit, string tag)
+    {
+        var obj = hit.SceneObject;
+        var col = hit.Transform;
+        switch (tag)
+        {
+            case "metal":
+                return Kind.Metal;
+            case "death":
+                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                return Kind.Deadly;
+            case "crate":
+                Peers.Call(col.Parent?.SceneObject, "CrateBehaviour", "destruct");
+                return Kind.Breakable;
+            case "treeBranch":
+                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                return Kind.Breakable;
+            case "wheel":
+                animator.Transform.SetParent(col);
+                LeaveHole(gb, animator.Transform, col);
+                return Kind.Plain;
+            case "wheelOfFortune":
+                if (Peers.ComponentOf(obj, "WheelOfFortune") != null || Peers.ComponentOf(obj, "WheelPie") != null)
+                {
+                    var wheelType = Peers.TypeNamed("WheelOfFortune");
+                    if (wheelType != null) Peers.Invoke(FindOfType(wheelType), "StopSpin", Array.Empty<object?>(), out _);
+                }
+                return Kind.Plain;
+            case "InfiniteBlock":
+                if (!Peers.Call(obj, "InfiniteBonusBlock", "OnHit")) Peers.Call(col.Parent?.SceneObject, "InfiniteBonusBlock", "OnHit");
+                return Kind.Plain;
+            default:
+                // Moving blocks carry their colliders two levels down; riding the block keeps the ball on it.
+                var grand = col.Parent?.Parent;
+                if (grand != null) animator.Transform.SetParent(grand);
+                LeaveHole(gb, animator.Transform, col);
+                return Kind.Plain;
+        }
+    }
+
+    private static Component? FindOfType(Type t)
+    {
+        foreach (var c in Engine.Core.GameEngine.Current.FindObjectsOfType<Component>())
+        {
+            if (t.IsInstanceOfType(c)) return c;
+        }
+        return null;
+    }
+
+    private static void LeaveHole(GameBehaviour gb, Transform ball, Transform wall)
+    {
+        if (gb.hole == null) return;
+        var hole = SceneObject.Instantiate(gb.hole, ball.Position + new Vector3(0f, 0f, 1.8f), Quaternion.Identity);
+        hole.Transform.SetParent(wall);
+    }
+
+    /// <summary>The final poke above the goal releases the coins of whatever bonus object it hit.</summary>
+    private static void PayLastPoke(GameBehaviour gb, RaycastHit hit)
+    {
+        var obj = hit.SceneObject;
+        obj.GetComponent<Animator>()?.SetTrigger("hit");
+        int n = 0;
+        var parent = hit.Transform.Parent?.SceneObject;
+        var bonusBlock = Peers.ComponentOf(parent, "BonusBlock");
+        if (bonusBlock != null)
+        {
+            gb.lastPokedObj = bonusBlock.SceneObject;
+            n = Peers.Get(bonusBlock, "numCoins") is int nc ? nc : 0;
+        }
+        var pie = Peers.ComponentOf(obj, "WheelPie");
+        if (pie != null)
+        {
+            gb.lastPokedObj = pie.Transform.Parent?.SceneObject;
+            n = Peers.Get(pie, "v") is int v ? v : 0;
+        }
+        var infinite = Peers.ComponentOf(parent, "InfiniteBonusBlock");
+        if (infinite != null) n = Peers.Get(infinite, "coins") is int c ? c : 0;
+        var poked = gb.lastPokedObj;
+        if (poked == null) return;
+        var made = Peers.CallStaticResult("BonusBlock", "GenerateCoins", poked, poked.Transform.Position, n, false) as System.Collections.IEnumerable;
+        int count = 0;
+        if (made != null)
+        {
+            foreach (var item in made)
+            {
+                if (item is not SceneObject coin) continue;
+                gb.coins.Add(coin);
+                coin.GetComponent<Animator>()?.SetTrigger("pop");
+                count++;
+            }
+        }
+        if (count > 0) gb.PlayClip(gb.chancePokesfx);
+    }
+
+    private static void KeepRevivePoint(GameBehaviour gb, BallScript ball, Transform t, string tag)
+    {
+        if (Peers.Get(Peers.View("TutorialView"), "state") is { } state && state.ToString() == "swiped")
+            Peers.Set(Peers.View("TutorialView"), "state", Enum.Parse(state.GetType(), "done"));
+        var p = t.Position;
+        gb.PlayParticles(gb.hitPS, p + new Vector3(0f, 0f, 1.8f));
+        GameData.data.lastPos = t.Parent == null || tag == "wheel" ? p : new Vector3(0f, p.Y, p.Z);
+    }
+
+    private static void PayTiming(GameBehaviour gb, Animator animator, BallScript ball, Vector3 ballPos, GameData data)
+    {
+        int accuracy = animator.GetInteger("accuracy");
+        if (accuracy <= 1) data.combo = 0;
+        var at = ballPos + new Vector3(0f, 0f, 1f) + 2f * Vector3.UnitX;
+        var wobbleCool = Peers.Get(Peers.View("GameView"), "wobbleCool") as Animator;
+        if (accuracy >= 2)
+        {
+            data.combo++;
+            gb.getPokePoints(at, data.combo);
+            wobbleCool?.SetTrigger("pop");
+            wobbleCool?.SetInteger("accuracy", accuracy);
+            gb.PlayRandom(gb.perfectHitsfx);
+        }
+        else if (accuracy == 1)
+        {
+            gb.getPokePoints(at, 0.5f);
+            wobbleCool?.SetTrigger("pop");
+            wobbleCool?.SetInteger("accuracy", 1);
+            gb.PlayRandom(gb.hitsfx);
+        }
+        else
+        {
+            gb.PlayRandom(gb.hitsfx);
+        }
+    }
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        animator.Transform.Rotation = Quaternion.Identity;
+    }
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        var gb = GameBehaviour.gb;
+        if (gb != null) gb.started = true;
+        animator.SetTrigger("doneFlash");
+        var ball = ExtendedBehaviour.BallOf(animator);
+        ball?.Transform.SetParent(null);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.World;
+
+namespace PokeClimb.Game.Content.Parts;
+
+/// <summary>
+/// The block and add-on templates of both art styles, registered as "Parts/" + name and
+/// "EdgyParts/" + name. The two styles differ in shape only; roles, tags and colliders match.
+/// </summary>
+public static class PartTemplates
+{
+    public static readonly string[] BlockNames = { "BaseBlock", "Metal", "DeathMetal", "Crate", "TargetBlock", "Checkpoint", "Glass", "Blocker" };
+    public static readonly string[] AddOnNames = { "CoinMoving", "Coin", "Wheel", "OvalWheel", "RingMoving", "Ring" };
+
+    public static void Register(ResourceRegistry resources)
+    {
+        RegisterStyle(resources, "Parts", PartStyle.Soft);
+        RegisterStyle(resources, "EdgyParts", PartStyle.Edgy);
+        TowerRigTemplates.Register(resources);
+    }
+
+    private static void RegisterStyle(ResourceRegistry r, string folder, PartStyle s)
+    {
+        r.RegisterTemplate(folder + "/BaseBlock", () => PlainBlock("BaseBlock", s.block, PartMaterials.Tower, s));
+        r.RegisterTemplate(folder + "/Metal", () => Plate("Metal", s.metal, PartMaterials.Metal, "metal", s));
+        r.RegisterTemplate(folder + "/DeathMetal", () => Plate("DeathMetal", s.deathMetal, PartMaterials.DeathMetal, "death", s));
+        r.RegisterTemplate(folder + "/TargetBlock", () => TargetBlock(s));
+        r.RegisterTemplate(folder + "/Crate", () => Crate(s));
+        r.RegisterTemplate(folder + "/Glass", () => Glass(s));
+        r.RegisterTemplate(folder + "/Checkpoint", () => Checkpoint(s));
+        r.RegisterTemplate(folder + "/Blocker", () => Blocker(s));
+        r.RegisterTemplate(folder + "/Coin", () => Coin("Coin", s, false));
+        r.RegisterTemplate(folder + "/CoinMoving", () => Coin("CoinMoving", s, true));
+        r.RegisterTemplate(folder + "/Ring", () => Ring("Ring", s));
+        r.RegisterTemplate(folder + "/RingMoving", () => Ring("RingMoving", s));
+        r.RegisterTemplate(folder + "/Wheel", () => Wheel("Wheel", s.wheel, 1f));
+        r.RegisterTemplate(folder + "/OvalWheel", () => Wheel("OvalWheel", s.ovalWheel, 1.6f));
+    }
+
+    private static readonly float hw = PartDimensions.HalfWidth, hd = PartDimensions.HalfDepth;
+
+    internal static SceneObject Child(SceneObject parent, string name, Mesh? mesh, Material? material, Vector3 localPosition = default)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = localPosition;
+        if (mesh != null) Show(o, mesh, material!);
+        return o;
+    }
+
+    internal static void Show(SceneObject o, Mesh mesh, Material material)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+
+    private static SceneObject PlainBlock(string name, Mesh mesh, Material material, PartStyle s)
+    {
+        var root = new SceneObject(name);
+        var bb = root.AddComponent<BlockBehaviour>();
+        var cube = Child(root, "cube", mesh, material);
+        PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, 2 * hd));
+        bb.cube = cube;
+        bb.parts = cube.Transform;
+        AddPieceSets(root, bb, new Vector3(-hw, 0, -hd), new Vector3(hw, 1, hd), s.piece, material);
+        return root;
+    }
+
+    private static SceneObject Plate(string name, Mesh mesh, Material material, string tag, PartStyle s)
+    {
+        var root = new SceneObject(name);
+        var bb = root.AddComponent<BlockBehaviour>();
+        var cube = Child(root, "cube", mesh, material);
+        cube.Tag = tag;
+        float z1 = -hd, z0 = z1 - PartDimensions.PlateDepth;
+        PartPhysics.Box(cube, new Vector3(0, 0.5f, (z0 + z1) * 0.5f), new Vector3(2 * hw + 0.1f, 0.96f, PartDimensions.PlateDepth));
+        bb.cube = cube;
+        AddPieceSets(root, bb, new Vector3(-hw, 0.02f, z0), new Vector3(hw, 0.98f, z1), s.piece, material);
+        return root;
+    }
+
+    private static SceneObject TargetBlock(PartStyle s)
+    {
+        var root = PlainBlock("TargetBlock", s.block, PartMaterials.Tower, s);
+        var bb = root.GetComponent<BlockBehaviour>()!;
+        // The bullseye stays upright when the block's look is turned, so it hangs off the root.
+        Child(root, "face", s.target, PartMaterials.VertexColored);
+        // Nested zones: the smaller the zone, the further it stands out, so a ray meets the best zone it crosses.
+        Zone(root, "good", 0.5f, -hd - 0.06f);
+        Zone(root, "great", 0.32f, -hd - 0.10f);
+        Zone(root, "perfect", 0.16f, -hd - 0.14f);
+        return root;
+    }
+
+    private static void Zone(SceneObject root, string tag, float half, float frontZ)
+    {
+        var z = Child(root, tag, null, null);
+        z.Tag = tag;
+        float depth = -hd - frontZ;
+        PartPhysics.Box(z, new Vector3(0, 0.5f, frontZ + depth * 0.5f), new Vector3(2 * half, 2 * half, depth));
+    }
+
+    private static SceneObject Crate(PartStyle s)
+    {
+        var root = new SceneObject("Crate");
+        var cb = root.AddComponent<CrateBehaviour>();
+        PartPhysics.Body(root, 10f);
+        var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate);
+        whole.Tag = "crate";
+        PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));
+        var pieces = Child(root, "cratePieces", null, null);
+        // Boards of the burst crate: the four walls in two boards each.
+        for (int i = 0; i < 8; i++)
+        {
+            int side = i / 2, half = i % 2;
+            Vector3 c, size;
+            float y = 1.25f + 2.5f * half;
+            switch (side)
+            {
+                case 0: c = new Vector3(0, y, -2.4f); size = new Vector3(5f, 2.5f, 0.2f); break;
+                case 1: c = new Vector3(0, y, 2.4f); size = new Vector3(5f, 2.5f, 0.2f); break;
+                case 2: c = new Vector3(-2.4f, y, 0); size = new Vector3(0.2f, 2.5f, 4.6f); break;
+                default: c = new Vector3(2.4f, y, 0); size = new Vector3(0.2f, 2.5f, 4.6f); break;
+            }
+            Piece(pieces, "board", c, size, s.plank, PartMaterials.Crate, 0.5f, false);
+        }
+        pieces.SetActive(false);
+        cb.crateWhole = whole;
+        cb.cratePieces = pieces;
+        return root;
+    }
+
+    private static SceneObject Glass(PartStyle s)
+    {
+        var root = new SceneObject("Glass");
+        var bb = root.AddComponent<BlockBehaviour>();
+        var pane = Child(root, "cube", s.glass, PartMaterials.Glass);
+        bb.cube = pane;
+        var b = pane.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        AddPieceSets(root, bb, b.Min, b.Max, s.shard, PartMaterials.Glass);
+        return root;
+    }
+
+    private static SceneObject Checkpoint(PartStyle s)
+    {
+        var root = new SceneObject("Checkpoint");
+        var cp = root.AddComponent<CheckpointBehaviour>();
+        cp.plat = Child(root, "plat", s.ledge, PartMaterials.Checkpoint);
+        cp.dottedLine = Child(root, "dottedLine", s.dottedLine, PartMaterials.Checkpoint, new Vector3(0, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        return root;
+    }
+
+    private static SceneObject Blocker(PartStyle s)
+    {
+        var root = new SceneObject("Blocker");
+        var bb = root.AddComponent<BlockBehaviour>();
+        var cube = Child(root, "cube", s.blocker, PartMaterials.Blocker);
+        float d = 2 * hd / 3f;
+        PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, d));
+        bb.cube = cube;
+        bb.parts = null; // its look is not square, so it is never turned
+        AddPieceSets(root, bb, new Vector3(-hw, 0, -d / 2), new Vector3(hw, 1, d / 2), s.piece, PartMaterials.Blocker);
+        return root;
+    }
+
+    private static SceneObject Coin(string name, PartStyle s, bool moving)
+    {
+        var root = new SceneObject(name);
+        var c = root.AddComponent<CoinBehaviour>();
+        c.moving = moving;
+        Show(root, s.coin, PartMaterials.Gold);
+        // Deep enough along z to meet the ball's path, short of it so rays cast from the ball start outside.
+        float back = moving ? 1.35f : 0.9f;
+        PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);
+        return root;
+    }
+
+    private static SceneObject Ring(string name, PartStyle s)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RingBehaviour>();
+        Show(root, s.ring, PartMaterials.Ring);
+        return root;
+    }
+
+    private static SceneObject Wheel(string name, Mesh mesh, float stretchX)
+    {
+        var root = new SceneObject(name) { Tag = "wheel" };
+        root.AddComponent<RotateBehaviour>();
+        var disc = Child(root, "disc", mesh, PartMaterials.Wheel);
+        disc.Tag = "wheel";
+        // The square inside the disc: every poke it takes lands on the wheel.
+        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * stretchX, 1.414f, 2.25f));
+        return root;
+    }
+
+    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, hidden and held until released.</summary>
+    private static void AddPieceSets(SceneObject root, BlockBehaviour bb, Vector3 min, Vector3 max, Mesh mesh, Material material)
+    {
+        var size = max - min;
+        var sets = new[] { bb.pieces1, bb.pieces2, bb.pieces3 };
+        for (int s = 0; s < 3; s++)
+        {
+            var cuts = PieceCuts[s];
+            for (int i = 0; i < cuts.Length; i++)
+            {
+                var (a, b) = cuts[i];
+                var lo = min + a * size;
+                var hi = min + b * size;
+                var p = Piece(root, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true);
+                p.SetActive(false);
+                sets[s].Add(p);
+            }
+        }
+        bb.pieces = bb.pieces1;
+    }
+
+    // Fractions of the block: upright slices; a half and two quarters; a front slab and two back halves.
+    private static readonly (Vector3, Vector3)[][] PieceCuts =
+    {
+        new[] { (new Vector3(0, 0, 0), new Vector3(0.34f, 1, 1)), (new Vector3(0.34f, 0, 0), new Vector3(0.67f, 1, 1)), (new Vector3(0.67f, 0, 0), new Vector3(1, 1, 1)) },
+        new[] { (new Vector3(0, 0, 0), new Vector3(0.5f, 1, 1)), (new Vector3(0.5f, 0, 0), new Vector3(1, 0.5f, 1)), (new Vector3(0.5f, 0.5f, 0), new Vector3(1, 1, 1)) },
+        new[] { (new Vector3(0, 0, 0), new Vector3(1, 1, 0.4f)), (new Vector3(0, 0, 0.4f), new Vector3(0.5f, 1, 1)), (new Vector3(0.5f, 0, 0.4f), new Vector3(1, 1, 1)) },
+    };
+
+    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic)
+    {
+        var p = Child(parent, name, mesh, material, centre);
+        p.Transform.LocalScale = size;
+        PartPhysics.Box(p, Vector3.Zero, Vector3.One);
+        PartPhysics.Body(p, mass, kinematic);
+        return p;
+    }
+}

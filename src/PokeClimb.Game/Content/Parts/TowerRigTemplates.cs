@@ -1,0 +1,134 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Level;
+using PokeClimb.Game.World;
+
+namespace PokeClimb.Game.Content.Parts;
+
+/// <summary>
+/// Templates the tower builder holds in its own fields rather than fetching by block name: the drop
+/// tower, the moving-base carrier, the two branches, the meadow, the chest with its coins, the gift
+/// platform and the legs. Registered under "Tower/".
+/// </summary>
+public static class TowerRigTemplates
+{
+    public const string DropTowerPath = "Tower/DropTower";
+    public const string MovingBlockPath = "Tower/MovingBlock";
+    public const string BranchCubePath = "Tower/BranchCube";
+    public const string BranchLeafPath = "Tower/BranchLeaf";
+    public const string MeadowPath = "Tower/Meadow";
+    public const string ChestPath = "Tower/Chest";
+    public const string ChestCoinPath = "Tower/ChestCoin";
+    public const string GiftPlatformPath = "Tower/GiftPlatform";
+    public const string LegPath = "Tower/Leg";
+
+    private static readonly Lazy<Meshes> meshes = new(() => new Meshes());
+
+    public static void Register(ResourceRegistry r)
+    {
+        r.RegisterTemplate(DropTowerPath, DropTowerObject);
+        r.RegisterTemplate(MovingBlockPath, Carrier);
+        r.RegisterTemplate(BranchCubePath, () => Branch("BranchCube", meshes.Value.branchCube, PartMaterials.Tower, new Vector3(1f, 1f, 1f)));
+        r.RegisterTemplate(BranchLeafPath, () => Branch("BranchLeaf", meshes.Value.leaf, PartMaterials.Leaf, new Vector3(2.6f, 0.2f, 1.2f)));
+        r.RegisterTemplate(MeadowPath, () => Shown("Meadow", meshes.Value.meadow, PartMaterials.Meadow));
+        r.RegisterTemplate(ChestPath, () => Shown("Chest", meshes.Value.chest, PartMaterials.Chest));
+        r.RegisterTemplate(ChestCoinPath, ChestCoin);
+        r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.Platform));
+        r.RegisterTemplate(LegPath, () => Shown("Leg", meshes.Value.unitBox, PartMaterials.Tower));
+    }
+
+    private static SceneObject Shown(string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name);
+        PartTemplates.Show(o, mesh, material);
+        return o;
+    }
+
+    private static SceneObject DropTowerObject()
+    {
+        var o = new SceneObject("DropTower");
+        o.AddComponent<DropTower>();
+        PartPhysics.Body(o, 50f);
+        // A slab under the first block it carries, set back from the face so pokes never meet it.
+        PartPhysics.Box(o, new Vector3(0, -0.05f, 0.25f), new Vector3(4.8f, 0.1f, 4.5f));
+        return o;
+    }
+
+    private static SceneObject Carrier()
+    {
+        var o = new SceneObject("MovingBlock");
+        o.AddComponent<MoveBlock>();
+        PartPhysics.Body(o, 1f, true);
+        return o;
+    }
+
+    private static SceneObject Branch(string name, Mesh mesh, Material material, Vector3 colliderSize)
+    {
+        var o = Shown(name, mesh, material);
+        o.AddComponent<BranchBehaviour>();
+        PartPhysics.Box(o, Vector3.Zero, colliderSize);
+        return o;
+    }
+
+    private static SceneObject ChestCoin()
+    {
+        var o = Shown("ChestCoin", meshes.Value.chestCoin, PartMaterials.Gold);
+        o.SetActive(false);
+        return o;
+    }
+
+    private sealed class Meshes
+    {
+        public readonly Mesh unitBox, branchCube, leaf, meadow, chest, chestCoin, platform;
+
+        public Meshes()
+        {
+            var g = new PartGeometry();
+            g.Box(new Vector3(-0.5f), new Vector3(0.5f), Color.White);
+            unitBox = g.ToMesh("UnitBox");
+
+            g = new PartGeometry();
+            g.Box(new Vector3(-0.5f), new Vector3(0.5f), Color.White);
+            g.Box(new Vector3(-0.3f, -0.3f, -0.56f), new Vector3(0.3f, 0.3f, -0.5f), new Color(0.8f, 0.8f, 0.8f));
+            branchCube = g.ToMesh("BranchCube");
+
+            // Grown along local -x; the builder's rotations turn that outward on either side of the tower.
+            g = new PartGeometry();
+            var stem = new Color(0.45f, 0.3f, 0.15f);
+            var green = new Color(0.35f, 0.75f, 0.25f);
+            g.Box(new Vector3(-1.2f, -0.08f, -0.08f), new Vector3(0f, 0.08f, 0.08f), stem);
+            var blob = PartGeometry.Circle(0.55f, 8, 0f, 1.6f);
+            for (int i = 0; i < blob.Length; i++) blob[i] += new Vector2(-1.9f, 0f);
+            g.PrismY(blob, -0.06f, 0.06f, green);
+            leaf = g.ToMesh("BranchLeaf");
+
+            g = new PartGeometry();
+            g.PrismY(PartGeometry.Circle(22f, 16), -0.4f, 0f, Color.White);
+            var petal = new Color(1.6f, 1.2f, 1.8f);
+            for (int i = 0; i < 24; i++)
+            {
+                float a = i * 2.39996f, r = 4f + 17f * ((i * 37 % 24) / 24f);
+                var c = new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+                g.Box(c + new Vector3(-0.2f, 0f, -0.2f), c + new Vector3(0.2f, 0.35f, 0.2f), petal);
+            }
+            meadow = g.ToMesh("Meadow");
+
+            g = new PartGeometry();
+            var band = new Color(1.3f, 1.1f, 0.4f);
+            g.Box(new Vector3(-0.8f, 0f, -0.55f), new Vector3(0.8f, 0.7f, 0.55f), Color.White);
+            g.Box(new Vector3(-0.82f, 0.7f, -0.57f), new Vector3(0.82f, 1.05f, 0.57f), new Color(0.85f, 0.85f, 0.85f));
+            g.Box(new Vector3(-0.15f, 0.5f, 0.55f), new Vector3(0.15f, 0.85f, 0.6f), band);
+            chest = g.ToMesh("Chest");
+
+            g = new PartGeometry();
+            g.PrismZ(PartGeometry.Circle(0.22f, 12), -0.04f, 0.04f, Color.White);
+            chestCoin = g.ToMesh("ChestCoin");
+
+            g = new PartGeometry();
+            g.PrismY(PartGeometry.Circle(3f, 24), 0f, 0.5f, Color.White);
+            platform = g.ToMesh("GiftPlatform");
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.Text;
+
+namespace PokeClimb.Game.Flow;
+
+public sealed partial class GameBehaviour
+{
+    /// <summary>Every award is a multiple of this: 10 × (level index + 1).</summary>
+    public static int PointBase(int level) => 10 * (level + 1);
+
+    /// <summary>Pays <paramref name="mult"/> × the level's point base, with a floating "+N" at the scoring object.</summary>
+    public void getPoints(Vector3 pos, int mult) => Award(pos, mult * PointBase(GameData.data.level), pointsPrefab);
+
+    /// <summary>Pays the level's point base × <paramref name="mult"/>, truncated towards zero (timing grades and combos).</summary>
+    public void getPokePoints(Vector3 pos, float mult) => Award(pos, (int)(PointBase(GameData.data.level) * mult), wobblePointsPrefab);
+
+    /// <summary>What the chance coins of the last poke are worth together, each "worth" truncated.</summary>
+    public int GetTotalCoinsWorth()
+    {
+        int total = 0;
+        foreach (var coin in coins)
+        {
+            var a = coin?.GetComponent<Animator>();
+            if (a != null) total += (int)a.GetFloat("worth");
+        }
+        return total;
+    }
+
+    private void Award(Vector3 pos, int points, Template? label)
+    {
+        var data = GameData.data;
+        if (label != null)
+        {
+            var cam = Camera.Main;
+            var at = cam != null ? cam.WorldToScreenPoint(pos) : pos;
+            var obj = SceneObject.Instantiate(label, new Vector3(at.X, at.Y, 0f), Quaternion.Identity, canvasTransform);
+            var text = obj.GetComponentInChildren<Label>();
+            if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+        }
+        var scoreAnimator = ScoreLabel()?.GetComponent<Animator>();
+        if (scoreAnimator != null)
+        {
+            scoreAnimator.SetTrigger("pop");
+            scoreAnimator.SetInteger("startPts", data.score);
+        }
+        data.score += points;
+    }
+
+    /// <summary>The HUD's score label; null while the scene has no HUD.</summary>
+    internal static Component? ScoreLabel() => Ball.Peers.Get(Ball.Peers.View("GameView"), "scoreTxt") as Component;
+}

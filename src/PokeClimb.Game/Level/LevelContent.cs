@@ -1,0 +1,14 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Game.Content.Parts;
+
+namespace PokeClimb.Game.Level;
+
+/// <summary>Registers everything the tower builder loads: block and add-on templates of both styles, the tower's own templates and the level packs.</summary>
+public static class LevelContent
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        PartTemplates.Register(resources);
+        LevelPacks.Register(resources);
+    }
+}

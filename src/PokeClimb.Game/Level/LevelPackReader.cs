@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace PokeClimb.Game.Level;
+
+/// <summary>
+/// Reads the JSON form of a level pack and checks what the builders rely on. Every problem is
+/// collected with the place it was found ("sequenceList[3].blockList[0].type: ..."), so an author
+/// sees all of them at once; a pack with any problem is not used.
+/// </summary>
+public static class LevelPackReader
+{
+    /// <summary>Largest repeat count accepted; a bigger one is a typo that would stall the build.</summary>
+    public const int MaxRepeat = 1000;
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 16,
+    };
+
+    /// <summary>The pack, or null with the problems listed.</summary>
+    public static LevelPack? Read(string name, string json, List<string> problems)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            problems.Add("not valid JSON: " + e.Message);
+            return null;
+        }
+        using (doc)
+        {
+            var pack = new LevelPack { name = name };
+            var r = new Reader(problems);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add("the pack must be a JSON object");
+                return null;
+            }
+            r.Fields(root, "", "sequenceList", "levels", "name", "comment");
+            if (root.TryGetProperty("sequenceList", out var seqs))
+            {
+                r.Each(seqs, "sequenceList", (e, at) => pack.sequenceList.Add(r.Sequence(e, at)));
+            }
+            else problems.Add("sequenceList: missing");
+            if (root.TryGetProperty("levels", out var levels))
+            {
+                r.Each(levels, "levels", (e, at) => pack.levels.Add(r.Level(e, at)));
+            }
+            if (problems.Count > 0) return null;
+            Validate(pack, problems);
+            return problems.Count > 0 ? null : pack;
+        }
+    }
+
+    /// <summary>Checks the preconditions of the builders; appends a line per broken one.</summary>
+    public static void Validate(LevelPack pack, List<string> problems)
+    {
+        var list = pack.sequenceList;
+        if (list.Count == 0)
+        {
+            problems.Add("sequenceList: empty; sequence 0 starts every tower");
+            return;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.blockList.Count == 0)
+            {
+                problems.Add($"sequenceList[{i}] \"{s.title}\": has no blocks");
+                continue;
+            }
+            float h = s.GetHeight();
+            if (i == 0 && h <= 0f) problems.Add($"sequenceList[0] \"{s.title}\": the starting sequence must have a positive height (it is {Num(h)})");
+            else if (s.probability > 0f && h <= 0f) problems.Add($"sequenceList[{i}] \"{s.title}\": has weight {Num(s.probability)} but height {Num(h)}; composing would never end");
+        }
+        for (int i = 0; i < pack.levels.Count; i++)
+        {
+            var l = pack.levels[i];
+            if (l.sequences.Count == 0) problems.Add($"levels[{i}]: lists no sequences");
+            for (int k = 0; k < l.sequences.Count; k++)
+            {
+                int idx = l.sequences[k];
+                if (idx < 0 || idx >= list.Count) problems.Add($"levels[{i}].sequences[{k}]: index {idx} is outside sequenceList (0..{list.Count - 1})");
+            }
+        }
+    }
+
+    private static string Num(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class Reader
+    {
+        private readonly List<string> problems;
+
+        public Reader(List<string> problems) => this.problems = problems;
+
+        public void Each(JsonElement e, string at, Action<JsonElement, string> read)
+        {
+            if (e.ValueKind != JsonValueKind.Array)
+            {
+                problems.Add(at + ": must be a list");
+                return;
+            }
+            int i = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                string here = $"{at}[{i++}]";
+                if (item.ValueKind != JsonValueKind.Object) problems.Add(here + ": must be an object");
+                else read(item, here);
+            }
+        }
+
+        /// <summary>Reports fields this format does not have, so a misspelt name never goes silently unread.</summary>
+        public void Fields(JsonElement e, string at, params string[] known)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                if (Array.IndexOf(known, p.Name) < 0) problems.Add($"{Join(at, p.Name)}: unknown field");
+            }
+        }
+
+        private static string Join(string at, string field) => at.Length == 0 ? field : at + "." + field;
+
+        public BlockSequence Sequence(JsonElement e, string at)
+        {
+            Fields(e, at, "title", "blockList", "difficulty", "probability", "adOnList", "comment");
+            var s = new BlockSequence
+            {
+                title = Text(e, at, "title", ""),
+                difficulty = Float(e, at, "difficulty", 0f, min: 0f),
+                probability = Float(e, at, "probability", 0f, min: 0f),
+            };
+            if (e.TryGetProperty("blockList", out var blocks)) Each(blocks, Join(at, "blockList"), (b, here) => s.blockList.Add(Block(b, here)));
+            if (e.TryGetProperty("adOnList", out var adOns)) Each(adOns, Join(at, "adOnList"), (a, here) => s.adOnList.Add(AdOn(a, here)));
+            return s;
+        }
+
+        private Block Block(JsonElement e, string at)
+        {
+            Fields(e, at, "type", "repeatNum", "speed", "timeOffset", "offsetX", "size", "curviness");
+            var b = new Block(Enum<BlockType>(e, at, "type", required: true, fallback: BlockType.BaseBlock))
+            {
+                repeatNum = Int(e, at, "repeatNum", 1),
+                speed = Float(e, at, "speed", 0f),
+                timeOffset = Float(e, at, "timeOffset", 0f),
+                offsetX = Float(e, at, "offsetX", 0f),
+                size = Float(e, at, "size", 1f),
+                curviness = Float(e, at, "curviness", 5f),
+            };
+            return b;
+        }
+
+        private AdOn AdOn(JsonElement e, string at)
+        {
+            Fields(e, at, "type", "pos", "offsetType", "timeOffset", "height", "speed", "scale");
+            var type = Enum<AdOnType>(e, at, "type", required: true, fallback: AdOnType.Coin);
+            var pos = Vector2.Zero;
+            if (e.TryGetProperty("pos", out var p))
+            {
+                if (p.ValueKind == JsonValueKind.Array && p.GetArrayLength() == 2 && p[0].ValueKind == JsonValueKind.Number && p[1].ValueKind == JsonValueKind.Number)
+                {
+                    pos = new Vector2((float)p[0].GetDouble(), (float)p[1].GetDouble());
+                    if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) problems.Add(Join(at, "pos") + ": must be finite");
+                }
+                else problems.Add(Join(at, "pos") + ": must be [x, y]");
+            }
+            else problems.Add(Join(at, "pos") + ": missing");
+            return new AdOn(type, pos, Float(e, at, "height", 0f))
+            {
+                offsetType = Enum<OffsetType>(e, at, "offsetType", required: false, fallback: OffsetType.normal),
+                timeOffset = Float(e, at, "timeOffset", 0f),
+                speed = Float(e, at, "speed", 0f),
+                scale = Float(e, at, "scale", 2f),
+            };
+        }
+
+        public Level Level(JsonElement e, string at)
+        {
+            Fields(e, at, "sequences", "bossLevel", "bonusLevel", "fallingLevel", "showLegs", "scale", "branchType", "comment");
+            var l = new Level
+            {
+                bossLevel = Bool(e, at, "bossLevel", false),
+                bonusLevel = Bool(e, at, "bonusLevel", false),
+                fallingLevel = Bool(e, at, "fallingLevel", false),
+                showLegs = Bool(e, at, "showLegs", true),
+                scale = Float(e, at, "scale", 1f),
+                branchType = Enum<BranchType>(e, at, "branchType", required: false, fallback: BranchType.None),
+            };
+            if (e.TryGetProperty("sequences", out var seq))
+            {
+                if (seq.ValueKind != JsonValueKind.Array) problems.Add(Join(at, "sequences") + ": must be a list of sequence indices");
+                else
+                {
+                    int i = 0;
+                    foreach (var v in seq.EnumerateArray())
+                    {
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int idx)) l.sequences.Add(idx);
+                        else problems.Add($"{at}.sequences[{i}]: must be a whole number");
+                        i++;
+                    }
+                }
+            }
+            else problems.Add(Join(at, "sequences") + ": missing");
+            return l;
+        }
+
+        private string Text(JsonElement e, string at, string field, string fallback)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
+            problems.Add(Join(at, field) + ": must be text");
+            return fallback;
+        }
+
+        private bool Bool(JsonElement e, string at, string field, bool fallback)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            problems.Add(Join(at, field) + ": must be true or false");
+            return fallback;
+        }
+
+        private float Float(JsonElement e, string at, string field, float fallback, float min = float.NegativeInfinity)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number)
+            {
+                problems.Add(Join(at, field) + ": must be a number");
+                return fallback;
+            }
+            float f = (float)v.GetDouble();
+            if (!float.IsFinite(f)) problems.Add(Join(at, field) + ": must be finite");
+            else if (f < min) problems.Add($"{Join(at, field)}: must not be below {Num(min)} (it is {Num(f)})");
+            return f;
+        }
+
+        private int Int(JsonElement e, string at, string field, int fallback)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i))
+            {
+                problems.Add(Join(at, field) + ": must be a whole number");
+                return fallback;
+            }
+            if (i > MaxRepeat) problems.Add($"{Join(at, field)}: {i} is more than {MaxRepeat}");
+            return i;
+        }
+
+        private T Enum<T>(JsonElement e, string at, string field, bool required, T fallback) where T : struct, System.Enum
+        {
+            if (!e.TryGetProperty(field, out var v))
+            {
+                if (required) problems.Add(Join(at, field) + ": missing");
+                return fallback;
+            }
+            // Names only, spelt exactly: a number or a near miss would quietly build something else.
+            if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), false, out var parsed)
+                && System.Enum.IsDefined(parsed) && !char.IsDigit(v.GetString()![0]) && v.GetString()![0] != '-')
+            {
+                return parsed;
+            }
+            problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {v.GetRawText()} (one of {string.Join(", ", System.Enum.GetNames<T>())})");
+            return fallback;
+        }
+    }
+}

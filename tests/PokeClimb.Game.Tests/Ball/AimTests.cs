@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace PokeClimb.Game.Tests.Ball;
+
+[Collection("Engine")]
+public sealed class AimTests
+{
+    [Fact]
+    public void A_press_with_no_wall_in_reach_retracts_and_the_flight_goes_on()
+    {
+        using var rig = new BallRig();
+        rig.FirstLaunch();
+        float before = rig.Position.Y;
+        rig.Press();
+        Assert.True(rig.StepUntil(() => rig.Beak == "extended", 3));
+        Assert.True(rig.StepUntil(() => rig.Beak == "rest", 3));
+        Assert.False(rig.Animator.GetBool("poke"));
+        Assert.Equal("jump", rig.Body);
+        Assert.True(rig.Position.Y > before);
+        Assert.Equal(0, PokeClimb.Game.Flow.GameData.data.combo);
+    }
+
+    [Theory]
+    [InlineData(5f, 2)]
+    [InlineData(10f, 1)]
+    [InlineData(-20f, 0)]
+    [InlineData(-5.9f, 2)]
+    [InlineData(15.9f, 1)]
+    [InlineData(16f, 0)]
+    public void A_press_is_graded_by_the_vertical_speed(float vel, int grade)
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.HoverInFlight(vel);
+        rig.Animator.SetInteger("accuracy", 7);
+        rig.Press();
+        Assert.True(rig.StepUntil(() => rig.Beak == "extended", 3));
+        Assert.Equal(vel, rig.Extended.enterSpeed);
+        Assert.Equal(grade, rig.Animator.GetInteger("accuracy"));
+    }
+
+    [Fact]
+    public void Before_the_first_poke_no_grade_is_written()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Animator.SetInteger("accuracy", 7);
+        rig.Animator.SetFloat("vel", 30f);
+        rig.Press();
+        rig.Step(2);
+        Assert.Equal("extended", rig.Beak);
+        Assert.True(rig.Animator.GetBool("poke"));
+        Assert.Equal(7, rig.Animator.GetInteger("accuracy"));
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 25f)]
+    [InlineData(100f, 200f, 45f)]
+    [InlineData(100f, 100f, 45f)]
+    [InlineData(0f, 150f, 25f)]
+    [InlineData(-3f, 300f, 45f)]
+    public void Letting_go_launches_with_a_speed_that_grows_with_the_pull(float dpi, float pixels, float launch)
+    {
+        using var rig = new BallRig();
+        rig.Engine.Screen.Dpi = dpi;
+        rig.Wall(0f);
+        rig.Pull(pixels);
+        Assert.Equal(launch, rig.Jump.speed.Y, 3);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 30));
+        Assert.False(rig.Animator.GetBool("poke"));
+        Assert.True(rig.Gb.started);
+    }
+
+    [Fact]
+    public void A_pull_that_never_passes_fifteen_degrees_launches_nothing()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Pull(20f);
+        rig.Step(30);
+        Assert.Equal("still", rig.Body);
+        Assert.Equal(Vector3.Zero, rig.Jump.speed);
+        Assert.Equal(0f, rig.Position.Y);
+        Assert.InRange(rig.Extended.targetAngle, -15f, 0f);
+    }
+
+    [Fact]
+    public void Pulling_bends_the_ball_back_and_letting_go_springs_it_straight()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Press();
+        var sphereRest = rig.Ball.sphere.Transform.Position;
+        for (int i = 1; i <= 6; i++)
+        {
+            rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 15f * i));
+            rig.Step();
+        }
+        var bent = rig.Ball.sphere.Transform.Position;
+        Assert.True(bent.Y < sphereRest.Y - 0.5f, "the pull swings the ball down around the beak");
+        rig.Release();
+        Assert.True(rig.StepUntil(() => rig.Beak == "rest", 30));
+        var bone = rig.Ball.bones[3].LocalRotation;
+        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(bone, Quaternion.Identity) < 1f);
+    }
+}
