@@ -39,8 +39,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         filter = new TriggerPairFilter(triggerShapes);
         world = NewWorld();
-        rayPre = RayPreFilter;
-        rayPost = RayPostFilter;
     }
 
     public override int Order => 100;
