@@ -85,7 +85,6 @@ public static class PartTemplates
     private static SceneObject TargetBlock(PartStyle s)
     {
         var root = PlainBlock("TargetBlock", s.block, PartMaterials.Tower, s);
-        var bb = root.GetComponent<BlockBehaviour>()!;
         // The bullseye stays upright when the block's look is turned, so it hangs off the root.
         Child(root, "face", s.target, PartMaterials.VertexColored);
         // Nested zones: the smaller the zone, the further it stands out, so a ray meets the best zone it crosses.
@@ -172,8 +171,8 @@ public static class PartTemplates
         var c = root.AddComponent<CoinBehaviour>();
         c.moving = moving;
         Show(root, s.coin, PartMaterials.Gold);
-        // Deep enough along z to meet the ball's path, short of it so rays cast from the ball start outside.
-        float back = moving ? 1.35f : 0.9f;
+        // Reaches back along z over the whole band the ball may fly in (rays ignore triggers, so a ray from inside is fine).
+        float back = PartDimensions.FaceZ - 0.7f + (moving ? 0.5f : 0f);
         PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);
         return root;
     }
