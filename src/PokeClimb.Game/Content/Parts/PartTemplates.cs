@@ -196,25 +196,46 @@ public static class PartTemplates
         return root;
     }
 
-    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, hidden and held until released.</summary>
+    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, made when first asked for.</summary>
     private static void AddPieceSets(SceneObject root, BlockBehaviour bb, Vector3 min, Vector3 max, Mesh mesh, Material material)
     {
-        var size = max - min;
-        var sets = new[] { bb.pieces1, bb.pieces2, bb.pieces3 };
-        for (int s = 0; s < 3; s++)
+        bb.pieceSource = PieceKit.For(min, max, mesh, material);
+    }
+
+    /// <summary>The shared recipe of one block kind's pieces; one per shape, colour and box.</summary>
+    private sealed class PieceKit : IPieceSource
+    {
+        private static readonly Dictionary<(Vector3, Vector3, int, int), PieceKit> kits = new();
+        private readonly Vector3 min, max;
+        private readonly Mesh mesh;
+        private readonly Material material;
+
+        private PieceKit(Vector3 min, Vector3 max, Mesh mesh, Material material) => (this.min, this.max, this.mesh, this.material) = (min, max, mesh, material);
+
+        public static PieceKit For(Vector3 min, Vector3 max, Mesh mesh, Material material)
         {
-            var cuts = PieceCuts[s];
+            lock (kits)
+            {
+                var key = (min, max, mesh.Id, material.Id);
+                if (!kits.TryGetValue(key, out var k)) kits[key] = k = new PieceKit(min, max, mesh, material);
+                return k;
+            }
+        }
+
+        public List<SceneObject> MakePieces(SceneObject block, int set)
+        {
+            var size = max - min;
+            var cuts = PieceCuts[set];
+            var list = new List<SceneObject>(cuts.Length);
             for (int i = 0; i < cuts.Length; i++)
             {
                 var (a, b) = cuts[i];
                 var lo = min + a * size;
                 var hi = min + b * size;
-                var p = Piece(root, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true);
-                p.SetActive(false);
-                sets[s].Add(p);
+                list.Add(Piece(block, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true, hidden: true));
             }
+            return list;
         }
-        bb.pieces = bb.pieces1;
     }
 
     // Fractions of the block: upright slices; a half and two quarters; a front slab and two back halves.
@@ -225,9 +246,14 @@ public static class PartTemplates
         new[] { (new Vector3(0, 0, 0), new Vector3(1, 1, 0.4f)), (new Vector3(0, 0, 0.4f), new Vector3(0.5f, 1, 1)), (new Vector3(0.5f, 0, 0.4f), new Vector3(1, 1, 1)) },
     };
 
-    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic)
+    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic, bool hidden = false)
     {
-        var p = Child(parent, name, mesh, material, centre);
+        var p = new SceneObject(name);
+        // Hidden before it is hung in the tower, so a piece made mid-game never shows or joins physics for a frame.
+        if (hidden) p.SetActive(false);
+        p.Transform.SetParent(parent.Transform, false);
+        p.Transform.LocalPosition = centre;
+        Show(p, mesh, material);
         p.Transform.LocalScale = size;
         PartPhysics.Box(p, Vector3.Zero, Vector3.One);
         PartPhysics.Body(p, mass, kinematic);
