@@ -1,0 +1,136 @@
+using System.Numerics;
+using PokeClimb.Desktop.Ui;
+using PokeClimb.Desktop.Window;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
+
+namespace PokeClimb.Game.Tests.Window;
+
+/// <summary>
+/// The user interface drawn in a real window: an English and a Chinese label and the coin icon,
+/// checked in the screenshot by where their colours land.
+/// </summary>
+[Collection("Engine")]
+public sealed class UiWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-ui-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static Label AddLabel(RectTransform parent, string text, Vector2 at, float size, Color color, FontMaterial? mat = null)
+    {
+        var label = UiObjects.Create<Label>("Label " + text, parent);
+        label.RectTransform.SizeDelta = new Vector2(1000, size * 1.4f);
+        label.RectTransform.AnchoredPosition = at;
+        label.FontSize = size;
+        label.Color = color;
+        label.FontMaterial = mat;
+        label.Text = text;
+        return label;
+    }
+
+    [DisplayFact]
+    public void LabelsInEnglishAndChineseAndTheCoinIconAreDrawn()
+    {
+        var shot = Path.Combine(dir, "ui.png");
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var canvas = UiObjects.CreateCanvas();
+        var root = canvas.RectTransform;
+
+        var background = UiObjects.Create<Image>("Background", root);
+        background.RectTransform.Stretch();
+        background.Color = Color.FromBytes(40, 90, 160);
+
+        var shadow = UiObjects.Create<Image>("Panel Shadow", root);
+        shadow.Sprite = ProceduralSprites.Get(SpriteShape.SoftShadow);
+        shadow.Type = ImageType.Sliced;
+        shadow.Color = new Color(0, 0, 0, 0.45f);
+        shadow.RectTransform.SizeDelta = new Vector2(900, 900);
+        shadow.RectTransform.AnchoredPosition = new Vector2(10, 90);
+        var panel = UiObjects.Create<Image>("Panel", root);
+        panel.Sprite = ProceduralSprites.RoundedRect;
+        panel.Type = ImageType.Sliced;
+        panel.Color = Color.FromBytes(255, 255, 255);
+        panel.RectTransform.SizeDelta = new Vector2(860, 860);
+        panel.RectTransform.AnchoredPosition = new Vector2(0, 100);
+
+        // English in dark blue on the white panel (upper half), Chinese in red below it.
+        AddLabel(root, "Level Clear!", new Vector2(0, 400), 110, Color.FromBytes(20, 40, 120));
+        AddLabel(root, "过关了! 最佳", new Vector2(0, 170), 110, Color.FromBytes(220, 30, 30));
+        // The coin count in the HUD style, over the blue background at the bottom.
+        var coins = AddLabel(root, "<sprite=0>1250", new Vector2(0, -640), 150, Color.White, FontMaterial.Bold(Color.FromBytes(30, 30, 60)));
+        var icons = new[] { SpriteShape.Gear, SpriteShape.SpeakerOn, SpriteShape.SpeakerOff, SpriteShape.VibrationOn, SpriteShape.VibrationOff, SpriteShape.Cart, SpriteShape.Padlock, SpriteShape.Star };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var icon = UiObjects.Create<Image>(icons[i].ToString(), root);
+            icon.Sprite = ProceduralSprites.Get(icons[i]);
+            icon.Color = Color.FromBytes(255, 200, 60);
+            icon.RectTransform.SizeDelta = new Vector2(110, 110);
+            icon.RectTransform.AnchoredPosition = new Vector2(-455 + i * 130, -250);
+        }
+        var timer = UiObjects.Create<Image>("Timer", root);
+        timer.Sprite = ProceduralSprites.Get(SpriteShape.Circle);
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillAmount = 0.75f;
+        timer.Color = Color.FromBytes(120, 230, 120);
+        timer.RectTransform.SizeDelta = new Vector2(160, 160);
+        timer.RectTransform.AnchoredPosition = new Vector2(-380, -420);
+        var play = UiObjects.Create<Image>("Play", root);
+        play.Sprite = ProceduralSprites.Get(SpriteShape.RoundedRect);
+        play.Type = ImageType.Sliced;
+        play.Color = Color.FromBytes(255, 170, 30);
+        play.RectTransform.SizeDelta = new Vector2(420, 150);
+        play.RectTransform.AnchoredPosition = new Vector2(120, -420);
+        play.SceneObject.AddComponent<Button>().Interactable = false;
+        AddLabel(play.RectTransform, "No Ads", Vector2.Zero, 80, Color.White).RectTransform.SizeDelta = new Vector2(400, 120);
+
+        bool latinLoaded = false;
+        string missingChinese = "?";
+        // Checked while the window is open: the atlases are freed when it closes.
+        void AfterFrame(int n, double ms)
+        {
+            if (n != 2) return;
+            latinLoaded = UiFonts.Latin != null && UiFonts.Latin.Source != "built-in";
+            missingChinese = new string("过关了最佳".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
+        }
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot, FrameTimed = AfterFrame });
+        Assert.Equal(4, frames);
+        Assert.True(latinLoaded, "no system Latin font was loaded");
+        Assert.Equal("", missingChinese);
+        var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // Canvas scale 0.5: canvas (x, y) from the centre is pixel (270 + x/2, 480 - y/2) from the top-left.
+        int englishInk = Count(png, 30, 480 - 230, 510, 480 - 170, static (r, g, b) => b > 80 && r < 80 && g < 100);
+        int chineseInk = Count(png, 30, 480 - 115, 510, 480 - 55, static (r, g, b) => r > 150 && g < 90 && b < 90);
+        int coinGold = Count(png, 30, 480 + 280, 510, 480 + 360, static (r, g, b) => r > 200 && g > 120 && g < 230 && b < 90);
+        int coinDigits = Count(png, 30, 480 + 280, 510, 480 + 360, static (r, g, b) => r > 230 && g > 230 && b > 230);
+        Assert.True(englishInk > 800, $"English label: {englishInk} dark blue pixels");
+        Assert.True(chineseInk > 800, $"Chinese label: {chineseInk} red pixels");
+        Assert.True(coinGold > 400, $"coin icon: {coinGold} gold pixels");
+        Assert.True(coinDigits > 400, $"coin count: {coinDigits} white pixels");
+        Assert.Equal(5, coins.Layout.GlyphCount);
+    }
+
+    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (match(r, g, b)) n++;
+            }
+        }
+        return n;
+    }
+}
