@@ -148,7 +148,12 @@ public static class PartTemplates
         var root = new SceneObject("Checkpoint");
         var cp = root.AddComponent<CheckpointBehaviour>();
         cp.plat = Child(root, "plat", s.ledge, PartMaterials.Checkpoint);
-        cp.dottedLine = Child(root, "dottedLine", s.dottedLine, PartMaterials.Checkpoint, new Vector3(0, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        // A 25-unit line of crawling dashes across the ball's path.
+        var line = Child(root, "dottedLine", null, null, new Vector3(0f, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        var tiles = line.AddComponent<TiledLine>();
+        tiles.size = new Vector2(25f, 1f);
+        tiles.material = PartMaterials.Checkpoint;
+        cp.dottedLine = line;
         return root;
     }
 
