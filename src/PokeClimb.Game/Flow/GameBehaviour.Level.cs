@@ -202,6 +202,8 @@ public sealed partial class GameBehaviour
 
     private void MarkGroundAsWater(bool water)
     {
+        var g = ground?.GetComponent<PokeClimb.Game.World.GroundBehaviour>();
+        if (g != null) g.water = water;
     }
 
     /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>

@@ -60,6 +60,7 @@ public static class GameScenes
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
         cam.FarClip = 1000f;
+        PokeClimb.Game.World.CameraRig.Attach(camObject);
 
         var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
         skyMat.SetColor("_Color", Constants.colors[0][2]);
@@ -81,7 +82,12 @@ public static class GameScenes
 
         var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
         gb.groundMat = groundMat;
-        gb.ground = Shapes.Solid("Ground", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, TowerAxis.Z), new Vector3(240f, 1f, 240f));
+        // The ground object sits at the surface (y = 0); its slab hangs below it.
+        gb.ground = new SceneObject("Ground");
+        gb.ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
+        Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), gb.ground.Transform);
+        var groundBehaviour = gb.ground.AddComponent<PokeClimb.Game.World.GroundBehaviour>();
+        groundBehaviour.splash = PokeClimb.Game.World.LevelObjectTemplates.Splash;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
         gb.underwaterClip.SetActive(false);
@@ -141,6 +147,7 @@ public static class GameScenes
 
         var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
         gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, 0.02f, TowerAxis.Z - 1.6f), new Vector3(3.4f, 0.06f, 0.3f), goal.Transform);
+        PokeClimb.Game.World.LevelObjectTemplates.AddFinishDots(gb.finishLine);
 
         gb.leg1 = TowerRig.CreateLeg("Leg1");
         gb.leg2 = TowerRig.CreateLeg("Leg2");
