@@ -9,6 +9,7 @@ using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Content.Scenes;
 
@@ -23,7 +24,7 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 2f, -12f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -60,7 +61,7 @@ public static class GameScenes
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
         cam.FarClip = 1000f;
-        PokeClimb.Game.World.CameraRig.Attach(camObject);
+        CameraRig.Attach(camObject);
 
         var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
         skyMat.SetColor("_Color", Constants.colors[0][2]);
