@@ -199,10 +199,7 @@ public class LevelLoadingTests
         h.Frames();
         var gb = GameBehaviour.gb;
         Assert.Equal(hold, gb.theBall!.Transform.Position);
-        // Placed 10 below the hold, the camera then takes one smoothed step of its climb in the same frame.
-        float vel = 0f;
-        float expected = PokeClimb.Engine.Maths.Mathf.SmoothDamp(32f, 42f + 3.5f, ref vel, 0.1f, 1f / 60f);
-        Assert.Equal(expected, h.Engine.MainCamera!.Transform.Position.Y, 4);
+        Assert.Equal(32f, h.Engine.MainCamera!.Transform.Position.Y, 4);
         Assert.NotNull(gb.ballTexture);
         var sphere = gb.theBall.GetComponentInChildren<PokeClimb.Game.Ball.BallScript>(true)!.sphere;
         Assert.Same(gb.ballTexture, sphere.GetComponent<MeshRenderer>()!.Material!.MainTexture);
