@@ -8,7 +8,7 @@ using PokeClimb.Engine.Rendering;
 namespace PokeClimb.Game.World;
 
 /// <summary>
-/// Templates of the level objects that are not tower blocks: the ceiling, the water splash, a
+/// Templates of the level objects that are not tower blocks: the ceiling, a
 /// breakable vase and a magnet target for hand-made levels, and the finish line's dashes.
 /// </summary>
 public static class LevelObjectTemplates
@@ -30,11 +30,8 @@ public static class LevelObjectTemplates
     private static readonly Material MagnetMat = new("Magnet", new Color(0.9f, 0.2f, 0.25f)) { Emission = new Color(0.2f, 0.02f, 0.02f) };
     private static readonly Material DashMat = new("Dash", Color.White) { Shader = ShaderKind.Unlit };
 
-    public static readonly Template Splash = new("Prefabs/Splash", BuildSplash);
-
     public static void Register(ResourceRegistry resources)
     {
-        resources.Register(Splash.Name, Splash);
         resources.RegisterTemplate(WallPath, BuildWall);
         resources.RegisterTemplate(BreakablePath, BuildBreakable);
         resources.Register(BreakablePath + "Fragments", new Template(BreakablePath + "Fragments", BuildFragments));
@@ -63,15 +60,6 @@ public static class LevelObjectTemplates
         root.Transform.LocalScale = new Vector3(4f, 0.6f, 3f);
         root.AddComponent<BoxCollider>().Size = Vector3.One;
         root.AddComponent<WallBehaviour>();
-        return root;
-    }
-
-    private static SceneObject BuildSplash()
-    {
-        var root = new SceneObject("Splash");
-        var ps = ParticlePresets.Splash(root, 40, new Color(0.75f, 0.9f, 1f));
-        ps.Play();
-        GameEngine.Current.Destroy(root, 2.5f);
         return root;
     }
 
