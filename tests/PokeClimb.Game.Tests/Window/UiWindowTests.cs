@@ -120,6 +120,71 @@ public sealed class UiWindowTests : IDisposable
         Assert.Equal(5, coins.Layout.GlyphCount);
     }
 
+    [DisplayFact]
+    public void SceneLabelsAndSnapshotsAreDrawn()
+    {
+        var shot = Path.Combine(dir, "scene.png");
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<PokeClimb.Engine.Rendering.Camera>();
+        cam.BackgroundColor = Color.FromBytes(40, 90, 160);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(30, 20, 0);
+        sun.AddComponent<PokeClimb.Engine.Rendering.Light>();
+
+        // A dark block with its value written on its face, like the bonus blocks.
+        var block = new SceneObject("Block");
+        var renderer = block.AddComponent<PokeClimb.Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = PokeClimb.Engine.Rendering.MeshBuilder.Box(6f, 3f, 1f);
+        renderer.Material = new PokeClimb.Engine.Rendering.Material("Block", Color.FromBytes(30, 30, 40));
+        var labelObj = new SceneObject("Value");
+        labelObj.Transform.SetParent(block.Transform, false);
+        labelObj.Transform.LocalPosition = new Vector3(0, 0, -0.55f);
+        var value = labelObj.AddComponent<WorldLabel>();
+        value.Size = new Vector2(4.8f, 1.8f);
+        value.AutoSize = true;
+        value.FontSizeMax = 2f;
+        value.FontMaterial = FontMaterial.Bold(Color.Black);
+        value.Text = "<sprite=0>400";
+
+        // A snapshot of a bright red box above the template's origin, shown by a raw image at the top of the screen.
+        var redBox = new Template("Red Box", () =>
+        {
+            var root = new SceneObject("Skin");
+            var o = new SceneObject("Red Box");
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+            var r = o.AddComponent<PokeClimb.Engine.Rendering.MeshRenderer>();
+            r.Mesh = PokeClimb.Engine.Rendering.MeshBuilder.Box(0.6f, 0.6f, 0.6f);
+            r.Material = new PokeClimb.Engine.Rendering.Material("Red", new Color(1f, 0f, 0f)) { Emission = new Color(0.8f, 0f, 0f) };
+            return root;
+        });
+        var canvas = UiObjects.CreateCanvas();
+        var raw = UiObjects.Create<RawImage>("Skin Picture", canvas.RectTransform);
+        raw.RectTransform.SizeDelta = new Vector2(400, 400);
+        raw.RectTransform.AnchoredPosition = new Vector2(0, 650);
+        engine.Application.IsHeadless = false;
+        raw.Texture = Snapshot.Request(redBox, 128, 128);
+
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 6, ScreenshotPath = shot });
+        Assert.Equal(6, frames);
+        var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_SCENE");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+        Assert.Equal(0, Snapshot.Pending);
+
+        var png = PngImage.Load(shot);
+        int gold = Count(png, 100, 380, 440, 580, static (r, g, b) => r > 200 && g > 120 && g < 230 && b < 90);
+        int white = Count(png, 100, 380, 440, 580, static (r, g, b) => r > 230 && g > 230 && b > 230);
+        // The picture spans y 55..255 from the top: the box must be in its upper half, so it is upright.
+        int red = Count(png, 170, 55, 370, 155, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        int redBelow = Count(png, 170, 155, 370, 255, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        Assert.True(redBelow < red / 10, $"snapshot upside down? {redBelow} red pixels in the lower half, {red} in the upper");
+        Assert.True(gold > 150, $"coin in the scene label: {gold} gold pixels");
+        Assert.True(white > 300, $"digits in the scene label: {white} white pixels");
+        Assert.True(red > 200, $"snapshot: {red} red pixels");
+    }
+
     private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
     {
         int n = 0;
