@@ -185,6 +185,68 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(red > 200, $"snapshot: {red} red pixels");
     }
 
+    /// <summary>A tool window like the testers' menu, drawn with the immediate GUI.</summary>
+    private sealed class ToolWindow : PokeClimb.Engine.Gui.GuiComponent
+    {
+        private static readonly string[] Skins = { "Ball", "Cat", "Fox", "Panda", "Pig", "Sheep" };
+        private Rect rect = new(10, 80, 240, 400);
+        private string fog = "FF0000";
+        private bool overrideColors = true;
+        private int skin = 1;
+
+        protected override void OnGui()
+        {
+            float s = Engine.Screen.Width / 420f;
+            PokeClimb.Engine.Gui.ImmediateGui.Matrix = PokeClimb.Engine.Gui.GuiTransform.TRS(new Vector3(10 / s, 80 / s, 0), new Vector3(s, s, 1));
+            rect = PokeClimb.Engine.Gui.ImmediateGui.Window(1, rect, Contents, "Creatives Manager");
+        }
+
+        private void Contents(int id)
+        {
+            PokeClimb.Engine.Gui.GuiLayout.Label("PokeClimb v1.0");
+            PokeClimb.Engine.Gui.GuiLayout.Label("Select level:");
+            for (int row = 0; row < 2; row++)
+            {
+                PokeClimb.Engine.Gui.GuiLayout.BeginHorizontal();
+                for (int i = row * 5; i < row * 5 + 5; i++)
+                {
+                    PokeClimb.Engine.Gui.ImmediateGui.BackgroundColor = i == 3 ? Color.Yellow : Color.White;
+                    PokeClimb.Engine.Gui.GuiLayout.Button((i + 1).ToString(), 32);
+                }
+                PokeClimb.Engine.Gui.GuiLayout.EndHorizontal();
+            }
+            PokeClimb.Engine.Gui.ImmediateGui.BackgroundColor = Color.White;
+            overrideColors = PokeClimb.Engine.Gui.GuiLayout.Toggle(overrideColors, "Override Colors", 140);
+            PokeClimb.Engine.Gui.GuiLayout.BeginHorizontal();
+            PokeClimb.Engine.Gui.GuiLayout.Label("Fog", 60);
+            fog = PokeClimb.Engine.Gui.GuiLayout.TextField(fog, 6, 55);
+            PokeClimb.Engine.Gui.GuiLayout.EndHorizontal();
+            skin = PokeClimb.Engine.Gui.GuiLayout.SelectionGrid(skin, Skins, 3);
+            PokeClimb.Engine.Gui.ImmediateGui.Button(new Rect(240 - 24, 4, 20, 20), "X");
+            PokeClimb.Engine.Gui.ImmediateGui.DragWindow(new Rect(0, 0, 10000, 10000));
+        }
+    }
+
+    [DisplayFact]
+    public void TheImmediateGuiWindowIsDrawn()
+    {
+        var shot = Path.Combine(dir, "gui.png");
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        new SceneObject("Debug Menu").AddComponent<ToolWindow>();
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 3, ScreenshotPath = shot });
+        Assert.Equal(3, frames);
+        var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_GUI");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+        var png = PngImage.Load(shot);
+        // s = 540 / 420; the window's corner lands at 10 + 10 s = 22.9, 80 + 80 s = 182.9 and it is 240 s wide.
+        int windowFill = Count(png, 30, 190, 320, 600, static (r, g, b) => r > 30 && r < 70 && Math.Abs(r - g) < 8 && b >= g);
+        int yellow = Count(png, 30, 190, 330, 300, static (r, g, b) => r > 200 && g > 180 && b < 80);
+        int text = Count(png, 30, 190, 330, 600, static (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(windowFill > 20000, $"window background: {windowFill} pixels");
+        Assert.True(yellow > 300, $"the current level's yellow button: {yellow} pixels");
+        Assert.True(text > 300, $"labels: {text} light pixels");
+    }
+
     private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
     {
         int n = 0;
