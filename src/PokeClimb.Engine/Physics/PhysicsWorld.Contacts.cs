@@ -55,9 +55,33 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in pairs)
         {
             if (pair.Stamp == stamp) continue;
+            if (Resting(pair.A) && Resting(pair.B))
+            {
+                // Nothing on either side moved, so nothing can have come apart.
+                CollectionsMarshal.GetValueRefOrNullRef(pairs, key).Stamp = stamp;
+                continue;
+            }
             events.Add(new ContactEvent { A = pair.A, B = pair.B, Enter = false, Trigger = pair.Trigger });
             pairs.Remove(key);
         }
+    }
+
+    private static bool Resting(Collider c)
+    {
+        if (!c.attached || c.shapes.Count == 0 || c.moved) return false;
+        var rb = c.owner;
+        if (rb == null) return true;
+        var b = rb.body;
+        if (b == null) return false;
+        if (!b.IsActive) return true;
+        return b.MotionType == MotionType.Kinematic && !rb.moved && IsStill(b);
+    }
+
+    private static bool IsStill(RigidBody b)
+    {
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
+        return v.X == 0f && v.Y == 0f && v.Z == 0f && w.X == 0f && w.Y == 0f && w.Z == 0f;
     }
 
     /// <summary>Contacts Jitter made (every pair with a dynamic body).</summary>
@@ -110,7 +134,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.body!.MotionType != MotionType.Kinematic) continue;
+            // A kinematic body that did not move cannot have started touching anything.
+            if (rb.body!.MotionType != MotionType.Kinematic || (!rb.moved && IsStill(rb.body))) continue;
             var list = rb.colliders;
             for (int j = 0; j < list.Count; j++)
             {

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<ulong> triggerShapes = new();
     private readonly Dictionary<Transform, WatchEntry> watched = new();
     private readonly List<RigidBodyShape> buildBuffer = new();
+    private readonly List<Collider> movedColliders = new();
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float accumulator;
     private float dampingStep;
@@ -318,14 +319,27 @@ public sealed partial class PhysicsWorld : EngineSystem
                 RemoveShapes(c);
                 c.shapeMatrix = m;
                 BuildAndAdd(c);
+                FlagMoved(c);
             }
             else if (c.staticBody != null)
             {
                 var t = c.Transform;
-                c.staticBody.Position = t.Position.ToJ();
-                c.staticBody.Orientation = t.Rotation.ToJ();
+                var p = t.Position.ToJ();
+                var q = t.Rotation.ToJ();
+                var b = c.staticBody;
+                if (p.Equals(b.Position) && q.Equals(b.Orientation)) continue;
+                b.Position = p;
+                b.Orientation = q;
+                FlagMoved(c);
             }
         }
+    }
+
+    private void FlagMoved(Collider c)
+    {
+        if (c.moved) return;
+        c.moved = true;
+        movedColliders.Add(c);
     }
 
     private static void Teleport(Rigidbody rb)
@@ -335,6 +349,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var q = t.Rotation;
         if (p == rb.syncedPosition && q == rb.syncedRotation) return;
         if (rb.IsKinematic) rb.teleportDelta += p - rb.syncedPosition;
+        rb.moved = true;
         var b = rb.body!;
         b.Position = p.ToJ();
         b.Orientation = q.ToJ();
@@ -448,6 +463,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var rb in dirtyBodies) rb.queuedDirty = false;
         dirtyColliders.Clear();
         dirtyBodies.Clear();
+        movedColliders.Clear();
         bodies.Clear();
         triggers.Clear();
         shapeOwners.Clear();

@@ -160,4 +160,28 @@ public sealed class ContactTests
 
         Assert.Equal(new[] { "trigger enter zone", "trigger exit zone" }, log.Log);
     }
+
+    [Fact]
+    public void Kinematic_blocks_at_rest_stay_quiet_until_a_moving_body_touches_them()
+    {
+        using var f = new PhysicsFixture();
+        var logs = new List<ContactRecorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = f.DynamicBox(new Vector3(i * 1f, 0, 0), Vector3.One, "block" + i);
+            block.IsKinematic = true;
+            logs.Add(block.SceneObject.AddComponent<ContactRecorder>());
+        }
+        var ball = f.Ball(new Vector3(0, 3, 0), 0.5f, kinematic: true);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(10);
+        Assert.All(logs, l => Assert.Empty(l.Log));
+
+        ball.Transform.Position = new Vector3(1, 0.95f, 0);
+        f.Step(5);
+
+        Assert.Equal(new[] { "enter block1" }, ballLog.Log);
+        Assert.Equal(new[] { "enter ball" }, logs[1].Log);
+        Assert.Empty(logs[0].Log);
+    }
 }
