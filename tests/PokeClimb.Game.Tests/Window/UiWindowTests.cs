@@ -12,7 +12,7 @@ namespace PokeClimb.Game.Tests.Window;
 /// The user interface drawn in a real window: an English and a Chinese label and the coin icon,
 /// checked in the screenshot by where their colours land.
 /// </summary>
-[Collection("Engine")]
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-ui-" + Guid.NewGuid().ToString("N"));
