@@ -39,6 +39,7 @@ public class LevelLoadingTests
         var gb = GameBehaviour.gb;
         Assert.Equal(world, gb.world!.Name);
         Assert.Equal(world == "WaterWorld", gb.groundIsWater);
+        Assert.Equal(world == "WaterWorld", gb.ground!.GetComponent<PokeClimb.Game.World.GroundBehaviour>()!.water);
         Assert.Equal(WorldTemplates.StyleOf(world)!.Fog, h.Engine.RenderSettings.FogColor);
     }
 

@@ -26,6 +26,22 @@ public static class GameScenes
 
     public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
 
+    /// <summary>The splash a ball makes when it falls into water.</summary>
+    public const string SplashPath = "Effects/Splash";
+
+    /// <summary>Templates the scenes use: registered with the scenes.</summary>
+    public static void RegisterTemplates(ResourceRegistry resources)
+    {
+        resources.RegisterTemplate(SplashPath, () =>
+        {
+            var o = new SceneObject("Splash");
+            var ps = ParticlePresets.Splash(o, 40);
+            ps.PlayOnAwake = true;
+            o.AddComponent<SelfDestruct>().after = 2.5f;
+            return o;
+        });
+    }
+
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
 
@@ -83,7 +99,13 @@ public static class GameScenes
 
         var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
         gb.groundMat = groundMat;
-        gb.ground = Shapes.Solid("Ground", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, TowerAxis.Z), new Vector3(240f, 1f, 240f));
+        // The ground object sits at the surface; its slab hangs below it.
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
+        Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        var groundBehaviour = ground.AddComponent<GroundBehaviour>();
+        groundBehaviour.splash = engine.Resources.LoadTemplate(SplashPath);
+        gb.ground = ground;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
         gb.underwaterClip.SetActive(false);
@@ -118,12 +140,6 @@ public static class GameScenes
         fr.SizeDelta = new Vector2(420f, 60f);
         fr.AnchoredPosition = new Vector2(24f, -24f);
         tuner.fpsText = fpsText.SceneObject;
-
-        if (bonus)
-        {
-            var crates = new SceneObject("BonusCrates");
-            crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
-        }
 
         PublisherOverlay.Create();
 
