@@ -23,6 +23,7 @@ public static class GameSetup
         BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
+        PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;

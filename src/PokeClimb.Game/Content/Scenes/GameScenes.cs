@@ -159,6 +159,7 @@ public static class GameScenes
 
         var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
         gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, 0.02f, TowerAxis.Z - 1.6f), new Vector3(3.4f, 0.06f, 0.3f), goal.Transform);
+        PokeClimb.Game.World.LevelObjectTemplates.AddFinishDots(gb.finishLine);
 
         gb.leg1 = TowerRig.CreateLeg("Leg1");
         gb.leg2 = TowerRig.CreateLeg("Leg2");
