@@ -7,6 +7,7 @@ using PokeClimb.Game.Ball;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Shop;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Flow;
 
@@ -202,6 +203,8 @@ public sealed partial class GameBehaviour
 
     private void MarkGroundAsWater(bool water)
     {
+        var g = ground?.GetComponent<GroundBehaviour>();
+        if (g != null) g.water = water;
     }
 
     /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>

@@ -19,7 +19,15 @@ internal static class BallView
     public static Animator? Animator => GameBehaviour.gb?.theBall?.GetComponentInChildren<Animator>(true);
 
     /// <summary>The ball's physical sphere (falls back to the ball root).</summary>
-    public static Transform? Sphere => Ball.BallScript.ball?.sphere?.Transform ?? Transform;
+    public static Transform? Sphere
+    {
+        get
+        {
+            var root = GameBehaviour.gb?.theBall;
+            var script = root?.GetComponent<Ball.BallScript>();
+            return script?.sphere?.Transform ?? root?.Transform;
+        }
+    }
 
     /// <summary>The body layer is in its flight state.</summary>
     public static bool IsJumping

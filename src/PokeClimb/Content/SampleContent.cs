@@ -47,6 +47,7 @@ public sealed class SampleContent : IAppContent
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = CameraPosition;
         var camera = cam.AddComponent<Camera>();
+        cam.AddComponent<PointerEcho>();
         camera.BackgroundColor = horizon;
         camera.FieldOfView = 60f;
         camera.NearClip = 0.3f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Tests.Ball;
 
@@ -109,6 +110,8 @@ public sealed class PokeResolutionTests
     {
         using var rig = new BallRig(scene: scene, level: scene == GameBehaviour.BonusScene ? 4 : 0);
         var crate = new SceneObject("Crate");
+        var burst = crate.AddComponent<CrateBehaviour>();
+        burst.crateWhole = new SceneObject("Whole");
         rig.Wall(0f, "crate", parent: crate);
         rig.HoverInFlight(10f);
         rig.Press();
@@ -118,6 +121,7 @@ public sealed class PokeResolutionTests
         Assert.Equal(bonus, rig.Animator.GetBool("bonus"));
         Assert.Equal(score, GameData.data.score);
         Assert.Equal(Vector3.Zero, GameData.data.lastPos);
+        Assert.False(burst.crateWhole.ActiveSelf, "the crate bursts");
     }
 
     [Fact]

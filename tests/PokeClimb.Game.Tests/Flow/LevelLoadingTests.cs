@@ -39,6 +39,7 @@ public class LevelLoadingTests
         var gb = GameBehaviour.gb;
         Assert.Equal(world, gb.world!.Name);
         Assert.Equal(world == "WaterWorld", gb.groundIsWater);
+        Assert.Equal(world == "WaterWorld", gb.ground!.GetComponent<PokeClimb.Game.World.GroundBehaviour>()!.water);
         Assert.Equal(WorldTemplates.StyleOf(world)!.Fog, h.Engine.RenderSettings.FogColor);
     }
 
@@ -193,7 +194,10 @@ public class LevelLoadingTests
         using var h = new GameHarness();
         var hold = new System.Numerics.Vector3(1f, 42f, 4.5f);
         h.WriteSave(new GameData { level = 2, secondChance = true, lastPos = hold });
-        h.Open("main");
+        h.Engine.LoadSceneNow("main");
+        // The follow rig takes the camera over from the next step on; this looks at where the level start put it.
+        h.Engine.MainCamera!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
+        h.Frames();
         var gb = GameBehaviour.gb;
         Assert.Equal(hold, gb.theBall!.Transform.Position);
         Assert.Equal(32f, h.Engine.MainCamera!.Transform.Position.Y, 4);

@@ -3,6 +3,7 @@ using PokeClimb.Game.Tests.App;
 namespace PokeClimb.Game.Tests.Window;
 
 /// <summary>The real app in a real window: what it draws must be the scene, the right way round.</summary>
+[Collection(WindowCollection.Name)]
 public class ScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-shot-" + Guid.NewGuid().ToString("N"));

@@ -99,9 +99,12 @@ public static class BallTemplates
         body.UseGravity = false;
         body.AngularDrag = 0.6f;
         body.Constraints = RigidbodyConstraints.FreezePosition;
-        // A trigger shape gives the body its inertia without touching the tower or any ray.
+        // The sphere is also the ball's trigger body: level volumes know the ball by its BallBehaviour.
+        // Its trigger shape gives the body inertia without touching the tower or any ray.
         sphere.AddComponent(new SphereCollider { Radius = Radius, IsTrigger = true });
         sphere.Layer = 2;
+        var joint = Child(rig, "Joint", new Vector3(0f, 0f, -WallDistance));
+        sphere.AddComponent<BallBehaviour>().connectedJoint = joint.Transform;
 
         // Bone 0: the beak's hinge on the sphere's front, resting half a turn about x.
         var hinge = Child(rig, "BeakHinge", new Vector3(0f, 0f, -WallDistance + Radius * 0.9f));
@@ -139,13 +142,6 @@ public static class BallTemplates
         trail.EndWidth = 0f;
         trail.StartColor = new Color(1f, 1f, 1f, 0.6f);
         trail.EndColor = new Color(1f, 1f, 1f, 0f);
-
-        var triggerBody = Child(root, "BallTrigger", Vector3.Zero);
-        triggerBody.Layer = 2;
-        triggerBody.AddComponent(new SphereCollider { Radius = Radius, IsTrigger = true });
-        triggerBody.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        var bb = triggerBody.AddComponent<BallBehaviour>();
-        bb.connectedJoint = sphere.Transform;
 
         if (ball is Spike spike) spike.SpikeMesh = AddSpikes(sphere, m, look);
         if (ball is Disco disco) disco.discoBeams = AddBeams(sphere);

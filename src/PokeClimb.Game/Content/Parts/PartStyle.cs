@@ -17,7 +17,7 @@ internal sealed class PartStyle
     public static PartStyle Edgy => edgy.Value;
 
     public readonly bool sharp;
-    public readonly Mesh block, piece, metal, deathMetal, target, crate, plank, glass, shard, ledge, dottedLine, blocker;
+    public readonly Mesh block, piece, metal, deathMetal, target, crate, plank, glass, shard, ledge, blocker;
     public readonly Mesh coin, ring, wheel, ovalWheel;
 
     private static readonly Color White = Color.White;
@@ -105,13 +105,6 @@ internal sealed class PartStyle
         if (sharp) g.PrismY(Shift(PartGeometry.Chamfered(hw + 0.3f, 2.4f, 0.7f), -2.4f), 0.78f, 1f, White);
         else g.Box(new Vector3(-hw - 0.3f, 0.8f, -4.8f), new Vector3(hw + 0.3f, 1f, 0f), White);
         ledge = g.ToMesh(p + "Ledge");
-        g = new PartGeometry();
-        for (int i = 0; i < 25; i++)
-        {
-            float x0 = -12.5f + i + 0.2f;
-            g.Box(new Vector3(x0, -0.05f, -0.05f), new Vector3(x0 + 0.6f, 0.05f, 0.05f), White);
-        }
-        dottedLine = g.ToMesh(p + "DottedLine");
 
         // Blocker: modelled in its own unit frame; the builder scales it to (size, 3, 3).
         g = new PartGeometry();

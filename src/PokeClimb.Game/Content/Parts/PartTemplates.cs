@@ -85,7 +85,6 @@ public static class PartTemplates
     private static SceneObject TargetBlock(PartStyle s)
     {
         var root = PlainBlock("TargetBlock", s.block, PartMaterials.Tower, s);
-        var bb = root.GetComponent<BlockBehaviour>()!;
         // The bullseye stays upright when the block's look is turned, so it hangs off the root.
         Child(root, "face", s.target, PartMaterials.VertexColored);
         // Nested zones: the smaller the zone, the further it stands out, so a ray meets the best zone it crosses.
@@ -149,7 +148,12 @@ public static class PartTemplates
         var root = new SceneObject("Checkpoint");
         var cp = root.AddComponent<CheckpointBehaviour>();
         cp.plat = Child(root, "plat", s.ledge, PartMaterials.Checkpoint);
-        cp.dottedLine = Child(root, "dottedLine", s.dottedLine, PartMaterials.Checkpoint, new Vector3(0, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        // A 25-unit line of crawling dashes across the ball's path.
+        var line = Child(root, "dottedLine", null, null, new Vector3(0f, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        var tiles = line.AddComponent<TiledLine>();
+        tiles.size = new Vector2(25f, 1f);
+        tiles.material = PartMaterials.Checkpoint;
+        cp.dottedLine = line;
         return root;
     }
 
@@ -172,8 +176,8 @@ public static class PartTemplates
         var c = root.AddComponent<CoinBehaviour>();
         c.moving = moving;
         Show(root, s.coin, PartMaterials.Gold);
-        // Deep enough along z to meet the ball's path, short of it so rays cast from the ball start outside.
-        float back = moving ? 1.35f : 0.9f;
+        // Reaches back along z over the whole band the ball may fly in (rays ignore triggers, so a ray from inside is fine).
+        float back = PartDimensions.FaceZ - 0.7f + (moving ? 0.5f : 0f);
         PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);
         return root;
     }
@@ -197,25 +201,46 @@ public static class PartTemplates
         return root;
     }
 
-    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, hidden and held until released.</summary>
+    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, made when first asked for.</summary>
     private static void AddPieceSets(SceneObject root, BlockBehaviour bb, Vector3 min, Vector3 max, Mesh mesh, Material material)
     {
-        var size = max - min;
-        var sets = new[] { bb.pieces1, bb.pieces2, bb.pieces3 };
-        for (int s = 0; s < 3; s++)
+        bb.pieceSource = PieceKit.For(min, max, mesh, material);
+    }
+
+    /// <summary>The shared recipe of one block kind's pieces; one per shape, colour and box.</summary>
+    private sealed class PieceKit : IPieceSource
+    {
+        private static readonly Dictionary<(Vector3, Vector3, int, int), PieceKit> kits = new();
+        private readonly Vector3 min, max;
+        private readonly Mesh mesh;
+        private readonly Material material;
+
+        private PieceKit(Vector3 min, Vector3 max, Mesh mesh, Material material) => (this.min, this.max, this.mesh, this.material) = (min, max, mesh, material);
+
+        public static PieceKit For(Vector3 min, Vector3 max, Mesh mesh, Material material)
         {
-            var cuts = PieceCuts[s];
+            lock (kits)
+            {
+                var key = (min, max, mesh.Id, material.Id);
+                if (!kits.TryGetValue(key, out var k)) kits[key] = k = new PieceKit(min, max, mesh, material);
+                return k;
+            }
+        }
+
+        public List<SceneObject> MakePieces(SceneObject block, int set)
+        {
+            var size = max - min;
+            var cuts = PieceCuts[set];
+            var list = new List<SceneObject>(cuts.Length);
             for (int i = 0; i < cuts.Length; i++)
             {
                 var (a, b) = cuts[i];
                 var lo = min + a * size;
                 var hi = min + b * size;
-                var p = Piece(root, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true);
-                p.SetActive(false);
-                sets[s].Add(p);
+                list.Add(Piece(block, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true, hidden: true));
             }
+            return list;
         }
-        bb.pieces = bb.pieces1;
     }
 
     // Fractions of the block: upright slices; a half and two quarters; a front slab and two back halves.
@@ -226,9 +251,14 @@ public static class PartTemplates
         new[] { (new Vector3(0, 0, 0), new Vector3(1, 1, 0.4f)), (new Vector3(0, 0, 0.4f), new Vector3(0.5f, 1, 1)), (new Vector3(0.5f, 0, 0.4f), new Vector3(1, 1, 1)) },
     };
 
-    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic)
+    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic, bool hidden = false)
     {
-        var p = Child(parent, name, mesh, material, centre);
+        var p = new SceneObject(name);
+        // Hidden before it is hung in the tower, so a piece made mid-game never shows or joins physics for a frame.
+        if (hidden) p.SetActive(false);
+        p.Transform.SetParent(parent.Transform, false);
+        p.Transform.LocalPosition = centre;
+        Show(p, mesh, material);
         p.Transform.LocalScale = size;
         PartPhysics.Box(p, Vector3.Zero, Vector3.One);
         PartPhysics.Body(p, mass, kinematic);

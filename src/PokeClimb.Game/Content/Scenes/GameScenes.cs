@@ -9,6 +9,7 @@ using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Content.Scenes;
 
@@ -23,7 +24,23 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 2f, -12f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
+
+    /// <summary>The splash a ball makes when it falls into water.</summary>
+    public const string SplashPath = "Effects/Splash";
+
+    /// <summary>Templates the scenes use: registered with the scenes.</summary>
+    public static void RegisterTemplates(ResourceRegistry resources)
+    {
+        resources.RegisterTemplate(SplashPath, () =>
+        {
+            var o = new SceneObject("Splash");
+            var ps = ParticlePresets.Splash(o, 40);
+            ps.PlayOnAwake = true;
+            o.AddComponent<SelfDestruct>().after = 2.5f;
+            return o;
+        });
+    }
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -60,6 +77,7 @@ public static class GameScenes
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
         cam.FarClip = 1000f;
+        CameraRig.Attach(camObject);
 
         var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
         skyMat.SetColor("_Color", Constants.colors[0][2]);
@@ -81,7 +99,13 @@ public static class GameScenes
 
         var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
         gb.groundMat = groundMat;
-        gb.ground = Shapes.Solid("Ground", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, TowerAxis.Z), new Vector3(240f, 1f, 240f));
+        // The ground object sits at the surface; its slab hangs below it.
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
+        Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        var groundBehaviour = ground.AddComponent<GroundBehaviour>();
+        groundBehaviour.splash = engine.Resources.LoadTemplate(SplashPath);
+        gb.ground = ground;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
         gb.underwaterClip.SetActive(false);
@@ -117,12 +141,6 @@ public static class GameScenes
         fr.AnchoredPosition = new Vector2(24f, -24f);
         tuner.fpsText = fpsText.SceneObject;
 
-        if (bonus)
-        {
-            var crates = new SceneObject("BonusCrates");
-            crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
-        }
-
         PublisherOverlay.Create();
 
         // Added last so every reference is set before the controller wakes.
@@ -141,6 +159,7 @@ public static class GameScenes
 
         var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
         gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, 0.02f, TowerAxis.Z - 1.6f), new Vector3(3.4f, 0.06f, 0.3f), goal.Transform);
+        PokeClimb.Game.World.LevelObjectTemplates.AddFinishDots(gb.finishLine);
 
         gb.leg1 = TowerRig.CreateLeg("Leg1");
         gb.leg2 = TowerRig.CreateLeg("Leg2");

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using PokeClimb.Game.Tests.App;
+
+namespace PokeClimb.Game.Tests.Window;
+
+/// <summary>A real mouse (driven by xdotool) on the real window reaches the engine in bottom-left pixels.</summary>
+[Collection(WindowCollection.Name)]
+public class PointerInputTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-pointer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20000)) p.Kill();
+        return output.Trim();
+    }
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void A_click_near_the_top_left_arrives_near_the_top_left_with_y_up()
+    {
+        using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^PokeClimb$").Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+
+        Xdotool("mousemove", "--window", window, "100", "200");
+        Xdotool("mousedown", "1");
+        var pressed = app.WaitForLine(l => l.StartsWith("pointer pressed at", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+        Xdotool("mousemove", "--window", window, "400", "900");
+        Xdotool("mouseup", "1");
+        var released = app.WaitForLine(l => l.StartsWith("pointer released at", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+
+        Assert.Equal("pointer pressed at (100, 760)", pressed);
+        Assert.Equal("pointer released at (400, 60)", released);
+    }
+}
