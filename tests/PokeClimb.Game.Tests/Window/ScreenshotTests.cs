@@ -55,13 +55,15 @@ public class ScreenshotTests : IDisposable
         Assert.True(top.B - top.R > low.B - low.R + 40, $"sky at the top {top} is not deeper blue than near the horizon {low}");
     }
 
+    /// <summary>Standard output stays free for scripts: Raylib's own messages go to the log.</summary>
     [DisplayFact]
-    public void Window_size_option_sets_the_screenshot_size()
+    public void Window_size_option_sets_the_screenshot_size_and_stdout_stays_empty()
     {
         var shot = Path.Combine(dir, "small.png");
         var run = AppProcess.Run(new[] { "--screenshot", shot, "--frames", "3", "--size", "360x640", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((360, 640), (png.Width, png.Height));
+        Assert.Equal("", run.Stdout);
     }
 }
