@@ -126,6 +126,9 @@ public static class GameScenes
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
+
+        // After the controller, so the level (and its boss caption) is set up before the views' first frame.
+        Views.GameViews.BuildViews(canvas.RectTransform);
     }
 
     private static void BuildGoal(GameBehaviour gb)
