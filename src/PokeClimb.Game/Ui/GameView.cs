@@ -31,6 +31,7 @@ public sealed class GameView : ViewScript
     public Image? progressFill;
 
     private int shownClimb = -1;
+    private bool coinsShown;
 
     protected override void Awake()
     {
@@ -38,14 +39,16 @@ public sealed class GameView : ViewScript
         base.Awake();
     }
 
-    protected override void Start()
-    {
-        Show();
-        ShowCoins();
-    }
+    protected override void Start() => Show();
 
     protected override void Update()
     {
+        // After every first-frame step: the level has been loaded and its coins reset by then.
+        if (!coinsShown)
+        {
+            coinsShown = true;
+            ShowCoins();
+        }
         if (progressFill == null) return;
         var gb = GameBehaviour.gb;
         int climbed = GameData.data.curLevelScore;

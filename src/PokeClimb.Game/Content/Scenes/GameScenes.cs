@@ -124,11 +124,11 @@ public static class GameScenes
 
         PublisherOverlay.Create();
 
+        // The views' first frame runs before the controller's, so the start menu sees the attempt before it is counted.
+        Views.GameViews.BuildViews(canvas.RectTransform);
+
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
-
-        // After the controller, so the level (and its boss caption) is set up before the views' first frame.
-        Views.GameViews.BuildViews(canvas.RectTransform);
     }
 
     private static void BuildGoal(GameBehaviour gb)
