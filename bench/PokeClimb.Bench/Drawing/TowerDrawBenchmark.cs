@@ -38,12 +38,14 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
     private static List<(string, double, string)> RunChild(int width, int height, TimeSpan budget)
     {
         var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // The child's standard error carries device chatter (sound, GL); only its figures matter here.
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TowerDrawBenchmark).Assembly.Location);
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add($"{width}x{height}");
         psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
         using var child = Process.Start(psi)!;
+        var errors = child.StandardError.ReadToEndAsync();
         var figures = new List<(string, double, string)>();
         for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
         {
@@ -52,7 +54,8 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
                 figures.Add((parts[0][..^1], v, parts[2]));
         }
         child.WaitForExit();
-        if (child.ExitCode != 0) throw new InvalidOperationException($"drawing at {width}x{height} failed with status {child.ExitCode}");
+        if (child.ExitCode != 0)
+            throw new InvalidOperationException($"drawing at {width}x{height} failed with status {child.ExitCode}: {errors.Result.Split('\n').LastOrDefault(l => l.Length > 0)}");
         return figures;
     }
 
@@ -72,6 +75,7 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         const int warmup = 30;
         int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 0.5 * 60), 120, 600);
         var times = new List<double>(frames);
+        long allocStart = 0, allocEnd = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
             Width = width,
@@ -82,12 +86,15 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
             FrameTimed = (frame, ms) =>
             {
                 if (frame > warmup) times.Add(ms);
+                if (frame == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == warmup + frames) allocEnd = GC.GetAllocatedBytesForCurrentThread();
             },
         });
         var (mean, p95) = BenchReport.Summarize(times);
         report.Figure($"tower-{Blocks}-{width}x{height}-mean", mean, "ms");
         report.Figure($"tower-{Blocks}-{width}x{height}-p95", p95, "ms");
         report.Figure($"tower-{Blocks}-{width}x{height}-fps", mean > 0 ? 1000.0 / mean : 0, "fps");
+        report.Figure($"tower-{Blocks}-{width}x{height}-alloc", (allocEnd - allocStart) / (double)frames, "bytes/frame");
     }
 
     /// <summary>Ten blocks to a storey around the axis x = 0, z = 6, a hundred storeys, three colours.</summary>

@@ -19,7 +19,7 @@ namespace PokeClimb.Desktop.Effects;
 public sealed class EffectsDrawPass : IDrawPass
 {
     private static readonly Vector3 LightDir = Vector3.Normalize(new Vector3(0.35f, 1f, -0.6f));
-    private static readonly (float C, float S)[] Disc = MakeDisc(10);
+    private static readonly (float C, float S)[] Disc = MakeDisc(14);
 
     private Vector3[] ribbon = new Vector3[258];
     private EngineColor[] ribbonColors = new EngineColor[258];
@@ -27,6 +27,12 @@ public sealed class EffectsDrawPass : IDrawPass
     private int mask;
     private Texture2D glow;
     private bool glowMade;
+    // Effects fade into the scene's fog like the meshes around them; glowing ones fade out instead.
+    private bool fogOn;
+    private Vector3 fogColor;
+    private float fogStart, fogInvRange;
+    private float fogNow;
+    private bool additiveNow;
 
     public int Order => 100;
 
@@ -44,6 +50,12 @@ public sealed class EffectsDrawPass : IDrawPass
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         camPos = camera.Transform.Position;
         mask = camera.CullingMask;
+        var rs = engine.RenderSettings;
+        fogOn = rs.Fog && rs.FogEnd > rs.FogStart;
+        fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
+                fogStart = rs.FogStart;
+        fogInvRange = fogOn ? 1f / (rs.FogEnd - rs.FogStart) : 0f;
+        fogNow = 0f;
 
         Rlgl.DrawRenderBatchActive();
         // Solid shapes write depth so they hide one another properly.
@@ -78,6 +90,7 @@ public sealed class EffectsDrawPass : IDrawPass
             if (ps.ParticleCount == 0 || ps.Blend != blend || !Visible(ps)) continue;
             bool isSolid = ps.RenderMode is ParticleRenderMode.Cube or ParticleRenderMode.Sphere;
             if (isSolid != solid) continue;
+            additiveNow = blend == ParticleBlend.Additive;
             bool local = ps.SimulationSpace == ParticleSpace.Local;
             var m = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
             var live = ps.Particles;
@@ -115,6 +128,7 @@ public sealed class EffectsDrawPass : IDrawPass
 
     private void Square(in Particle p, Vector3 at)
     {
+        fogNow = FogAt(at);
         float h = p.Size * 0.5f;
         if (h <= 0f || p.Color.A <= 0f) return;
         float a = p.Rotation * (MathF.PI / 180f);
@@ -147,6 +161,7 @@ public sealed class EffectsDrawPass : IDrawPass
 
     private void Streak(in Particle p, Vector3 at, Vector3 velocity, float lengthScale)
     {
+        fogNow = FogAt(at);
         float h = p.Size * 0.5f;
         if (h <= 0f || p.Color.A <= 0f) return;
         // Lies along the motion and turns its flat side to the camera.
@@ -169,6 +184,7 @@ public sealed class EffectsDrawPass : IDrawPass
 
     private void Cube(in Particle p, Vector3 at, bool shaded)
     {
+        fogNow = FogAt(at);
         float h = p.Size * 0.5f;
         if (h <= 0f || p.Color.A <= 0f) return;
         var q = Quaternion.CreateFromAxisAngle(p.Axis == Vector3.Zero ? Vector3.UnitY : p.Axis, p.Rotation * (MathF.PI / 180f));
@@ -187,7 +203,7 @@ public sealed class EffectsDrawPass : IDrawPass
     }
 
     // One face of a cube: its normal n and two axes spanning it, each of half length h.
-    private static void Face(Vector3 at, Vector3 n, Vector3 a, Vector3 b, float h, EngineColor color, bool shaded)
+    private void Face(Vector3 at, Vector3 n, Vector3 a, Vector3 b, float h, EngineColor color, bool shaded)
     {
         var centre = at + n * h;
         var da = a * h;
@@ -201,6 +217,7 @@ public sealed class EffectsDrawPass : IDrawPass
 
     private void Ball(in Particle p, Vector3 at, bool shaded)
     {
+        fogNow = FogAt(at);
         float r = p.Size * 0.5f;
         if (r <= 0f || p.Color.A <= 0f) return;
         // A disc facing the camera, bright at a highlight towards the light and darker at the rim, reads as a ball.
@@ -236,6 +253,8 @@ public sealed class EffectsDrawPass : IDrawPass
             }
             int n = trail.BuildRibbon(camPos, ribbon, ribbonColors);
             if (n < 4) continue;
+            additiveNow = false;
+            fogNow = FogAt(ribbon[0]);
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k + 3 < n; k += 2)
             {
@@ -253,9 +272,30 @@ public sealed class EffectsDrawPass : IDrawPass
 
     private static float Shade(Vector3 normal) => 0.62f + 0.38f * MathF.Max(0f, Vector3.Dot(normal, LightDir));
 
-    private static void SetColor(EngineColor c, float shade)
+    private float FogAt(Vector3 at)
     {
-        Rlgl.Color4ub(Byte(c.R * shade), Byte(c.G * shade), Byte(c.B * shade), Byte(c.A));
+        if (!fogOn) return 0f;
+        float f = (Vector3.Distance(at, camPos) - fogStart) * fogInvRange;
+        return f <= 0f ? 0f : f >= 1f ? 1f : f;
+    }
+
+    private void SetColor(EngineColor c, float shade)
+    {
+        float r = c.R * shade, g = c.G * shade, b = c.B * shade, a = c.A;
+        if (fogNow > 0f)
+        {
+            if (additiveNow)
+            {
+                a *= 1f - fogNow;
+            }
+            else
+            {
+                r += (fogColor.X - r) * fogNow;
+                g += (fogColor.Y - g) * fogNow;
+                b += (fogColor.Z - b) * fogNow;
+            }
+        }
+        Rlgl.Color4ub(Byte(r), Byte(g), Byte(b), Byte(a));
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

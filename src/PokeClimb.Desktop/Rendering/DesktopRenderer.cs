@@ -269,7 +269,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var tex = mat.MainTexture != null ? TextureCache.Get(mat.MainTexture) : white;
         int mode = mat.Shader switch { ShaderKind.Unlit => 1, ShaderKind.Gradient => 2, _ => 0 };
         var color2 = mat.HasColor("_Color2") ? mat.GetColor("_Color2") : mat.Color;
-        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), RaylibConvert.ToVector3(mat.Emission), mode, mat.DoubleSided);
+        var range = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
+        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), range, RaylibConvert.ToVector3(mat.Emission), mode, mat.DoubleSided);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var chunk in gpu.SubMeshes[sub])
         {

@@ -6,7 +6,7 @@ namespace PokeClimb.Desktop.Rendering;
 /// <summary>One compiled variant of the scene shader (single draw or instanced) and its uniform slots.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
-    private readonly int colorLoc2, emissionLoc, shadeModeLoc, doubleSidedLoc;
+    private readonly int colorLoc2, gradientLoc, emissionLoc, shadeModeLoc, doubleSidedLoc;
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
     private readonly int fogOnLoc, fogColorLoc, fogRangeLoc;
 
@@ -17,6 +17,7 @@ internal sealed unsafe class SceneShader : IDisposable
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         colorLoc2 = Raylib.GetShaderLocation(Shader, "color2");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        gradientLoc = Raylib.GetShaderLocation(Shader, "gradientRange");
         shadeModeLoc = Raylib.GetShaderLocation(Shader, "shadeMode");
         doubleSidedLoc = Raylib.GetShaderLocation(Shader, "doubleSided");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -50,13 +51,14 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, fogRangeLoc, u.FogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector3 emission, int shadeMode, bool doubleSided)
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission, int shadeMode, bool doubleSided)
     {
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = texture;
         // The diffuse colour travels as bytes; full-precision colours go through colDiffuse's sibling uniforms.
         map->Color = new Raylib_cs.Color(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
         Raylib.SetShaderValue(Shader, colorLoc2, color2, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, gradientLoc, gradientRange, ShaderUniformDataType.Vec2);
         Set(emissionLoc, emission);
         Raylib.SetShaderValue(Shader, shadeModeLoc, shadeMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, doubleSidedLoc, doubleSided ? 1 : 0, ShaderUniformDataType.Int);

@@ -23,6 +23,7 @@ internal static class SceneShaderSource
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragLocalY;
         void main()
         {
         #ifdef INSTANCED
@@ -35,6 +36,7 @@ internal static class SceneShaderSource
             fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragLocalY = vertexPosition.y;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -45,10 +47,12 @@ internal static class SceneShaderSource
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragLocalY;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 color2;
         uniform vec3 emission;
+        uniform vec2 gradientRange;
         uniform int shadeMode;
         uniform int doubleSided;
         uniform vec3 lightDir;
@@ -65,7 +69,9 @@ internal static class SceneShaderSource
             vec4 texel = texture(texture0, fragTexCoord);
             if (shadeMode == 2)
             {
-                finalColor = mix(colDiffuse, color2, clamp(fragTexCoord.y, 0.0, 1.0)) * texel;
+                // Bottom to top of the mesh itself, whatever its texture coordinates.
+                float t = clamp((fragLocalY - gradientRange.x) / max(gradientRange.y - gradientRange.x, 0.00001), 0.0, 1.0);
+                finalColor = mix(colDiffuse, color2, t) * texel;
                 return;
             }
             vec4 base = texel * colDiffuse * fragColor;

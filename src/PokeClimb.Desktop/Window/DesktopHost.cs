@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PokeClimb.Desktop.Input;
+using PokeClimb.Desktop.Interop;
 using PokeClimb.Desktop.Rendering;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
@@ -17,6 +18,7 @@ public static class DesktopHost
     public static int Run(GameEngine engine, WindowSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(settings.Unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!Raylib.IsWindowReady())
@@ -37,17 +39,15 @@ public static class DesktopHost
         int frames = 0;
         int fps = -2;
         bool? focused = null;
+        bool fullScreen = false;
+        engine.Screen.FullScreen = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
             {
                 long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                    engine.Screen.FullScreen = !engine.Screen.FullScreen;
-                }
+                fullScreen = ApplyFullScreen(engine, fullScreen);
                 focused = TrackFocus(engine, focused);
                 engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
@@ -85,6 +85,16 @@ public static class DesktopHost
     {
         int wanted = settings.Unthrottled ? 0 : engine.Application.TargetFrameRate > 0 ? engine.Application.TargetFrameRate : settings.DefaultFrameRate;
         if (wanted != current) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    /// <summary>F11 flips full screen; so does the game setting <c>Screen.FullScreen</c>.</summary>
+    private static bool ApplyFullScreen(GameEngine engine, bool current)
+    {
+        bool wanted = engine.Screen.FullScreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) wanted = !current;
+        if (wanted != current) Raylib.ToggleBorderlessWindowed();
+        engine.Screen.FullScreen = wanted;
         return wanted;
     }
 

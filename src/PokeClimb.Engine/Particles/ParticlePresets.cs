@@ -172,4 +172,53 @@ public static class ParticlePresets
         ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
+
+    /// <summary>A golden twinkle that pops out and fades (coin pickup, chance items).</summary>
+    public static ParticleSystem Sparkle(SceneObject host, Color? color = null, int count = 16)
+    {
+        var c = color ?? Color.FromBytes(255, 215, 64);
+        var ps = host.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 0.3f;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        ps.StartLifetime = MinMaxFloat.Between(0.3f, 0.6f);
+        ps.StartSpeed = MinMaxFloat.Between(1.5f, 4f);
+        ps.StartSize = MinMaxFloat.Between(0.25f, 0.5f);
+        ps.StartColor = MinMaxColor.Between(c, Color.White);
+        ps.Drag = 3f;
+        ps.Shape.Kind = EmissionShape.Sphere;
+        ps.Shape.Radius = 0.2f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.Blend = ParticleBlend.Additive;
+        ps.SizeOverLifetime = FloatCurve.Pop();
+        ps.MaxParticles = Math.Max(count, 1);
+        return ps;
+    }
+
+    /// <summary>Party balloons drifting slowly up and swaying out (level end meadow).</summary>
+    public static ParticleSystem Balloons(SceneObject host, int count = 14, params Color[] colors)
+    {
+        var ps = host.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = 1.5f;
+        int first = Math.Min(count, 3);
+        ps.Bursts.Add(new ParticleBurst(0f, first));
+        ps.RateOverTime = (count - first) / 1.5f;
+        ps.StartLifetime = MinMaxFloat.Between(4f, 6f);
+        ps.StartSpeed = MinMaxFloat.Between(1.5f, 2.5f);
+        ps.StartSize = MinMaxFloat.Between(0.6f, 0.9f);
+        ps.StartColor = MinMaxColor.OneOf(colors.Length > 0 ? colors : PartyColors);
+        ps.GravityModifier = -0.05f;
+        ps.Shape.Kind = EmissionShape.Cone;
+        ps.Shape.Angle = 25f;
+        ps.Shape.Radius = 2f;
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.RenderMode = ParticleRenderMode.Sphere;
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.85f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        ps.MaxParticles = Math.Max(count, 1) + 2;
+        return ps;
+    }
 }

@@ -21,6 +21,7 @@ public abstract class Collider : Component
     internal bool attached;
     internal bool queuedDirty;
     internal bool loggedDegenerate;
+    internal bool moved;
     internal Rigidbody? owner;
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal readonly List<RigidBodyShape> shapes = new();

@@ -7,20 +7,11 @@ namespace PokeClimb.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly List<(int Node, float Enter)> rayStack = new();
     private readonly Stack<int> nodeStack = new();
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> overlapBuffer = new();
     private SphereShape? querySphere;
-    private int rayMask;
-
-    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && !c.IsTrigger && ((rayMask >> c.SceneObject.Layer) & 1) != 0;
-
-    // A ray that starts inside a shape does not hit that shape.
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
-
     private static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
     {
         dir = default;
@@ -38,12 +29,67 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!ValidRay(origin, direction, maxDistance, out var dir)) return false;
         SyncTransforms();
-        rayMask = layerMask;
-        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
-        if (lambda > maxDistance || proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) return false;
-        hit = MakeHit(c, origin, dir, lambda, normal);
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var o = origin.ToJ();
+        var d = dir.ToJ();
+        var nodes = tree.Nodes;
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        JVector bestNormal = default;
+        // Front-to-back descent that skips every box starting beyond the nearest hit so far.
+        if (!nodes[root].ExpandedBox.RayIntersect(o, d, out float rootEnter) || rootEnter > best) return false;
+        rayStack.Clear();
+        rayStack.Add((root, rootEnter));
+        while (rayStack.Count > 0)
+        {
+            var (index, enter) = rayStack[^1];
+            rayStack.RemoveAt(rayStack.Count - 1);
+            if (enter > best) continue;
+            ref readonly var node = ref nodes[index];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not RigidBodyShape s) continue;
+                var c = OwnerOf(s);
+                if (c == null || c.IsTrigger || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
+                // A ray that starts inside a shape does not hit that shape.
+                if (s.RayCast(o, d, out var normal, out float lambda) && lambda > 0f && lambda <= best)
+                {
+                    best = lambda;
+                    bestCollider = c;
+                    bestNormal = normal;
+                }
+                continue;
+            }
+            bool hitL = nodes[node.Left].ExpandedBox.RayIntersect(o, d, out float enterL) && enterL <= best;
+            bool hitR = nodes[node.Right].ExpandedBox.RayIntersect(o, d, out float enterR) && enterR <= best;
+            if (hitL && hitR)
+            {
+                if (enterL <= enterR)
+                {
+                    rayStack.Add((node.Right, enterR));
+                    rayStack.Add((node.Left, enterL));
+                }
+                else
+                {
+                    rayStack.Add((node.Left, enterL));
+                    rayStack.Add((node.Right, enterR));
+                }
+            }
+            else if (hitL) rayStack.Add((node.Left, enterL));
+            else if (hitR) rayStack.Add((node.Right, enterR));
+        }
+        if (bestCollider == null) return false;
+        hit = MakeHit(bestCollider, origin, dir, best, bestNormal);
         return true;
+    }
+
+    /// <summary>The collider a shape belongs to; a static collider's body carries it directly.</summary>
+    private Collider? OwnerOf(RigidBodyShape s)
+    {
+        if (s.RigidBody?.Tag is Collider direct) return direct;
+        return shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
     }
 
     private static RaycastHit MakeHit(Collider c, Vector3 origin, Vector3 dir, float lambda, JVector normal)
@@ -94,7 +140,7 @@ public sealed partial class PhysicsWorld
                 nodeStack.Push(node.Right);
                 continue;
             }
-            if (node.Proxy is not RigidBodyShape s || !shapeOwners.TryGetValue(s.ShapeId, out var c)) continue;
+            if (node.Proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) continue;
             if (c.IsTrigger || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
             if (!s.RayCast(o, d, out var normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
             int existing = hitBuffer.FindIndex(h => h.Collider == c);

@@ -16,7 +16,12 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++) ApplyDamping(bodies[i]);
         }
         int steps = 0;
-        if (deltaTime > 0f && float.IsFinite(deltaTime))
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime))
+        {
+            // A paused world: script moves of kinematic bodies are teleports, not motion.
+            for (int i = 0; i < bodies.Count; i++) bodies[i].teleportDelta = Vector3.Zero;
+        }
+        else
         {
             accumulator += deltaTime;
             // A little slack so a frame of exactly one step is not lost to rounding.
@@ -66,6 +71,9 @@ public sealed partial class PhysicsWorld
         }
         world.Step(h, false);
         UpdateContacts();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].moved = false;
+        for (int i = 0; i < movedColliders.Count; i++) movedColliders[i].moved = false;
+        movedColliders.Clear();
     }
 
     private void WriteBack()

@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<ulong> triggerShapes = new();
     private readonly Dictionary<Transform, WatchEntry> watched = new();
     private readonly List<RigidBodyShape> buildBuffer = new();
+    private readonly List<Collider> movedColliders = new();
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float accumulator;
     private float dampingStep;
@@ -39,8 +40,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         filter = new TriggerPairFilter(triggerShapes);
         world = NewWorld();
-        rayPre = RayPreFilter;
-        rayPost = RayPostFilter;
     }
 
     public override int Order => 100;
@@ -249,6 +248,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
         }
         buildBuffer.Clear();
+        // New shapes look around once, so a trigger placed over a body reports it.
+        FlagMoved(c);
         if (c.IsTrigger) triggers.Add(c);
         if (c.owner != null) target.SetActivationState(true);
     }
@@ -320,14 +321,27 @@ public sealed partial class PhysicsWorld : EngineSystem
                 RemoveShapes(c);
                 c.shapeMatrix = m;
                 BuildAndAdd(c);
+                FlagMoved(c);
             }
             else if (c.staticBody != null)
             {
                 var t = c.Transform;
-                c.staticBody.Position = t.Position.ToJ();
-                c.staticBody.Orientation = t.Rotation.ToJ();
+                var p = t.Position.ToJ();
+                var q = t.Rotation.ToJ();
+                var b = c.staticBody;
+                if (p.Equals(b.Position) && q.Equals(b.Orientation)) continue;
+                b.Position = p;
+                b.Orientation = q;
+                FlagMoved(c);
             }
         }
+    }
+
+    private void FlagMoved(Collider c)
+    {
+        if (c.moved) return;
+        c.moved = true;
+        movedColliders.Add(c);
     }
 
     private static void Teleport(Rigidbody rb)
@@ -337,6 +351,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var q = t.Rotation;
         if (p == rb.syncedPosition && q == rb.syncedRotation) return;
         if (rb.IsKinematic) rb.teleportDelta += p - rb.syncedPosition;
+        rb.moved = true;
         var b = rb.body!;
         b.Position = p.ToJ();
         b.Orientation = q.ToJ();
@@ -450,6 +465,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var rb in dirtyBodies) rb.queuedDirty = false;
         dirtyColliders.Clear();
         dirtyBodies.Clear();
+        movedColliders.Clear();
         bodies.Clear();
         triggers.Clear();
         shapeOwners.Clear();

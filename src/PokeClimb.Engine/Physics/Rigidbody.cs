@@ -31,6 +31,7 @@ public sealed partial class Rigidbody : Component
     internal readonly List<Collider> colliders = new();
     internal Vector3 preStepVelocity;
     internal Vector3 teleportDelta;
+    internal bool moved;
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.Identity;
 

@@ -3,8 +3,11 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Shop;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Flow;
 
@@ -30,7 +33,7 @@ public sealed partial class GameBehaviour
         var absPath = Path.Combine(root, relPath);
         Log.Info("Load Levelpack at relPath:" + relPath);
         Log.Info("absPath:" + absPath);
-        levelPack = Engine.Resources.Load<object>(name);
+        levelPack = Engine.Resources.Load<LevelPack>(name);
         if (levelPack == null)
         {
             Log.Info("could not load from resources: " + name);
@@ -82,17 +85,8 @@ public sealed partial class GameBehaviour
         return tex;
     }
 
-    /// <summary>Hands the texture to the ball's renderers.</summary>
-    private void PaintBall(Texture tex)
-    {
-        if (theBall == null) return;
-        foreach (var r in theBall.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (r.Material == null) continue;
-            var m = new Material(r.Material) { MainTexture = tex };
-            r.Material = m;
-        }
-    }
+    /// <summary>Hands the texture to the ball.</summary>
+    private void PaintBall(Texture tex) => theBall?.GetComponentInChildren<BallScript>(true)?.SetTexture(tex);
 
     /// <summary>The world index of a level: one world per ten levels, cycling through the cohort's list.</summary>
     public static int WorldIndexFor(int level, bool counterVersion)
@@ -209,6 +203,8 @@ public sealed partial class GameBehaviour
 
     private void MarkGroundAsWater(bool water)
     {
+        var g = ground?.GetComponent<GroundBehaviour>();
+        if (g != null) g.water = water;
     }
 
     /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
@@ -219,10 +215,16 @@ public sealed partial class GameBehaviour
     /// <summary>The tower builder of a "LevelG" cohort; without a readable pack the building generator builds the level.</summary>
     private void BuildPackTower()
     {
-        if (levelPack == null)
+        var tower = Tower.instance;
+        if (levelPack == null || tower == null)
         {
             BuildWithBuildingGenerator();
             return;
         }
+        tower.CleanUpTower();
+        int level = GameData.data.level;
+        var description = tower.GenerateRandomTower(level, level);
+        if (level >= 0 && level < levelPack.levels.Count) description = levelPack.levels[level];
+        tower.BuildTower(description);
     }
 }

@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Game.Ball;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Shop;
 
@@ -100,8 +101,9 @@ public sealed partial class GameBehaviour
     /// <summary>True when the ball has climbed at least to the goal's height.</summary>
     public bool IsBallPassGoal()
     {
-        if (theBall == null || theBall.IsDestroyed) return false;
-        return goal != null && theBall.Transform.Position.Y >= goal.Transform.Position.Y;
+        var ball = BallScript.ball is { IsDestroyed: false } b ? b.Transform : theBall is { IsDestroyed: false } o ? o.Transform : null;
+        if (ball == null) return false;
+        return goal != null && ball.Position.Y >= goal.Transform.Position.Y;
     }
 
     /// <summary>The coin bonus offer shows for a coin-bonus cohort after a poke into a bonus, when a video is ready.</summary>

@@ -3,6 +3,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Shop;
 
 namespace PokeClimb.Game.Flow;
@@ -45,9 +46,9 @@ public sealed partial class GameBehaviour : Component
     public float goalY;
 
     /// <summary>The level pack of a "LevelG" cohort; null otherwise or when it could not be loaded.</summary>
-    public object? levelPack;
+    public LevelPack? levelPack;
 
-    /// <summary>The spawned ball's root object; stands in for the ball component until the ball lands.</summary>
+    /// <summary>The spawned ball's root object; its <c>BallScript</c> is <c>BallScript.ball</c>.</summary>
     public SceneObject? theBall;
 
     /// <summary>The plain ball's striped texture, made by <see cref="SetupBall"/>.</summary>

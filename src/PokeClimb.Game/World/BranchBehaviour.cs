@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.World;
 
@@ -10,5 +11,11 @@ public sealed class BranchBehaviour : Component
     protected override void Start()
     {
         passed = false;
+    }
+
+    protected override void Update()
+    {
+        var goal = GameBehaviour.gb?.goal;
+        if (goal != null && Transform.Position.Y >= goal.Transform.Position.Y) SceneObject.SetActive(false);
     }
 }

@@ -1,9 +1,16 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Particles;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.World;
 
-/// <summary>A collectable coin; a moving one swings about its first-frame x, amplitude 3, period π seconds.</summary>
+/// <summary>
+/// A collectable coin; a moving one swings about its first-frame x, amplitude 3, period π seconds.
+/// Touching it counts it for the level; the coin stays in the scene, hidden.
+/// </summary>
 public sealed class CoinBehaviour : Component
 {
     public bool moving;
@@ -19,6 +26,20 @@ public sealed class CoinBehaviour : Component
     {
         if (!moving) return;
         var p = Transform.Position;
-        Transform.Position = new Vector3(startX + 3f * MathF.Sin(2f * Time.Now + offset), p.Y, p.Z);
+        Transform.Position = new Vector3(startX + 3f * MathF.Sin(2f * Engine.Time.Time + offset), p.Y, p.Z);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var r = GetComponentInChildren<MeshRenderer>();
+        if (r != null && !r.Enabled) return; // already taken
+        if (r != null) r.Enabled = false;
+        var ps = GetComponentInChildren<ParticleSystem>();
+        if (ps != null) ps.Play();
+        else RingRig.Burst(Engine, Transform.Position);
+        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+        moving = false;
+        GameData.data.levelCoins += 1;
+        CoinCounter.Pop();
     }
 }

@@ -34,18 +34,21 @@ public sealed class SampleContent : IAppContent
 
     public static void Build(GameEngine engine)
     {
-        var sky = new Color(0.55f, 0.78f, 0.95f);
+        // The fog fades into the bottom of the sky gradient so the horizon has no seam.
+        var horizon = new Color(0.8f, 0.9f, 0.97f);
+        var zenith = new Color(0.38f, 0.62f, 0.92f);
         var rs = engine.RenderSettings;
         rs.AmbientColor = new Color(0.52f, 0.55f, 0.62f);
         rs.Fog = true;
-        rs.FogColor = sky;
+        rs.FogColor = horizon;
         rs.FogStart = 14f;
         rs.FogEnd = 60f;
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = CameraPosition;
         var camera = cam.AddComponent<Camera>();
-        camera.BackgroundColor = sky;
+        cam.AddComponent<PointerEcho>();
+        camera.BackgroundColor = horizon;
         camera.FieldOfView = 60f;
         camera.NearClip = 0.3f;
         camera.FarClip = 200f;
@@ -56,10 +59,10 @@ public sealed class SampleContent : IAppContent
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 0.75f;
 
-        var skyMaterial = new Material("Sky", new Color(0.86f, 0.93f, 0.98f)) { Shader = ShaderKind.Gradient, RenderQueue = 1000 };
-        skyMaterial.SetColor("_Color2", new Color(0.36f, 0.62f, 0.9f));
-        var backdrop = Renderer("Sky", MeshBuilder.Quad(400f, 160f), skyMaterial);
-        backdrop.Transform.Position = new Vector3(0f, 60f, 150f);
+        var skyMaterial = new Material("Sky", horizon) { Shader = ShaderKind.Gradient, RenderQueue = 1000 };
+        skyMaterial.SetColor("_Color2", zenith);
+        var backdrop = Renderer("Sky", MeshBuilder.Quad(400f, 150f), skyMaterial);
+        backdrop.Transform.Position = new Vector3(0f, 70f, 150f);
 
         var ground = Renderer("Ground", MeshBuilder.Plane(400f, 400f), new Material("Ground", new Color(0.47f, 0.73f, 0.42f)));
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -77,11 +80,12 @@ public sealed class SampleContent : IAppContent
             new Material("Block B", new Color(0.98f, 0.66f, 0.42f)),
             new Material("Block C", new Color(0.62f, 0.83f, 0.86f)),
         };
+        var glass = new Material("Glass", new Color(0.75f, 0.92f, 1f, 0.45f)) { Transparent = true };
         var tower = new SceneObject("Tower");
         tower.Transform.Position = TowerAxis;
         for (int i = 0; i < 40; i++)
         {
-            var part = Renderer($"Block {i}", block, palette[i % palette.Length]);
+            var part = Renderer($"Block {i}", block, i == 6 ? glass : palette[i % palette.Length]);
             part.Transform.SetParent(tower.Transform, false);
             part.Transform.LocalPosition = new Vector3(0f, i * 1.02f, 0f);
             part.Transform.LocalRotation = Euler.ToQuaternion(0f, (i % 4) * 4f - 6f, 0f);
@@ -90,12 +94,26 @@ public sealed class SampleContent : IAppContent
 
     private static void BuildBall()
     {
-        var ball = Renderer("Ball", MeshBuilder.Sphere(0.5f, 32, 20), new Material("Ball", new Color(0.9f, 0.12f, 0.1f)));
+        var ball = Renderer("Ball", MeshBuilder.Sphere(0.5f, 32, 20), new Material("Ball") { MainTexture = Stripes() });
         ball.Transform.Position = BallPosition;
         var beak = Renderer("Beak", MeshBuilder.Cone(0.16f, 0.45f, 16), new Material("Beak", new Color(1f, 0.72f, 0.1f)));
         beak.Transform.SetParent(ball.Transform, false);
         beak.Transform.LocalPosition = new Vector3(0f, 0f, 0.58f);
         beak.Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+    }
+
+    /// <summary>A tall 10 x 100 texture of red bands, the way ball skins are painted.</summary>
+    private static Texture Stripes()
+    {
+        var t = new Texture(10, 100, "Stripes");
+        var light = new Color(0.92f, 0.14f, 0.12f);
+        var dark = new Color(0.72f, 0.07f, 0.09f);
+        for (int y = 0; y < t.Height; y++)
+        {
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, (y / 10) % 2 == 0 ? light : dark);
+        }
+        t.MarkChanged();
+        return t;
     }
 
     private static SceneObject Renderer(string name, Mesh mesh, Material material)

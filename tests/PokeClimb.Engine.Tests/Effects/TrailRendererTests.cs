@@ -153,4 +153,15 @@ public sealed class TrailRendererTests : IDisposable
         var cols = new Color[verts.Length];
         Assert.Equal(0, t.BuildRibbon(new Vector3(0f, 0f, -10f), verts, cols));
     }
+
+    [Fact]
+    public void Shrinking_the_ring_keeps_the_newest_points_in_order()
+    {
+        var t = Make();
+        Move(t, new Vector3(0f, 1f, 0f), 10);
+        t.MaxPoints = 4;
+        Assert.Equal(4, t.PositionCount);
+        for (int i = 1; i < 4; i++) Assert.True(t.GetPosition(i).Y > t.GetPosition(i - 1).Y);
+        Assert.Equal(10f, t.GetPosition(3).Y, 4);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class ParticlePresetsTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    public static TheoryData<string> OneShots => new() { "confetti", "sparks", "splash", "burst", "ring" };
+    public static TheoryData<string> OneShots => new() { "confetti", "sparks", "splash", "burst", "ring", "sparkle", "balloons" };
 
     private static ParticleSystem Make(string name, SceneObject o) => name switch
     {
@@ -20,6 +20,8 @@ public sealed class ParticlePresetsTests : IDisposable
         "splash" => ParticlePresets.Splash(o),
         "burst" => ParticlePresets.Burst(o, Color.Red),
         "ring" => ParticlePresets.Ring(o, Color.Yellow),
+        "sparkle" => ParticlePresets.Sparkle(o),
+        "balloons" => ParticlePresets.Balloons(o),
         _ => ParticlePresets.Flames(o),
     };
 
@@ -33,7 +35,7 @@ public sealed class ParticlePresetsTests : IDisposable
         ps.Play();
         engine.Step(1f / 60f);
         Assert.True(ps.ParticleCount > 0);
-        for (int i = 0; i < 60 * 5; i++) engine.Step(1f / 60f);
+        for (int i = 0; i < 60 * 8; i++) engine.Step(1f / 60f);
         Assert.False(ps.IsAlive);
     }
 

@@ -506,4 +506,55 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(ps.ParticleCount, 150, 300);
     }
+
+    [Fact]
+    public void A_fast_world_space_emitter_spreads_its_particles_along_its_path()
+    {
+        var ps = Make(p =>
+        {
+            p.SimulationSpace = ParticleSpace.World;
+            p.RateOverTime = 600f; // ten per frame
+            p.StartSpeed = 0f;
+            p.Shape.Kind = EmissionShape.Point;
+        });
+        ps.Play();
+        engine.Step(Dt);
+        ps.Clear();
+        ps.Transform.Position = new Vector3(10f, 0f, 0f);
+        engine.Step(Dt);
+        var xs = ps.Particles.ToArray().Select(p => p.Position.X).OrderBy(x => x).ToArray();
+        Assert.Equal(10, xs.Length);
+        Assert.All(xs, x => Assert.InRange(x, 0f, 10f));
+        Assert.True(xs[0] < 2f && xs[^1] > 9f, string.Join(", ", xs));
+    }
+
+    [Fact]
+    public void Burst_counts_stay_within_their_range()
+    {
+        var counts = new HashSet<int>();
+        for (int seed = 0; seed < 30; seed++)
+        {
+            var ps = Make(p =>
+            {
+                p.RandomSeed = seed;
+                p.Bursts.Add(new ParticleBurst(0f, 3, 6));
+            });
+            ps.Play();
+            engine.Step(Dt);
+            Assert.InRange(ps.ParticleCount, 3, 6);
+            counts.Add(ps.ParticleCount);
+        }
+        Assert.True(counts.Count >= 3, "burst counts hardly vary");
+    }
+
+    [Fact]
+    public void Lowering_the_cap_drops_particles_beyond_it()
+    {
+        var ps = Make();
+        ps.Emit(40);
+        ps.MaxParticles = 15;
+        Assert.Equal(15, ps.ParticleCount);
+        engine.Step(Dt);
+        Assert.Equal(15, ps.ParticleCount);
+    }
 }

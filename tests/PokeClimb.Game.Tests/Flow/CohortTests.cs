@@ -1,4 +1,5 @@
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Tests.Flow;
@@ -84,6 +85,22 @@ public class CohortTests
         Assert.Null(GameBehaviour.gb.levelPack);
         Assert.Equal(1, GameData.data.attempt);
         Assert.Single(h.Publisher.EventLines);
+    }
+
+    [Theory]
+    [InlineData("LevelG1", 0)]
+    [InlineData("LevelG1EdgyTower", 3)]
+    [InlineData("LevelGControl", 250)]
+    public void A_LevelG_cohort_builds_the_tower_from_its_pack(string cohort, int level)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+        h.WriteSave(new GameData { level = level });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        Assert.NotNull(gb.levelPack);
+        Assert.True(Tower.instance!.Transform.ChildCount > 10);
+        Assert.True(gb.goalY > 0f);
+        Assert.Equal(gb.goalY, gb.goal!.Transform.Position.Y);
     }
 
     [Fact]

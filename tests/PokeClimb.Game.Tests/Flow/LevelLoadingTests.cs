@@ -39,6 +39,7 @@ public class LevelLoadingTests
         var gb = GameBehaviour.gb;
         Assert.Equal(world, gb.world!.Name);
         Assert.Equal(world == "WaterWorld", gb.groundIsWater);
+        Assert.Equal(world == "WaterWorld", gb.ground!.GetComponent<PokeClimb.Game.World.GroundBehaviour>()!.water);
         Assert.Equal(WorldTemplates.StyleOf(world)!.Fog, h.Engine.RenderSettings.FogColor);
     }
 
@@ -191,14 +192,34 @@ public class LevelLoadingTests
     public void A_revive_places_the_ball_at_its_last_hold_and_the_camera_ten_below()
     {
         using var h = new GameHarness();
-        h.Engine.Resources.RegisterTemplate("Balls/Ball", () => new SceneObject("Ball"));
         var hold = new System.Numerics.Vector3(1f, 42f, 4.5f);
         h.WriteSave(new GameData { level = 2, secondChance = true, lastPos = hold });
-        h.Open("main");
+        h.Engine.LoadSceneNow("main");
+        // The follow rig takes the camera over from the next step on; this looks at where the level start put it.
+        h.Engine.MainCamera!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
+        h.Frames();
         var gb = GameBehaviour.gb;
         Assert.Equal(hold, gb.theBall!.Transform.Position);
         Assert.Equal(32f, h.Engine.MainCamera!.Transform.Position.Y, 4);
         Assert.NotNull(gb.ballTexture);
+        var sphere = gb.theBall.GetComponentInChildren<PokeClimb.Game.Ball.BallScript>(true)!.sphere;
+        Assert.Same(gb.ballTexture, sphere.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+    }
+
+    [Theory]
+    [InlineData(0, "Ball", true)]
+    [InlineData(1, "Cat", false)]
+    public void The_ball_of_the_selected_skin_is_spawned_and_only_the_plain_one_is_striped(int skin, string name, bool striped)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 3, skinID = skin });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        Assert.Equal("Balls/" + name, gb.theBall!.SourceTemplate!.Name);
+        Assert.Equal(striped, gb.ballTexture != null);
+        gb.SetupBall();
+        h.Frames();
+        Assert.Single(h.Engine.FindObjectsOfType<PokeClimb.Game.Ball.BallScript>());
     }
 
     [Fact]

@@ -79,7 +79,6 @@ public class TransitionTests
     public void A_revive_video_restarts_the_level_with_or_without_the_revive(AdsMode ads, bool rewarded, bool revived)
     {
         using var h = StartAt(9, ads: ads, rewarded: rewarded);
-        h.Engine.Resources.RegisterTemplate("Balls/Ball", () => new PokeClimb.Engine.Core.SceneObject("Ball"));
         var hold = new System.Numerics.Vector3(0f, 25f, 4f);
         GameData.data.lastPos = hold;
         GameData.data.score = 120;
@@ -195,10 +194,11 @@ public class TransitionTests
     {
         using var h = StartAt(1);
         var gb = GameBehaviour.gb;
-        Assert.False(gb.IsBallPassGoal());
-        gb.goal!.Transform.Position = new System.Numerics.Vector3(0f, 30f, 6f);
-        gb.theBall = new PokeClimb.Engine.Core.SceneObject("Ball");
-        gb.theBall.Transform.Position = new System.Numerics.Vector3(2f, ballY, 4f);
+        gb.goal!.Transform.Position = new System.Numerics.Vector3(0f, 30f, 0f);
+        var ball = PokeClimb.Game.Ball.BallScript.ball!;
+        ball.Transform.Position = new System.Numerics.Vector3(2f, ballY, 4f);
         Assert.Equal(passed, gb.IsBallPassGoal());
+        PokeClimb.Engine.Core.SceneObject.DestroyImmediate(gb.theBall);
+        Assert.False(gb.IsBallPassGoal());
     }
 }

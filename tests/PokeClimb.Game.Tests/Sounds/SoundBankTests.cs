@@ -99,6 +99,13 @@ public sealed class SoundBankTests : IClassFixture<SoundBankFixture>
     }
 
     [Fact]
+    public void The_shared_bank_is_made_once()
+    {
+        Assert.Same(SoundBank.Shared, SoundBank.Shared);
+        Assert.Same(SoundBank.Shared.Get("boing"), SoundBank.Shared.Variants("boing")[0]);
+    }
+
+    [Fact]
     public void An_unknown_name_is_logged_and_gives_nothing()
     {
         var sink = new MemoryLogSink();

@@ -3,6 +3,7 @@ using PokeClimb.Game.Tests.App;
 namespace PokeClimb.Game.Tests.Window;
 
 /// <summary>The real app in a real window: what it draws must be the scene, the right way round.</summary>
+[Collection(WindowCollection.Name)]
 public class ScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-shot-" + Guid.NewGuid().ToString("N"));
@@ -47,15 +48,22 @@ public class ScreenshotTests : IDisposable
         Assert.True(red > 500, $"the ball is missing ({red} red pixels)");
         Assert.True(tower > 2000, $"the tower is missing ({tower} tower pixels)");
         Assert.True(redX / red > towerX / tower, $"ball at x {redX / red:0} is not right of the tower at x {towerX / tower:0}");
+
+        // The sky darkens from the horizon up: the gradient runs bottom to top, not upside down.
+        var top = png.Pixel(500, 5);
+        var low = png.Pixel(500, 450);
+        Assert.True(top.B - top.R > low.B - low.R + 40, $"sky at the top {top} is not deeper blue than near the horizon {low}");
     }
 
+    /// <summary>Standard output stays free for scripts: Raylib's own messages go to the log.</summary>
     [DisplayFact]
-    public void Window_size_option_sets_the_screenshot_size()
+    public void Window_size_option_sets_the_screenshot_size_and_stdout_stays_empty()
     {
         var shot = Path.Combine(dir, "small.png");
         var run = AppProcess.Run(new[] { "--screenshot", shot, "--frames", "3", "--size", "360x640", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((360, 640), (png.Width, png.Height));
+        Assert.Equal("", run.Stdout);
     }
 }

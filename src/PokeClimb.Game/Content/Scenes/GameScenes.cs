@@ -7,7 +7,9 @@ using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Content.Scenes;
 
@@ -22,7 +24,7 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 2f, -12f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -59,6 +61,7 @@ public static class GameScenes
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
         cam.FarClip = 1000f;
+        CameraRig.Attach(camObject);
 
         var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
         skyMat.SetColor("_Color", Constants.colors[0][2]);
@@ -80,12 +83,18 @@ public static class GameScenes
 
         var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
         gb.groundMat = groundMat;
-        gb.ground = Shapes.Solid("Ground", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, TowerAxis.Z), new Vector3(240f, 1f, 240f));
+        // The ground object sits at the surface; its slab hangs below it.
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
+        Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        var groundBehaviour = ground.AddComponent<GroundBehaviour>();
+        groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
+        gb.ground = ground;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
         gb.underwaterClip.SetActive(false);
 
-        BuildGoal(gb);
+        BuildGoal(gb, bonus);
         BuildEffects(gb);
 
         BuildSounds(gb, controllerObject);
@@ -116,11 +125,9 @@ public static class GameScenes
         fr.AnchoredPosition = new Vector2(24f, -24f);
         tuner.fpsText = fpsText.SceneObject;
 
-        if (bonus)
-        {
-            var crates = new SceneObject("BonusCrates");
-            crates.Transform.Position = TowerAxis + new Vector3(0f, 6f, 0f);
-        }
+        gb.pointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.PointsPath);
+        gb.wobblePointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.WobblePointsPath);
+        gb.hole = engine.Resources.LoadTemplate(SceneTemplates.HolePath);
 
         PublisherOverlay.Create();
 
@@ -131,35 +138,28 @@ public static class GameScenes
         controllerObject.AddComponent(gb);
     }
 
-    private static void BuildGoal(GameBehaviour gb)
+    private static void BuildGoal(GameBehaviour gb, bool bonus)
     {
         var goalY = 30f;
-        var white = Shapes.Lit("Goal", Color.White);
+        // The goal marks the top of the tower; the builders move it to the tower's height.
         var goal = new SceneObject("Goal");
-        goal.Transform.Position = new Vector3(0f, goalY, TowerAxis.Z);
-        Shapes.Solid("GoalPlate", Shapes.Cube, white, new Vector3(0f, -0.15f, 0f), new Vector3(3.2f, 0.3f, 3.2f), goal.Transform);
+        goal.Transform.Position = new Vector3(0f, goalY, 0f);
+        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.1f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), goal.Transform);
         gb.goal = goal;
         gb.goalY = goalY;
 
         var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
-        gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, goalY + 0.02f, TowerAxis.Z - 1.4f), new Vector3(3.2f, 0.06f, 0.4f));
+        gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, 0.02f, TowerAxis.Z - 1.6f), new Vector3(3.4f, 0.06f, 0.3f), goal.Transform);
+        PokeClimb.Game.World.LevelObjectTemplates.AddFinishDots(gb.finishLine);
 
-        var legMat = Shapes.Lit("Leg", new Color(0.55f, 0.55f, 0.6f));
-        gb.leg1 = Shapes.Solid("Leg1", Shapes.Cylinder, legMat, new Vector3(-1.2f, goalY - 3f, TowerAxis.Z), new Vector3(0.3f, 6f, 0.3f));
-        gb.leg2 = Shapes.Solid("Leg2", Shapes.Cylinder, legMat, new Vector3(1.2f, goalY - 3f, TowerAxis.Z), new Vector3(0.3f, 6f, 0.3f));
+        gb.leg1 = TowerRig.CreateLeg("Leg1");
+        gb.leg2 = TowerRig.CreateLeg("Leg2");
 
         var portalMat = new Material("Portal", new Color(0.55f, 0.2f, 1f)) { Emission = new Color(0.3f, 0.1f, 0.6f) };
         gb.portal = Shapes.Solid("Portal", Shapes.Hoop, portalMat, new Vector3(0f, goalY + 2f, TowerAxis.Z - 2f), new Vector3(3f, 3f, 3f));
 
-        var meadow = Shapes.Solid("Meadow", Shapes.Cube, Shapes.Lit("Meadow", Constants.colors[0][0]), new Vector3(0f, goalY + 0.05f, TowerAxis.Z), new Vector3(3f, 0.1f, 3f));
-        gb.meadow = meadow;
-
-        // The gift platform of the chest levels, beside the goal; the chest sits on it.
-        var gift = new SceneObject("GiftPlatform");
-        gift.Transform.Position = new Vector3(6f, goalY + 4f, TowerAxis.Z);
-        Shapes.Solid("Platform", Shapes.Cylinder, Shapes.Lit("GiftPlatform", new Color(0.95f, 0.8f, 0.3f)), Vector3.Zero, new Vector3(4f, 0.4f, 4f), gift.Transform);
-        var chest = Shapes.Solid("Chest", Shapes.Cube, Shapes.Lit("Chest", new Color(0.6f, 0.35f, 0.15f)), new Vector3(0f, 0.8f, 0f), new Vector3(1.4f, 1f, 1f), gift.Transform);
-        gb.theChest = chest;
+        // The tower with its builder; it also brings the gift platform of the chest levels.
+        if (!bonus) TowerRig.Create();
     }
 
     private static void BuildEffects(GameBehaviour gb)

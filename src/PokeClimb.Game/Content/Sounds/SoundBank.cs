@@ -21,12 +21,20 @@ public sealed class SoundBank
         "tick", "stars",
     };
 
+    private static readonly Lazy<SoundBank> shared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip[]> variants = new(StringComparer.Ordinal);
 
     private SoundBank()
     {
     }
+
+    /// <summary>
+    /// The process-wide bank, made on first use. Clips never change once made, so every engine and
+    /// scene (and every test) shares them instead of synthesizing again.
+    /// </summary>
+    public static SoundBank Shared => shared.Value;
 
     /// <summary>Wall time the synthesis took.</summary>
     public TimeSpan SynthesisTime { get; private set; }

@@ -1,0 +1,322 @@
+using System.Numerics;
+using PokeClimb.Desktop.Rendering;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Gui;
+using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
+using Raylib_cs;
+using EngineCamera = PokeClimb.Engine.Rendering.Camera;
+using EngineColor = PokeClimb.Engine.Maths.Color;
+using EngineTexture = PokeClimb.Engine.Rendering.Texture;
+
+namespace PokeClimb.Desktop.Ui;
+
+/// <summary>
+/// Draws the user interface: labels placed in the scene inside each camera, then every screen
+/// canvas's draw list and the immediate GUI over the finished frame.
+/// </summary>
+public sealed class UiDrawPass : IDrawPass
+{
+    private static readonly Vector2[] OutlineDirections = MakeDirections(8);
+    private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
+    private readonly GlyphQuads quads = new();
+
+    public int Order => 1000;
+
+    private static Vector2[] MakeDirections(int n)
+    {
+        var d = new Vector2[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector2(MathF.Cos(i * MathF.Tau / n), MathF.Sin(i * MathF.Tau / n));
+        return d;
+    }
+
+    private static Raylib_cs.Color ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    // Scene labels -----------------------------------------------------------------------------
+
+    public void Draw3D(GameEngine engine, EngineCamera camera)
+    {
+        var ui = engine.FindSystem<UiSystem>();
+        if (ui == null || ui.WorldLabels.Count == 0 || !UiFonts.IsLoaded) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var labels = ui.WorldLabels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var l = labels[i];
+            if (!l.IsActiveAndEnabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
+            DrawWorldLabel(l, camera);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawWorldLabel(WorldLabel label, EngineCamera camera)
+    {
+        var layout = label.Layout;
+        if (layout.GlyphCount == 0) return;
+        var m = label.GetDrawMatrix(camera);
+        var ax = Vector3.TransformNormal(Vector3.UnitX, m);
+        var ay = Vector3.TransformNormal(Vector3.UnitY, m);
+        var mat = label.FontMaterial;
+        var face = mat?.FaceColor ?? EngineColor.White;
+        var glyphs = layout.Glyphs;
+        // Sprites (the coin) first, as textured quads in the label's plane.
+        quads.Begin(true);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                var frame = new GlyphFrame
+                {
+                    Origin3 = Vector3.Transform(new Vector3(g.X, g.Y, 0f), m),
+                    Axis3X = ax,
+                    Axis3Y = ay,
+                    Size = g.Size,
+                };
+                if (g.IsSprite)
+                {
+                    if (pass == 2) DrawWorldSprite(label, g, frame);
+                    continue;
+                }
+                if (g.IsSpace) continue;
+                var font = UiFonts.Pick(g.Codepoint);
+                if (font == null || !font.TryGet(g.Codepoint, out int gi)) continue;
+                var c = (g.HasColor ? g.Color : label.Color) * face;
+                DrawLayers(font, gi, frame, pass, c, mat, g.Bold, 0f);
+            }
+        }
+        quads.End();
+    }
+
+    private void DrawWorldSprite(WorldLabel label, in LaidOutGlyph g, in GlyphFrame frame)
+    {
+        var sprites = label.Sprites;
+        var sprite = sprites != null && sprites.Length > 0 ? sprites[Math.Min(g.SpriteIndex, sprites.Length - 1)] : ProceduralSprites.Coin;
+        var tex = TextureCache.Get(sprite.Texture);
+        var uv = sprite.UvRect;
+        float h = g.Size * GlyphEmitter.SpriteHeight;
+        float w = h * (sprite.Width / MathF.Max(1f, sprite.Height));
+        var o = frame.Origin3 + frame.Axis3X * (g.Size * 0.04f) + frame.Axis3Y * (GlyphEmitter.SpriteBottom * g.Size);
+        var x = frame.Axis3X * w;
+        var y = frame.Axis3Y * h;
+        quads.End();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        V3(o + y, uv.XMin, uv.YMax);
+        V3(o, uv.XMin, uv.YMin);
+        V3(o + x, uv.XMax, uv.YMin);
+        V3(o + x + y, uv.XMax, uv.YMax);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        quads.Begin(true);
+    }
+
+    private static void V3(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>Pass 0 draws the shadow, pass 1 the outline, pass 2 the face.</summary>
+    private void DrawLayers(LoadedFont font, int gi, in GlyphFrame frame, int pass, EngineColor face, FontMaterial? mat,
+        bool bold, float screenHeight)
+    {
+        float outline = mat?.OutlineWidth ?? 0f;
+        if (pass == 0)
+        {
+            if (mat == null || mat.ShadowOffset == Vector2.Zero || mat.ShadowColor.A <= 0f) return;
+            var sc = ToRl(mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A));
+            if (outline > 0f)
+            {
+                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, mat.ShadowOffset + d * outline, sc, screenHeight);
+            }
+            else
+            {
+                quads.Glyph(font, gi, frame, mat.ShadowOffset, sc, screenHeight);
+            }
+            return;
+        }
+        if (pass == 1)
+        {
+            if (mat == null || outline <= 0f || mat.OutlineColor.A <= 0f) return;
+            var oc = ToRl(mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A));
+            var dirs = outline * frame.Size * frame.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
+            foreach (var d in dirs)
+            {
+                quads.Glyph(font, gi, frame, d * outline, oc, screenHeight);
+                if (bold) quads.Glyph(font, gi, frame, d * outline + new Vector2(0.035f, 0f), oc, screenHeight);
+            }
+            return;
+        }
+        var fc = ToRl(face);
+        quads.Glyph(font, gi, frame, Vector2.Zero, fc, screenHeight);
+        if (bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, screenHeight);
+    }
+
+    // Screen --------------------------------------------------------------------------------------
+
+    public void Draw2D(GameEngine engine)
+    {
+        float h = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var ui = engine.FindSystem<UiSystem>();
+        if (ui != null)
+        {
+            var list = ui.BuildDrawList();
+            DrawList(list, h);
+        }
+        var gui = engine.FindSystem<GuiSystem>();
+        if (gui != null && gui.Context.DrawList.Count > 0) DrawGui(gui.Context.DrawList, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawList(UiDrawList list, float h)
+    {
+        var items = list.Items;
+        var verts = list.Vertices;
+        var glyphs = list.Glyphs;
+        for (int k = 0; k < items.Length; k++)
+        {
+            ref readonly var item = ref items[k];
+            if (item.Kind == UiDrawItemKind.Triangles)
+            {
+                // rlgl resets the texture when the primitive mode changes, so everything goes out as
+                // quads: each triangle is a quad with its last corner doubled.
+                Rlgl.SetTexture(TextureId(item.Texture));
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                {
+                    Vertex(verts[i], h);
+                    Vertex(verts[i + 1], h);
+                    Vertex(verts[i + 2], h);
+                    Vertex(verts[i + 2], h);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                continue;
+            }
+            if (!UiFonts.IsLoaded) continue;
+            quads.Begin(false);
+            for (int pass = 0; pass < 3; pass++)
+            {
+                for (int i = item.Start; i < item.Start + item.Count; i++)
+                {
+                    ref readonly var g = ref glyphs[i];
+                    var font = UiFonts.Pick(g.Codepoint);
+                    if (font == null || !font.TryGet(g.Codepoint, out int gi)) continue;
+                    var frame = new GlyphFrame { Origin = g.Origin, AxisX = g.AxisX, AxisY = g.AxisY, Size = g.Size };
+                    DrawGlyphLayer(font, gi, frame, pass, g, h);
+                }
+            }
+            quads.End();
+        }
+    }
+
+    private void DrawGlyphLayer(LoadedFont font, int gi, in GlyphFrame frame, int pass, in UiGlyph g, float h)
+    {
+        if (pass == 0)
+        {
+            if (g.Shadow.A <= 0f || g.ShadowOffset == Vector2.Zero) return;
+            var sc = ToRl(g.Shadow);
+            if (g.OutlineWidth > 0f)
+            {
+                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, g.ShadowOffset + d * g.OutlineWidth, sc, h);
+            }
+            else
+            {
+                quads.Glyph(font, gi, frame, g.ShadowOffset, sc, h);
+            }
+            return;
+        }
+        if (pass == 1)
+        {
+            if (g.Outline.A <= 0f || g.OutlineWidth <= 0f) return;
+            var oc = ToRl(g.Outline);
+            var dirs = g.OutlineWidth * g.Size * g.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
+            foreach (var d in dirs)
+            {
+                quads.Glyph(font, gi, frame, d * g.OutlineWidth, oc, h);
+                if (g.Bold) quads.Glyph(font, gi, frame, d * g.OutlineWidth + new Vector2(0.035f, 0f), oc, h);
+            }
+            return;
+        }
+        var fc = ToRl(g.Face);
+        quads.Glyph(font, gi, frame, Vector2.Zero, fc, h);
+        if (g.Bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, h);
+    }
+
+    private static void Vertex(in UiVertex v, float h)
+    {
+        Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+    }
+
+    private static uint TextureId(EngineTexture? t) => t == null ? Rlgl.GetTextureIdDefault() : TextureCache.Get(t).Id;
+
+    // Immediate GUI ------------------------------------------------------------------------------------
+
+    private void DrawGui(GuiDrawList list, float h)
+    {
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case GuiDrawKind.Clip:
+                    Rlgl.DrawRenderBatchActive();
+                    if (c.Rect.Width <= 0f || c.Rect.Height <= 0f) Raylib.EndScissorMode();
+                    else Raylib.BeginScissorMode((int)c.Rect.X, (int)c.Rect.Y, (int)MathF.Ceiling(c.Rect.Width), (int)MathF.Ceiling(c.Rect.Height));
+                    break;
+                case GuiDrawKind.Rect:
+                    Rlgl.SetTexture(TextureId(c.Texture));
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(c.Color.R8, c.Color.G8, c.Color.B8, c.Color.A8);
+                    // Engine textures are stored bottom row first: v = 1 is the top edge.
+                    Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(c.Rect.XMin, c.Rect.YMin);
+                    Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(c.Rect.XMin, c.Rect.YMax);
+                    Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(c.Rect.XMax, c.Rect.YMax);
+                    Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(c.Rect.XMax, c.Rect.YMin);
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    break;
+                case GuiDrawKind.Text:
+                    DrawGuiText(c, h);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawGuiText(in GuiDrawCommand c, float h)
+    {
+        if (!UiFonts.IsLoaded || string.IsNullOrEmpty(c.Text)) return;
+        var metrics = TextMetrics.Provider;
+        float size = c.FontSize;
+        float width = 0f;
+        foreach (var ch in c.Text) width += metrics.Advance(ch) * size;
+        float x = c.Rect.X + (c.Rect.Width - width) * c.Alignment.Horizontal();
+        // GUI rectangles are top-left; the text's line box is centred vertically by its alignment.
+        float lineTop = c.Rect.Y + (c.Rect.Height - size) * (1f - c.Alignment.Vertical());
+        float baselineDown = lineTop + size * metrics.Ascent;
+        var color = ToRl(c.Color);
+        quads.Begin(false);
+        foreach (var ch in c.Text)
+        {
+            var font = UiFonts.Pick(ch);
+            if (font != null && font.TryGet(ch, out int gi) && ch != ' ')
+            {
+                var frame = new GlyphFrame { Origin = new Vector2(x, h - baselineDown), AxisX = Vector2.UnitX, AxisY = Vector2.UnitY, Size = size };
+                quads.Glyph(font, gi, frame, Vector2.Zero, color, h);
+            }
+            x += metrics.Advance(ch) * size;
+        }
+        quads.End();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Physics;
+
+namespace PokeClimb.Engine.Tests.Physics;
+
+[Collection("Engine")]
+public sealed class ContactTests
+{
+    [Fact]
+    public void Kinematic_ball_moved_into_a_trigger_gets_one_enter_and_one_exit()
+    {
+        using var f = new PhysicsFixture();
+        var coin = f.StaticBox(new Vector3(0, 0, 0), Vector3.One, "coin");
+        coin.IsTrigger = true;
+        var coinLog = coin.SceneObject.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector3(-5, 0, 0), 0.3f, kinematic: true);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(3);
+
+        for (int i = 0; i < 10; i++)
+        {
+            ball.Transform.Position = new Vector3(-0.2f + i * 0.04f, 0, 0);
+            f.Step();
+        }
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        f.Step(3);
+
+        Assert.Equal(new[] { "trigger enter coin", "trigger exit coin" }, ballLog.Log);
+        Assert.Equal(new[] { "trigger enter ball", "trigger exit ball" }, coinLog.Log);
+    }
+
+    [Fact]
+    public void Falling_body_enters_a_static_trigger_once()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.StaticBox(new Vector3(0, 0, 0), new Vector3(4, 4, 4), "zone");
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        f.DynamicBox(new Vector3(0, 4, 0), new Vector3(0.5f), "piece");
+
+        f.Step(60);
+
+        Assert.Equal(new[] { "trigger enter piece" }, log.Log);
+    }
+
+    [Fact]
+    public void Collision_enter_carries_the_relative_speed_of_the_impact_to_both_sides()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var groundLog = ground.SceneObject.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector3(0, 5.5f, 0), 0.5f, kinematic: false);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+
+        f.Step(90);
+
+        // Dropped 5 units under 9.81: about 9.9 units/s on impact.
+        var hit = Assert.Single(ballLog.Enters);
+        Assert.Equal("ground", hit.SceneObject.Name);
+        Assert.InRange(hit.RelativeVelocity.Length(), 9.0f, 10.5f);
+        Assert.True(hit.RelativeVelocity.Y > 0f);
+        Assert.NotEmpty(hit.ContactPoints);
+        Assert.InRange(hit.ContactPoints[0].Y, -0.1f, 0.1f);
+        var other = Assert.Single(groundLog.Enters);
+        Assert.Equal("ball", other.SceneObject.Name);
+        Assert.True(other.RelativeVelocity.Y < 0f);
+        Assert.Same(ball, other.Rigidbody);
+    }
+
+    [Fact]
+    public void Kinematic_body_moved_by_script_into_a_static_wall_gets_collision_enter_once()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.StaticBox(new Vector3(0, 5, 0), new Vector3(6, 1, 2), "wall");
+        var wallLog = wall.SceneObject.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector3(0, 2, 0), 0.5f, kinematic: true);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        f.Step();
+
+        for (int i = 0; i < 20; i++)
+        {
+            ball.Transform.Position = new Vector3(0, MathF.Min(2f + i * 0.2f, 4.4f), 0);
+            f.Step();
+        }
+
+        Assert.Equal(new[] { "enter wall" }, ballLog.Log);
+        Assert.Equal(new[] { "enter ball" }, wallLog.Log);
+        Assert.InRange(ballLog.Enters[0].RelativeVelocity.Y, -13f, -11f);
+
+        ball.Transform.Position = new Vector3(0, 0, 0);
+        f.Step();
+        Assert.Equal(new[] { "enter wall", "exit wall" }, ballLog.Log);
+    }
+
+    [Fact]
+    public void Static_colliders_never_report_contacts_with_each_other()
+    {
+        using var f = new PhysicsFixture();
+        var a = f.StaticBox(Vector3.Zero, Vector3.One, "a");
+        var b = f.StaticBox(new Vector3(0.5f, 0, 0), Vector3.One, "b");
+        b.IsTrigger = true;
+        var log = a.SceneObject.AddComponent<ContactRecorder>();
+
+        f.Step(10);
+
+        Assert.Empty(log.Log);
+    }
+
+    [Fact]
+    public void Object_destroyed_before_delivery_gets_no_callbacks_and_the_other_side_sees_it_leave()
+    {
+        using var f = new PhysicsFixture();
+        var ground = f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var groundLog = ground.SceneObject.AddComponent<ContactRecorder>();
+        var ball = f.Ball(new Vector3(0, 0.6f, 0), 0.5f, kinematic: false);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        // The ground reacts first and destroys the ball; the ball must not hear of the contact afterwards.
+        groundLog.OnEnter = _ => SceneObject.Destroy(ball.SceneObject);
+
+        f.Step(30);
+
+        Assert.Equal(new[] { "enter ball", "exit ball" }, groundLog.Log);
+        Assert.Empty(ballLog.Log);
+        Assert.True(ball.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Rigid_body_object_hears_contacts_of_its_child_colliders()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var root = new SceneObject("tower");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var child = new SceneObject("block");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<BoxCollider>();
+        root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<ContactRecorder>();
+        var childLog = child.AddComponent<ContactRecorder>();
+
+        f.Step(90);
+
+        Assert.Equal(new[] { "enter ground" }, rootLog.Log);
+        Assert.Equal(new[] { "enter ground" }, childLog.Log);
+    }
+
+    [Fact]
+    public void Disabling_a_trigger_ends_the_overlap_with_an_exit()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.StaticBox(Vector3.Zero, new Vector3(2, 2, 2), "zone");
+        zone.IsTrigger = true;
+        var ball = f.Ball(Vector3.Zero, 0.3f, kinematic: true);
+        var log = ball.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(2);
+
+        zone.Enabled = false;
+        f.Step(2);
+
+        Assert.Equal(new[] { "trigger enter zone", "trigger exit zone" }, log.Log);
+    }
+
+    [Fact]
+    public void Kinematic_blocks_at_rest_stay_quiet_until_a_moving_body_touches_them()
+    {
+        using var f = new PhysicsFixture();
+        var logs = new List<ContactRecorder>();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = f.DynamicBox(new Vector3(i * 1f, 0, 0), Vector3.One, "block" + i);
+            block.IsKinematic = true;
+            logs.Add(block.SceneObject.AddComponent<ContactRecorder>());
+        }
+        var ball = f.Ball(new Vector3(0, 3, 0), 0.5f, kinematic: true);
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(10);
+        Assert.All(logs, l => Assert.Empty(l.Log));
+
+        ball.Transform.Position = new Vector3(1, 0.95f, 0);
+        f.Step(5);
+
+        Assert.Equal(new[] { "enter block1" }, ballLog.Log);
+        Assert.Equal(new[] { "enter ball" }, logs[1].Log);
+        Assert.Empty(logs[0].Log);
+    }
+
+    [Fact]
+    public void Trigger_moved_by_script_onto_a_resting_body_reports_it()
+    {
+        using var f = new PhysicsFixture();
+        var block = f.DynamicBox(Vector3.Zero, Vector3.One, "block");
+        block.IsKinematic = true;
+        var coin = f.StaticBox(new Vector3(5, 0, 0), new Vector3(0.5f), "coin");
+        coin.IsTrigger = true;
+        var log = coin.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(5);
+        Assert.Empty(log.Log);
+
+        coin.Transform.Position = new Vector3(0.5f, 0, 0);
+        f.Step(5);
+        coin.Transform.Position = new Vector3(5, 0, 0);
+        f.Step(2);
+
+        Assert.Equal(new[] { "trigger enter block", "trigger exit block" }, log.Log);
+    }
+
+    [Fact]
+    public void Trigger_created_over_a_sleeping_body_reports_it()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var block = f.DynamicBox(new Vector3(0, 0.5f, 0), Vector3.One, "block");
+        f.Step(240);
+        Assert.True(block.IsSleeping);
+
+        var zone = f.StaticBox(new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), "zone");
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(3);
+
+        Assert.Equal(new[] { "trigger enter block" }, log.Log);
+    }
+}

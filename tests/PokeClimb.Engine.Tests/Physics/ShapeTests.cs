@@ -1,0 +1,120 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Rendering;
+using PhysicsApi = PokeClimb.Engine.Physics.Physics;
+
+namespace PokeClimb.Engine.Tests.Physics;
+
+/// <summary>Shapes land in the world with the pose, offset and scale the scene gave them.</summary>
+[Collection("Engine")]
+public sealed class ShapeTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 90f, 0f, 1.5f, true)]   // a long bar stood upright reaches y = 1.5
+    [InlineData(0f, 0f, 0f, 0f, 1.5f, false)]   // lying flat it does not
+    [InlineData(0f, 90f, 0f, 0f, 0f, true)]     // turned about y it still crosses x = 0
+    public void Rotated_bar_is_where_its_rotation_puts_it(float ex, float ey, float ez, float rayX, float rayY, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var bar = f.StaticBox(Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), "bar");
+        bar.Transform.EulerAngles = new Vector3(ex, ey, ez);
+
+        bool hit = PhysicsApi.Raycast(new Vector3(rayX, rayY, -5f), Vector3.UnitZ, 10f, out _);
+
+        Assert.Equal(expected, hit);
+    }
+
+    [Fact]
+    public void Box_center_is_offset_in_the_objects_rotated_frame()
+    {
+        using var f = new PhysicsFixture();
+        var o = new SceneObject("offset");
+        o.Transform.EulerAngles = new Vector3(0, 0, 90);
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = new Vector3(2, 0, 0);
+
+        // Local +x turned 90 degrees about z points along +y.
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 2, -5), Vector3.UnitZ, 10f, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(new Vector3(0, 2, 0), box.Bounds.Center, new VectorComparer(1e-4f));
+    }
+
+    [Fact]
+    public void Resting_body_keeps_the_rotation_it_was_given()
+    {
+        using var f = new PhysicsFixture();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var rb = f.DynamicBox(new Vector3(0, 3, 0), new Vector3(2, 0.5f, 1));
+        var q = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        rb.Transform.Rotation = q;
+
+        f.Step(30);
+
+        Assert.True(MathF.Abs(Quaternion.Dot(q, rb.Transform.Rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, rb.Rotation)) > 0.9999f);
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 1.4f, true)]
+    [InlineData(1, 1.4f, 0f, false)]
+    [InlineData(0, 1.4f, 0f, true)]
+    [InlineData(0, 0f, 1.4f, false)]
+    public void Capsule_runs_along_its_direction_axis(int direction, float x, float y, bool expected)
+    {
+        using var f = new PhysicsFixture();
+        var o = new SceneObject("capsule");
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = 0.25f;
+        c.Height = 3f;
+        c.Direction = direction;
+
+        Assert.Equal(expected, PhysicsApi.Raycast(new Vector3(x, y, -5f), Vector3.UnitZ, 10f, out _));
+    }
+
+    [Fact]
+    public void Sphere_radius_grows_with_the_largest_scale_axis()
+    {
+        using var f = new PhysicsFixture();
+        var o = new SceneObject("sphere");
+        o.Transform.LocalScale = new Vector3(1, 3, 1);
+        o.AddComponent<SphereCollider>().Radius = 0.5f;
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 10f, out var hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Convex_mesh_on_a_dynamic_body_comes_to_rest_on_the_ground()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var cube = new Mesh("cube")
+        {
+            Positions = new[]
+            {
+                new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(-0.5f, 0.5f, -0.5f),
+                new Vector3(-0.5f, -0.5f, 0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+            },
+            Indices = new[] { 0, 1, 2 },
+        };
+        var o = new SceneObject("hull");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        var mc = o.AddComponent<MeshCollider>();
+        mc.Mesh = cube;
+        mc.Convex = true;
+        o.AddComponent<Rigidbody>();
+
+        f.Step(180);
+
+        Assert.Equal(0.5f, o.Transform.Position.Y, 1);
+    }
+
+    private sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.World;
+
+namespace PokeClimb.Game.Tests.Ball;
+
+[Collection("Engine")]
+public sealed class FlightTests
+{
+    /// <summary>The peak of an explicit flight: each frame moves by the old speed, then gravity applies.</summary>
+    private static float ExplicitPeak(float v0, float dt)
+    {
+        float y = 0f, best = 0f, v = v0;
+        while (v > -1f)
+        {
+            y += v * dt;
+            v -= 30f * dt;
+            best = MathF.Max(best, y);
+        }
+        return best;
+    }
+
+    [Fact]
+    public void A_full_launch_rises_to_the_height_of_the_explicit_integration()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Pull(200f);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 30));
+        float start = 0f;
+        float peak = rig.Position.Y;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Step();
+            peak = MathF.Max(peak, rig.Position.Y);
+        }
+        float expected = ExplicitPeak(45f, BallRig.Dt);
+        Assert.Equal(expected, peak - start, 2);
+        Assert.InRange(expected, 33.75f - 0.5f, 33.75f + 0.5f);
+        Assert.Equal((int)peak, GameData.data.curLevelScore);
+    }
+
+    private static SceneObject Pane(BallRig rig, float y)
+    {
+        var glass = new SceneObject("Glass");
+        glass.Transform.Position = new Vector3(0f, y, 4f);
+        var bb = glass.AddComponent<BlockBehaviour>();
+        bb.cube = new SceneObject("Pane");
+        bb.cube.Transform.SetParent(glass.Transform, false);
+        var shard = new SceneObject("Shard");
+        shard.Transform.SetParent(glass.Transform, false);
+        shard.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.1f, 0.5f) });
+        shard.AddComponent(new Rigidbody { IsKinematic = true });
+        shard.SetActive(false);
+        bb.pieces1.Add(shard);
+        bb.pieces2.Add(shard);
+        bb.pieces3.Add(shard);
+        rig.Gb.destructables.Add(glass);
+        return glass;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void Glass_bounces_a_normal_jump_and_lets_a_boosted_one_through(int jumpType, bool bounces)
+    {
+        using var rig = new BallRig();
+        var glass = Pane(rig, 6f).GetComponent<BlockBehaviour>()!;
+        rig.Gb.started = true;
+        rig.Gb.jumpType = jumpType;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        float before = 0f;
+        Assert.True(rig.StepUntil(() =>
+        {
+            if (rig.Gb.nextDestructable == 0) before = rig.Jump.speed.Y;
+            return rig.Gb.nextDestructable == 1;
+        }, 120));
+        Assert.False(glass.cube!.ActiveSelf);
+        Assert.True(glass.pieces[0].ActiveSelf);
+        Assert.False(glass.pieces[0].GetComponent<Rigidbody>()!.IsKinematic);
+        if (bounces)
+        {
+            Assert.Equal(-0.8f * (before - 30f * BallRig.Dt), rig.Jump.speed.Y, 3);
+            Assert.Equal(6f - 1.1f, rig.Position.Y, 3);
+        }
+        else
+        {
+            Assert.True(rig.Jump.speed.Y > 0f);
+            rig.Step(3);
+            Assert.True(rig.Position.Y > 6f);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 0f, true, 1f)]
+    [InlineData("LevelG1", 0f, true, 1.6f)]
+    [InlineData("LevelG1", 3f, false, 0f)]
+    [InlineData("levelg1", 3f, true, 1f)]
+    public void A_checkpoint_catches_a_falling_ball(string? cohort, float x, bool caught, float catchY)
+    {
+        using var rig = new BallRig(cohort: cohort);
+        var cp = new SceneObject("Checkpoint");
+        rig.Gb.curCheckpoint = cp;
+        rig.Gb.started = true;
+        rig.BallObject.Transform.Position = new Vector3(x, 4f, 0f);
+        rig.Jump.speed = new Vector3(0f, -5f, 0f);
+        rig.Animator.Play("jump", 1);
+        bool sawCatch = rig.StepUntil(() => rig.Jump.speed.Y > 0f, 60);
+        Assert.Equal(caught, sawCatch);
+        if (caught) Assert.Equal(catchY, rig.Position.Y, 3);
+        else Assert.True(rig.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Passing_the_goal_of_a_portal_level_opens_the_last_poke_and_the_fall_ends_in_the_portal()
+    {
+        using var rig = new BallRig(level: 0);
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, 5f, 0f);
+        rig.Gb.goal = goal;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Jump.won, 60));
+        Assert.True(rig.Gb.lastPoke);
+        Assert.Equal(5, GameData.data.curLevelScore);
+        Assert.Equal("jump", rig.Body);
+        Assert.True(rig.StepUntil(() => rig.Body == "dropping", 240));
+        Assert.False(rig.Ball.sphere.ActiveSelf);
+        Assert.True(rig.Position.Y <= 2f);
+    }
+
+    [Fact]
+    public void The_goal_of_a_chest_level_starts_the_win_flight_at_once()
+    {
+        using var rig = new BallRig(level: 9);
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, 3f, 0f);
+        rig.Gb.goal = goal;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Body == "win", 60));
+        Assert.True(rig.Animator.GetBool("dead"));
+        Assert.False(rig.Gb.lastPoke);
+        Assert.False(rig.Jump.won);
+    }
+
+    [Fact]
+    public void Blocks_climbed_past_crumble_one_a_frame()
+    {
+        using var rig = new BallRig();
+        for (int i = 0; i < 3; i++)
+        {
+            var block = new SceneObject("Block" + i);
+            block.Transform.Position = new Vector3(0f, -10f + i, 6f);
+            block.AddComponent(new BoxCollider { Size = Vector3.One });
+            block.AddComponent(new Rigidbody { IsKinematic = true });
+            rig.Gb.blocks.Add(block);
+        }
+        rig.Gb.started = true;
+        rig.Animator.Play("jump", 1);
+        rig.Step();
+        Assert.Equal(1, rig.Gb.nextBlock);
+        rig.Step();
+        Assert.Equal(2, rig.Gb.nextBlock);
+        Assert.False(rig.Gb.blocks[0].GetComponent<Rigidbody>()!.IsKinematic);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using PokeClimb.Game.Tests.App;
+
+namespace PokeClimb.Game.Tests.Window;
+
+/// <summary>A real mouse and real focus changes (driven by xdotool) on the real window reach the engine.</summary>
+[Collection(WindowCollection.Name)]
+public class PointerInputTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-pointer-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20000)) p.Kill();
+        return output.Trim();
+    }
+
+    private static string FindWindow(AppProcess.Running app) =>
+        Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^PokeClimb$").Split('\n')[0];
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void Losing_focus_pauses_the_game_and_regaining_it_resumes()
+    {
+        using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
+        var window = FindWindow(app);
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+        Xdotool("windowfocus", "--sync", window);
+        Assert.Null(app.WaitForLine(l => l == "application paused", TimeSpan.FromSeconds(1)));
+        // Handing the focus to the root window is what switching away looks like without a window manager.
+        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        Xdotool("windowfocus", root);
+        Assert.NotNull(app.WaitForLine(l => l == "application paused", TimeSpan.FromSeconds(20)));
+        Xdotool("windowfocus", window);
+        Assert.NotNull(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(20)));
+    }
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void A_click_near_the_top_left_arrives_near_the_top_left_with_y_up()
+    {
+        using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
+        var window = FindWindow(app);
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+
+        Xdotool("mousemove", "--window", window, "100", "200");
+        Xdotool("mousedown", "1");
+        var pressed = app.WaitForLine(l => l.StartsWith("pointer pressed at", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+        Xdotool("mousemove", "--window", window, "400", "900");
+        Xdotool("mouseup", "1");
+        var released = app.WaitForLine(l => l.StartsWith("pointer released at", StringComparison.Ordinal), TimeSpan.FromSeconds(20));
+
+        Assert.Equal("pointer pressed at (100, 760)", pressed);
+        Assert.Equal("pointer released at (400, 60)", released);
+    }
+}
