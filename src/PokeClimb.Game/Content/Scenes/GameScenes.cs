@@ -131,6 +131,9 @@ public static class GameScenes
 
         PublisherOverlay.Create();
 
+        // The views' first frame runs before the controller's, so the start menu sees the attempt before it is counted.
+        Views.GameViews.BuildViews(canvas.RectTransform);
+
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
     }
