@@ -248,6 +248,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
         }
         buildBuffer.Clear();
+        // New shapes look around once, so a trigger placed over a body reports it.
+        FlagMoved(c);
         if (c.IsTrigger) triggers.Add(c);
         if (c.owner != null) target.SetActivationState(true);
     }
