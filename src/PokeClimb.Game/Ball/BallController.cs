@@ -51,6 +51,8 @@ public static class BallController
         rest.AddTransition(extended).If("extend").IfNot("dead");
         extended.AddTransition(flick).If("release");
         extended.AddTransition(rest).If("retract");
+        // A locked last poke lets go of the wall by itself; the beak must not keep holding the ball up.
+        extended.AddTransition(rest).If("dropping");
         flick.AddTransition(rest).If("retract");
 
         var body = c.AddLayer("Body");

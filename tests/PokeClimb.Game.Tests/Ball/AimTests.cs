@@ -103,4 +103,32 @@ public sealed class AimTests
         var bone = rig.Ball.bones[3].LocalRotation;
         Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(bone, Quaternion.Identity) < 1f);
     }
+
+    [Fact]
+    public void The_final_poke_locks_the_pull_and_drops_the_ball_after_its_time()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.HoverInFlight(0f);
+        rig.Engine.Time.TimeScale = 1f;
+        rig.Gb.lastPoke = true;
+        rig.Press();
+        rig.Step();
+        Assert.True(rig.Extended.locked);
+        for (int i = 1; i <= 30; i++)
+        {
+            rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 10f * i));
+            rig.Step();
+        }
+        Assert.Equal(0f, rig.Extended.targetAngle);
+        Assert.Equal("still", rig.Body);
+        float lockedAt = rig.Extended.lockTime;
+        rig.Input.Set(false, BallRig.PointerHome);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 120));
+        Assert.InRange(PokeClimb.Engine.Core.Time.Now - lockedAt, 1.7f, 1.8f);
+        Assert.True(rig.StepUntil(() => rig.Beak == "rest", 3));
+        float y = rig.Position.Y;
+        rig.Step(30);
+        Assert.True(rig.Position.Y < y - 1f, "the ball drops from the last poke");
+    }
 }
