@@ -53,6 +53,8 @@ public static class BallController
         extended.AddTransition(rest).If("retract");
         // A locked last poke lets go of the wall by itself; the beak must not keep holding the ball up.
         extended.AddTransition(rest).If("dropping");
+        // A dead ball's beak lets go too, and stays at rest: no pull can launch it again.
+        extended.AddTransition(rest).If("dead");
         flick.AddTransition(rest).If("retract");
 
         var body = c.AddLayer("Body");
