@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.World;
@@ -34,8 +35,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
     /// <summary>Raised on entering the flight, before anything else.</summary>
     public static event Action<BallScript>? OnJump;
 
-    private static bool crossPromoHidden;
-    private static object? crossPromoMenu;
+    /// <summary>Each ball lives one scene, so its first jump is the scene's first.</summary>
+    private bool crossPromoConcealed;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
@@ -43,7 +44,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         if (ball != null) OnJump?.Invoke(ball);
 
-        Peers.CallStatic("SkipButton", "LevelStarted");
+        Peers.CallView("SkipButton", "LevelStarted");
         ball?.OnJumpStarted();
         Peers.CallView("MenuView", "Hide");
         var bossTxt = Peers.Get(Peers.View("GameView"), "bossTxt") as Component;
@@ -65,12 +66,9 @@ public sealed class JumpBehaviour : StateMachineBehaviour
 
         HapticFeedback.MediumImpact();
 
-        // The cross-promotion widget belongs to the start menu; the first jump under each menu hides it.
-        var menu = Peers.View("MenuView");
-        if (!crossPromoHidden || !ReferenceEquals(menu, crossPromoMenu))
+        if (!crossPromoConcealed)
         {
-            crossPromoHidden = true;
-            crossPromoMenu = menu;
+            crossPromoConcealed = true;
             PublisherServices.ConcealCrossPromo();
         }
 
@@ -254,9 +252,9 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             gb.PlayParticles(gb.confettiCone1);
             gb.PlayParticles(gb.confettiCone2);
             gb.portal?.GetComponent<Animator>()?.SetTrigger("appear");
-            Peers.CallStatic("SkipButton", "LevelCompleted");
+            Peers.CallView("SkipButton", "LevelCompleted");
             var hud = Peers.View("GameView");
-            if (Peers.Get(Peers.Get(hud, "prevLevel"), "color") is Color prevColor) Peers.Set(Peers.Get(hud, "nextLevel"), "color", prevColor);
+            if (Peers.Get(hud, "prevLevel") is Graphic prev && Peers.Get(hud, "nextLevel") is Graphic next) next.Color = prev.Color;
             bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled();
             if (!infinite) gb.lastPoke = true;
             if (!infinite) gb.lastPokeTxt?.SetActive(true);

@@ -119,4 +119,34 @@ public sealed class ScoringTests
         }
         Assert.Equal(total, rig.Gb.GetTotalCoinsWorth());
     }
+
+    [Theory]
+    [InlineData(0, 4, "Good", 0)]
+    [InlineData(1, 4, "Great", 1)]
+    [InlineData(2, 3, "Perfect x3", 2)]
+    [InlineData(3, 1, "Insane", 2)]
+    public void A_grade_pop_up_shows_its_word_in_its_material(int accuracy, int combo, string text, int material)
+    {
+        using var rig = new BallRig();
+        rig.Engine.Application.SystemLanguage = "English";
+        GameData.data.combo = combo;
+        var controller = new AnimatorController("Cool");
+        controller.AddTrigger("pop").AddInteger("accuracy");
+        var layer = controller.AddLayer("Base");
+        var hidden = layer.AddState("hidden");
+        var pop = layer.AddState("pop", 0.5f).AddBehaviour<CoolBehaviour>();
+        hidden.AddTransition(pop).If("pop");
+        var cool = new SceneObject("Cool");
+        var word = new SceneObject("Word");
+        word.Transform.SetParent(cool.Transform, false);
+        var label = word.AddComponent<Label>();
+        var animator = cool.AddComponent(new Animator(controller));
+        rig.Step();
+        animator.SetInteger("accuracy", accuracy);
+        animator.SetTrigger("pop");
+        rig.Step();
+        var behaviour = animator.GetBehaviour<CoolBehaviour>()!;
+        Assert.Equal(text, label.Text);
+        Assert.Same(behaviour.coolMat[material], label.FontMaterial);
+    }
 }

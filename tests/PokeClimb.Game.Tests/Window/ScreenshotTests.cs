@@ -49,6 +49,16 @@ public class ScreenshotTests : IDisposable
         Assert.True(tower > 2000, $"the tower is missing ({tower} tower pixels)");
         Assert.True(redX / red > towerX / tower, $"ball at x {redX / red:0} is not right of the tower at x {towerX / tower:0}");
 
+        // The ball's striped texture shows as sharp bands down its middle, not one smooth shade.
+        int cx = (int)(redX / red), jumps = 0;
+        for (int y = 1; y < png.Height; y++)
+        {
+            var a = png.Pixel(cx, y - 1);
+            var b = png.Pixel(cx, y);
+            if (a.R > 120 && b.R > 120 && a.G < 90 && b.G < 90 && Math.Abs(a.R - b.R) > 20) jumps++;
+        }
+        Assert.True(jumps >= 3, $"only {jumps} band edges down the ball: its texture is missing or runs the wrong way");
+
         // The sky darkens from the horizon up: the gradient runs bottom to top, not upside down.
         var top = png.Pixel(500, 5);
         var low = png.Pixel(500, 450);

@@ -24,7 +24,10 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -11f);
+
+    /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
+    public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -56,7 +59,7 @@ public static class GameScenes
         // Camera, with the sky backdrop hung far behind everything it sees.
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.Position = CameraStart;
-        camObject.Transform.Rotation = Quaternion.Identity;
+        camObject.Transform.Rotation = Euler.ToQuaternion(CameraEuler);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
