@@ -18,11 +18,12 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
-        GameScenes.RegisterTemplates(engine.Resources);
+        SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
+        PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;

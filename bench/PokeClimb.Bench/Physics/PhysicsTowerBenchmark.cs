@@ -24,6 +24,7 @@ public sealed class PhysicsTowerBenchmark : IQuickBenchmark
         MeasureStill(report);
         MeasureFalling(report);
         MeasureRays(report);
+        MeasureTriggers(report);
     }
 
     private static void BuildTower()
@@ -114,6 +115,44 @@ public sealed class PhysicsTowerBenchmark : IQuickBenchmark
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) world.PhysicsStep(Frame);
         report.Figure("physics-still-tower-step-alloc", (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames, "bytes/frame");
+    }
+
+    private static void MeasureTriggers(BenchReport report)
+    {
+        using var engine = new GameEngine();
+        BuildTower();
+        // Coins and branches along the tower's face: static triggers waiting for the ball.
+        for (int i = 0; i < 500; i++)
+        {
+            var o = new SceneObject("coin");
+            o.Transform.Position = new Vector3((i % 5) - 2f, 1f + (i / 5) * 0.9f, -0.7f);
+            var coin = o.AddComponent<SphereCollider>();
+            coin.Radius = 0.3f;
+            coin.IsTrigger = true;
+        }
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(0, 1, -0.7f);
+        ball.AddComponent<SphereCollider>().Radius = 0.4f;
+        ball.AddComponent(new Rigidbody { IsKinematic = true });
+        for (int i = 0; i < 600; i++)
+        {
+            ball.Transform.Position = new Vector3(MathF.Sin(i * 0.1f) * 2f, 1f + (i % 300) * 0.3f, -0.7f);
+            engine.Step(Frame);
+        }
+        ball.Transform.Position = new Vector3(0, 1, -0.7f);
+        for (int i = 0; i < 60; i++) engine.Step(Frame);
+        var still = TimeFrames(engine, 300);
+        report.Figure("physics-500-triggers-frame-mean", still.Mean, "ms/frame");
+        var times = new List<double>();
+        for (int i = 0; i < 300; i++)
+        {
+            ball.Transform.Position = new Vector3(MathF.Sin(i * 0.1f) * 2f, 1f + i * 0.3f, -0.7f);
+            if (i == 150) report.Figure("physics-ball-trigger-pairs", engine.GetSystem<PhysicsWorld>().TouchingPairCount, "pairs");
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Step(Frame);
+            times.Add(BenchReport.Millis(t0, Stopwatch.GetTimestamp()));
+        }
+        report.Figure("physics-500-triggers-ball-climbing-frame-mean", BenchReport.Summarize(times).Mean, "ms/frame");
     }
 
     private static void MeasureFalling(BenchReport report)

@@ -39,6 +39,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         this.passes = passes ?? Array.Empty<IDrawPass>();
         single = new SceneShader(instanced: false);
         instanced = new SceneShader(instanced: true);
+        if (!single.IsValid || !instanced.IsValid) Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 

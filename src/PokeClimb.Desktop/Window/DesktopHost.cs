@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PokeClimb.Desktop.Input;
+using PokeClimb.Desktop.Interop;
 using PokeClimb.Desktop.Rendering;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
@@ -17,6 +18,7 @@ public static class DesktopHost
     public static int Run(GameEngine engine, WindowSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(settings.Unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
         if (!Raylib.IsWindowReady())

@@ -155,7 +155,10 @@ public sealed class GuiContext
         if (!style.DrawFill) return;
         var fill = active ? style.ActiveFill : hover ? style.HoverFill : style.Fill;
         if (style.Background != null) fill = Color.White;
-        DrawFill(r, fill * BackgroundColor, style.Background);
+        // The dark skin would swallow a tint, so a background colour mostly replaces the fill.
+        if (BackgroundColor != Color.White && style.Background == null) fill = Color.Lerp(fill, BackgroundColor, 0.8f).WithAlpha(fill.A * BackgroundColor.A);
+        else fill *= BackgroundColor;
+        DrawFill(r, fill, style.Background);
     }
 
     private bool Contains(Rect r) => r.Contains(MousePosition);
@@ -251,7 +254,13 @@ public sealed class GuiContext
         }
         if (maxLength >= 0 && text.Length > maxLength) text = text.Substring(0, maxLength);
         DrawBackground(r, style, over, keyboardControl == id);
-        DrawText(r, keyboardControl == id ? text + "|" : text, style);
+        DrawText(r, text, style);
+        if (keyboardControl == id)
+        {
+            // The caret after the text.
+            float x = MathF.Min(r.XMax - 2f, r.X + TextWidth(text, style) - style.Padding);
+            DrawFill(new Rect(x, r.Y + 3f, 1.5f, MathF.Max(1f, r.Height - 6f)), style.TextColor, null);
+        }
         return text;
     }
 

@@ -71,10 +71,7 @@ public sealed partial class PhysicsWorld
         if (!c.attached || c.shapes.Count == 0 || c.moved) return false;
         var rb = c.owner;
         if (rb == null) return true;
-        var b = rb.body;
-        if (b == null) return false;
-        if (!b.IsActive) return true;
-        return b.MotionType == MotionType.Kinematic && !rb.moved && IsStill(b);
+        return rb.body != null && BodyResting(rb);
     }
 
     private static bool IsStill(RigidBody b)
@@ -158,13 +155,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Trigger overlaps with anything, where at least one side has a rigid body.</summary>
+    /// <summary>
+    /// Trigger overlaps with anything, where at least one side has a rigid body. Only the side that
+    /// moves looks: triggers on awake bodies or moved by script search around themselves, and
+    /// moving bodies search for resting static triggers, so idle coins cost nothing.
+    /// </summary>
     private void CollectTriggerOverlaps()
     {
+        int staticTriggers = 0;
         for (int i = 0; i < triggers.Count; i++)
         {
             var c = triggers[i];
             var rbA = c.owner;
+            if (rbA == null) staticTriggers++;
+            if (!c.moved && (rbA == null || BodyResting(rbA))) continue;
             for (int k = 0; k < c.shapes.Count; k++)
             {
                 var s = c.shapes[k];
@@ -179,6 +183,36 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        if (staticTriggers == 0) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            bool resting = BodyResting(rb);
+            var list = rb.colliders;
+            for (int j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                if (c.IsTrigger || (resting && !c.moved)) continue; // a trigger's own search above covers it
+                for (int k = 0; k < c.shapes.Count; k++)
+                {
+                    var s = c.shapes[k];
+                    QueryAround(s, StayMargin);
+                    for (int h = 0; h < queryHits.Count; h++)
+                    {
+                        if (queryHits[h] is not RigidBodyShape other || !triggerShapes.Contains(other.ShapeId)) continue;
+                        if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || oc.owner != null) continue;
+                        TestPair(oc, other, c, s, true);
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool BodyResting(Rigidbody rb)
+    {
+        var b = rb.body;
+        if (b == null || !b.IsActive) return true;
+        return b.MotionType == MotionType.Kinematic && !rb.moved && IsStill(b);
     }
 
     private void QueryAround(RigidBodyShape s, float margin)

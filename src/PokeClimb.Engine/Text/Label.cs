@@ -44,7 +44,7 @@ public sealed class Label : Graphic
             if (ReferenceEquals(value, text) || value == text) return;
             text = value;
             GlyphSet.Register(value);
-            dirty = true;
+            MarkDirty();
         }
     }
 
@@ -52,63 +52,63 @@ public sealed class Label : Graphic
     public float FontSize
     {
         get => fontSize;
-        set { if (fontSize != value) { fontSize = value; dirty = true; } }
+        set { if (fontSize != value) { fontSize = value; MarkDirty(); } }
     }
 
     public TextAnchor Alignment
     {
         get => alignment;
-        set { if (alignment != value) { alignment = value; dirty = true; } }
+        set { if (alignment != value) { alignment = value; MarkDirty(); } }
     }
 
     public bool WordWrap
     {
         get => wrap;
-        set { if (wrap != value) { wrap = value; dirty = true; } }
+        set { if (wrap != value) { wrap = value; MarkDirty(); } }
     }
 
     public bool RichText
     {
         get => richText;
-        set { if (richText != value) { richText = value; dirty = true; } }
+        set { if (richText != value) { richText = value; MarkDirty(); } }
     }
 
     /// <summary>The whole text bold (the default face is already a heavy one).</summary>
     public bool Bold
     {
         get => bold;
-        set { if (bold != value) { bold = value; dirty = true; } }
+        set { if (bold != value) { bold = value; MarkDirty(); } }
     }
 
     public float LineSpacing
     {
         get => lineSpacing;
-        set { if (lineSpacing != value) { lineSpacing = value; dirty = true; } }
+        set { if (lineSpacing != value) { lineSpacing = value; MarkDirty(); } }
     }
 
     public float CharacterSpacing
     {
         get => characterSpacing;
-        set { if (characterSpacing != value) { characterSpacing = value; dirty = true; } }
+        set { if (characterSpacing != value) { characterSpacing = value; MarkDirty(); } }
     }
 
     /// <summary>Shrinks the font (between the minimum and maximum) until the text fits the rectangle.</summary>
     public bool AutoSize
     {
         get => autoSize;
-        set { if (autoSize != value) { autoSize = value; dirty = true; } }
+        set { if (autoSize != value) { autoSize = value; MarkDirty(); } }
     }
 
     public float FontSizeMin
     {
         get => fontSizeMin;
-        set { fontSizeMin = value; dirty = true; }
+        set { fontSizeMin = value; MarkDirty(); }
     }
 
     public float FontSizeMax
     {
         get => fontSizeMax;
-        set { fontSizeMax = value; dirty = true; }
+        set { fontSizeMax = value; MarkDirty(); }
     }
 
     /// <summary>Face colour preset with outline and shadow; shared between labels.</summary>
@@ -129,7 +129,29 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Width of the text on one line per explicit break (no wrapping).</summary>
-    public override float PreferredWidth => Measure(text.AsSpan(), float.PositiveInfinity).X;
+    public override float PreferredWidth
+    {
+        get
+        {
+            if (preferredDirty || preferredMetrics != TextMetrics.Version)
+            {
+                preferredWidth = Measure(text.AsSpan(), float.PositiveInfinity).X;
+                preferredMetrics = TextMetrics.Version;
+                preferredDirty = false;
+            }
+            return preferredWidth;
+        }
+    }
+
+    private float preferredWidth;
+    private bool preferredDirty = true;
+    private int preferredMetrics = -1;
+
+    private void MarkDirty()
+    {
+        dirty = true;
+        preferredDirty = true;
+    }
 
     public override float PreferredHeight
     {

@@ -256,6 +256,8 @@ public sealed class RectTransform : Component
         var parent = Transform.Parent?.rectTransform;
         anchorRef = ComputeRef(parent);
         size = ComputeSize(parent);
+        // Children that became rectangles before this one were placed against no rectangle at all.
+        RelayoutChildren();
     }
 
     /// <summary>Keeps the anchored position and re-derives the local position and size.</summary>

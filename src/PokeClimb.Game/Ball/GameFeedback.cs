@@ -34,13 +34,4 @@ internal static class GameFeedback
         if (at.HasValue) ps.Transform.Position = at.Value;
         ps.Play();
     }
-
-    /// <summary>The cube and the pieces of a tower block that breaks apart; false for a block without them.</summary>
-    public static bool BlockParts(SceneObject block, out SceneObject? cube, out IEnumerable? pieces)
-    {
-        var bb = Peers.ComponentOf(block, "BlockBehaviour");
-        cube = Peers.Get(bb, "cube") as SceneObject;
-        pieces = Peers.Get(bb, "pieces") as IEnumerable;
-        return bb != null;
-    }
 }

@@ -6,6 +6,7 @@ using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Ball;
 
@@ -137,12 +138,13 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bt = block.Transform;
         var bp = bt.Position;
         if (ballY <= bp.Y + 7f) return;
-        if (GameFeedback.BlockParts(block, out var cube, out var pieces))
+        var bb = block.GetComponent<BlockBehaviour>();
+        if (bb != null)
         {
-            cube?.SetActive(false);
-            foreach (var item in pieces ?? Array.Empty<SceneObject>())
+            bb.cube?.SetActive(false);
+            foreach (var piece in bb.pieces)
             {
-                if (item is not SceneObject piece) continue;
+                if (piece == null) continue;
                 piece.SetActive(true);
                 var rb = piece.GetComponent<Rigidbody>();
                 if (rb == null) continue;
@@ -198,12 +200,13 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             speed = -0.8f * speed;
             t.Position = new Vector3(p.X, gp.Y - 1.1f, p.Z);
         }
-        if (GameFeedback.BlockParts(glass, out var cube, out var pieces))
+        var bb = glass.GetComponent<BlockBehaviour>();
+        if (bb != null)
         {
-            cube?.SetActive(false);
-            foreach (var item in pieces ?? Array.Empty<SceneObject>())
+            bb.cube?.SetActive(false);
+            foreach (var piece in bb.pieces)
             {
-                if (item is not SceneObject piece) continue;
+                if (piece == null) continue;
                 piece.SetActive(true);
                 var rb = piece.GetComponent<Rigidbody>();
                 if (rb == null) continue;

@@ -6,6 +6,7 @@ using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Ball;
 
@@ -167,7 +168,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
                 Peers.Call(obj, "BreakableTreeLog", "OnPoke");
                 return Kind.Deadly;
             case "crate":
-                Peers.Call(col.Parent?.SceneObject, "CrateBehaviour", "destruct");
+                col.Parent?.SceneObject.GetComponent<CrateBehaviour>()?.destruct();
                 return Kind.Breakable;
             case "treeBranch":
                 Peers.Call(obj, "BreakableTreeLog", "OnPoke");

@@ -18,7 +18,7 @@ public static class CustomCohort
     public const string NoReviveAuto = "NoReviveAuto";
     public const string HomeTower = "HomeTower";
 
-    /// <summary>Every cohort name the game reacts to; "LevelG" stands for its family, whose members are the pack names.</summary>
+    /// <summary>Every cohort name the game reacts to, with the shipped level packs standing for the "LevelG" family.</summary>
     public static IReadOnlyList<string> KnownNames { get; } = BuildKnownNames();
 
     public static string? Current => PublisherServices.QueryCohort();
@@ -67,8 +67,11 @@ public static class CustomCohort
 
     private static IReadOnlyList<string> BuildKnownNames()
     {
-        var names = new List<string> { "LevelG1", EdgyTower, "LevelGControl", CounterVersion, AdTweaks, NoRevive, NoReviveAuto, HomeTower };
+        // The "LevelG" family is every shipped pack plus the edgy variant that shares one.
+        var names = new List<string>(Level.LevelPacks.Names.Where(n => n.StartsWith(LevelGPrefix, StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal));
+        names.Add(EdgyTower);
+        names.AddRange(new[] { CounterVersion, AdTweaks, NoRevive, NoReviveAuto, HomeTower });
         foreach (var t in Enum.GetValues<CustomCohortType>()) names.Add(t.ToString());
-        return names;
+        return names.Distinct(StringComparer.Ordinal).ToList();
     }
 }

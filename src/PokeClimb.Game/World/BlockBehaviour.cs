@@ -6,16 +6,39 @@ namespace PokeClimb.Game.World;
 /// <summary>
 /// A tower block that crumbles behind the climbing ball: the intact <see cref="cube"/> and three
 /// alternative sets of loose pieces, one of which becomes <see cref="pieces"/> on the first frame.
+/// A template may hand the sets over as a <see cref="pieceSource"/>: each set is then made the first
+/// time it is asked for, so a tower of hundreds of blocks holds only the pieces that fly.
 /// </summary>
 public sealed class BlockBehaviour : Component
 {
     public SceneObject? cube;
-    public List<SceneObject> pieces1 = new();
-    public List<SceneObject> pieces2 = new();
-    public List<SceneObject> pieces3 = new();
-    public List<SceneObject> pieces = new();
     public Transform? parts;
     public Block? blockData;
+    public IPieceSource? pieceSource;
+
+    private readonly List<SceneObject>?[] sets = new List<SceneObject>?[3];
+    private List<SceneObject>? chosen;
+    private int chosenSet;
+
+    public List<SceneObject> pieces1 { get => Set(0); set => sets[0] = value; }
+    public List<SceneObject> pieces2 { get => Set(1); set => sets[1] = value; }
+    public List<SceneObject> pieces3 { get => Set(2); set => sets[2] = value; }
+
+    /// <summary>The set the jump releases when the ball smashes the block.</summary>
+    public List<SceneObject> pieces
+    {
+        get => chosen ?? Set(chosenSet);
+        set => chosen = value;
+    }
+
+    private List<SceneObject> Set(int i)
+    {
+        var s = sets[i];
+        if (s != null) return s;
+        s = pieceSource != null && !SceneObject.IsDestroyed ? pieceSource.MakePieces(SceneObject, i) : new List<SceneObject>();
+        sets[i] = s;
+        return s;
+    }
 
     protected override void Start()
     {
@@ -26,7 +49,8 @@ public sealed class BlockBehaviour : Component
         }
         else
         {
-            pieces = a switch { 0 => pieces1, 1 => pieces2, _ => pieces3 };
+            chosen = null;
+            chosenSet = a;
         }
     }
 }

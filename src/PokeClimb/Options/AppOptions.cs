@@ -51,7 +51,11 @@ public sealed partial class AppOptions
             AppOption.Text("--data-dir", "DIR", "folder for the save file and preferences (default: per-user folder)", static (o, v) => o.DataDir = v),
             AppOption.Flag("--headless", "run the frame loop without a window", static o => o.Headless = true),
             AppOption.Int("--frames", "N", "quit after N frames", 1, int.MaxValue, static (o, n) => o.Frames = n),
-            AppOption.Text("--screenshot", "FILE", "write the last frame as a PNG, then quit (needs a window)", static (o, v) => o.ScreenshotPath = v),
+            AppOption.Text("--screenshot", "FILE", "write the last frame as a PNG, then quit (needs a window)", static (o, v) =>
+            {
+                if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new AppOptionException("expected a file name ending in .png");
+                o.ScreenshotPath = v;
+            }),
             new AppOption("--size", "WxH", "window size in pixels (default 540x960)", static (o, v) =>
             {
                 var (w, h) = ParseSize(v);

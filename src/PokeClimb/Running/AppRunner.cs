@@ -89,7 +89,7 @@ public static class AppRunner
             return ExitOk;
         }
 
-        DesktopHost.Run(engine, new WindowSettings
+        int drawn = DesktopHost.Run(engine, new WindowSettings
         {
             Width = options.Width,
             Height = options.Height,
@@ -97,6 +97,6 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath,
             DefaultFrameRate = options.FramesPerSecond,
         });
-        return ExitOk;
+        return drawn > 0 ? ExitOk : ExitFailure;
     }
 }

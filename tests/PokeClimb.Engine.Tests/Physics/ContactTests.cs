@@ -184,4 +184,41 @@ public sealed class ContactTests
         Assert.Equal(new[] { "enter ball" }, logs[1].Log);
         Assert.Empty(logs[0].Log);
     }
+
+    [Fact]
+    public void Trigger_moved_by_script_onto_a_resting_body_reports_it()
+    {
+        using var f = new PhysicsFixture();
+        var block = f.DynamicBox(Vector3.Zero, Vector3.One, "block");
+        block.IsKinematic = true;
+        var coin = f.StaticBox(new Vector3(5, 0, 0), new Vector3(0.5f), "coin");
+        coin.IsTrigger = true;
+        var log = coin.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(5);
+        Assert.Empty(log.Log);
+
+        coin.Transform.Position = new Vector3(0.5f, 0, 0);
+        f.Step(5);
+        coin.Transform.Position = new Vector3(5, 0, 0);
+        f.Step(2);
+
+        Assert.Equal(new[] { "trigger enter block", "trigger exit block" }, log.Log);
+    }
+
+    [Fact]
+    public void Trigger_created_over_a_sleeping_body_reports_it()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var block = f.DynamicBox(new Vector3(0, 0.5f, 0), Vector3.One, "block");
+        f.Step(240);
+        Assert.True(block.IsSleeping);
+
+        var zone = f.StaticBox(new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), "zone");
+        zone.IsTrigger = true;
+        var log = zone.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(3);
+
+        Assert.Equal(new[] { "trigger enter block" }, log.Log);
+    }
 }

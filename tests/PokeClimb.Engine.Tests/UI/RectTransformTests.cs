@@ -106,6 +106,21 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void AChildMadeARectangleBeforeItsParentIsPlacedOnceTheParentIsOne()
+    {
+        using var e = new GameEngine();
+        var parentObj = new SceneObject("Parent");
+        var childObj = new SceneObject("Child");
+        childObj.Transform.SetParent(parentObj.Transform, false);
+        var child = UiObjects.EnsureRect(childObj);
+        child.Stretch();
+        var parent = UiObjects.EnsureRect(parentObj);
+        parent.SizeDelta = new Vector2(300, 100);
+        AssertNear(new Vector2(300, 100), child.Size);
+        AssertNear(Vector2.Zero, child.AnchoredPosition);
+    }
+
+    [Fact]
     public void MovingTheTransformMovesTheAnchoredPosition()
     {
         using var e = new GameEngine();

@@ -2,6 +2,7 @@ using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Tests.Ball;
 
@@ -45,8 +46,17 @@ public sealed class FlightTests
     {
         var glass = new SceneObject("Glass");
         glass.Transform.Position = new Vector3(0f, y, 4f);
-        var piece = new SceneObject("Shard");
-        piece.Transform.SetParent(glass.Transform, false);
+        var bb = glass.AddComponent<BlockBehaviour>();
+        bb.cube = new SceneObject("Pane");
+        bb.cube.Transform.SetParent(glass.Transform, false);
+        var shard = new SceneObject("Shard");
+        shard.Transform.SetParent(glass.Transform, false);
+        shard.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.1f, 0.5f) });
+        shard.AddComponent(new Rigidbody { IsKinematic = true });
+        shard.SetActive(false);
+        bb.pieces1.Add(shard);
+        bb.pieces2.Add(shard);
+        bb.pieces3.Add(shard);
         rig.Gb.destructables.Add(glass);
         return glass;
     }
@@ -57,7 +67,7 @@ public sealed class FlightTests
     public void Glass_bounces_a_normal_jump_and_lets_a_boosted_one_through(int jumpType, bool bounces)
     {
         using var rig = new BallRig();
-        Pane(rig, 6f);
+        var glass = Pane(rig, 6f).GetComponent<BlockBehaviour>()!;
         rig.Gb.started = true;
         rig.Gb.jumpType = jumpType;
         rig.Jump.speed = new Vector3(0f, 20f, 0f);
@@ -68,6 +78,9 @@ public sealed class FlightTests
             if (rig.Gb.nextDestructable == 0) before = rig.Jump.speed.Y;
             return rig.Gb.nextDestructable == 1;
         }, 120));
+        Assert.False(glass.cube!.ActiveSelf);
+        Assert.True(glass.pieces[0].ActiveSelf);
+        Assert.False(glass.pieces[0].GetComponent<Rigidbody>()!.IsKinematic);
         if (bounces)
         {
             Assert.Equal(-0.8f * (before - 30f * BallRig.Dt), rig.Jump.speed.Y, 3);

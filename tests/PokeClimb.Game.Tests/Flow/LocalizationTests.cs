@@ -73,3 +73,23 @@ public class LocalizationTests
         }
     }
 }
+
+[Collection("Engine")]
+public class LocalizationComponentTests
+{
+    [Theory]
+    [InlineData("zh-TW", "clear", "過關了!")]
+    [InlineData("de-DE", "noads", "No Ads")]
+    public void A_localized_label_shows_its_keys_text_from_its_first_frame(string culture, string key, string text)
+    {
+        using var h = new GameHarness();
+        h.Engine.Application.SystemLanguage = culture;
+        var o = new PokeClimb.Engine.Core.SceneObject("Caption");
+        var label = o.AddComponent<PokeClimb.Engine.Text.Label>();
+        label.Text = "?";
+        o.AddComponent<Localization>().key = key;
+        Assert.Equal("?", label.Text);
+        h.Frames();
+        Assert.Equal(text, label.Text);
+    }
+}

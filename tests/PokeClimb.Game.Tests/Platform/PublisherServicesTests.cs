@@ -119,6 +119,9 @@ public class PublisherServicesTests
         PublisherServices.OpenCohortMenu();
         var menu = h.Publisher.Find(PublisherCardKind.CohortMenu)!;
         Assert.Contains("LevelG1EdgyTower", menu.Lines);
+        Assert.Contains("LevelG1", menu.Lines);
+        Assert.Contains("LevelGControl", menu.Lines);
+        Assert.Equal(menu.Lines.Count, menu.Lines.Distinct().Count());
         Assert.Contains("InfiniteLastPoke", menu.Lines);
         Assert.Equal("none", menu.Lines[^1]);
         menu.Pick(menu.Lines.ToList().IndexOf("AdTweaks"));

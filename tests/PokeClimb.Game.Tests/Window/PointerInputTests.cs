@@ -3,7 +3,7 @@ using PokeClimb.Game.Tests.App;
 
 namespace PokeClimb.Game.Tests.Window;
 
-/// <summary>A real mouse (driven by xdotool) on the real window reaches the engine in bottom-left pixels.</summary>
+/// <summary>A real mouse and real focus changes (driven by xdotool) on the real window reach the engine.</summary>
 [Collection(WindowCollection.Name)]
 public class PointerInputTests : IDisposable
 {
@@ -24,11 +24,30 @@ public class PointerInputTests : IDisposable
         return output.Trim();
     }
 
+    private static string FindWindow(AppProcess.Running app) =>
+        Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^PokeClimb$").Split('\n')[0];
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void Losing_focus_pauses_the_game_and_regaining_it_resumes()
+    {
+        using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
+        var window = FindWindow(app);
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+        Xdotool("windowfocus", "--sync", window);
+        Assert.Null(app.WaitForLine(l => l == "application paused", TimeSpan.FromSeconds(1)));
+        // Handing the focus to the root window is what switching away looks like without a window manager.
+        var root = Xdotool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        Xdotool("windowfocus", root);
+        Assert.NotNull(app.WaitForLine(l => l == "application paused", TimeSpan.FromSeconds(20)));
+        Xdotool("windowfocus", window);
+        Assert.NotNull(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(20)));
+    }
+
     [DisplayFact(NeedsXdotool = true)]
     public void A_click_near_the_top_left_arrives_near_the_top_left_with_y_up()
     {
         using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^PokeClimb$").Split('\n')[0];
+        var window = FindWindow(app);
         Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
 
         Xdotool("mousemove", "--window", window, "100", "200");

@@ -49,19 +49,31 @@ public class ScreenshotTests : IDisposable
         Assert.True(tower > 2000, $"the tower is missing ({tower} tower pixels)");
         Assert.True(redX / red > towerX / tower, $"ball at x {redX / red:0} is not right of the tower at x {towerX / tower:0}");
 
+        // The ball's striped texture shows as sharp bands down its middle, not one smooth shade.
+        int cx = (int)(redX / red), jumps = 0;
+        for (int y = 1; y < png.Height; y++)
+        {
+            var a = png.Pixel(cx, y - 1);
+            var b = png.Pixel(cx, y);
+            if (a.R > 120 && b.R > 120 && a.G < 90 && b.G < 90 && Math.Abs(a.R - b.R) > 20) jumps++;
+        }
+        Assert.True(jumps >= 3, $"only {jumps} band edges down the ball: its texture is missing or runs the wrong way");
+
         // The sky darkens from the horizon up: the gradient runs bottom to top, not upside down.
         var top = png.Pixel(500, 5);
         var low = png.Pixel(500, 450);
         Assert.True(top.B - top.R > low.B - low.R + 40, $"sky at the top {top} is not deeper blue than near the horizon {low}");
     }
 
+    /// <summary>Standard output stays free for scripts: Raylib's own messages go to the log.</summary>
     [DisplayFact]
-    public void Window_size_option_sets_the_screenshot_size()
+    public void Window_size_option_sets_the_screenshot_size_and_stdout_stays_empty()
     {
         var shot = Path.Combine(dir, "small.png");
         var run = AppProcess.Run(new[] { "--screenshot", shot, "--frames", "3", "--size", "360x640", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((360, 640), (png.Width, png.Height));
+        Assert.Equal("", run.Stdout);
     }
 }

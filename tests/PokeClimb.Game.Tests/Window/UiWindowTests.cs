@@ -12,7 +12,7 @@ namespace PokeClimb.Game.Tests.Window;
 /// The user interface drawn in a real window: an English and a Chinese label and the coin icon,
 /// checked in the screenshot by where their colours land.
 /// </summary>
-[Collection("Engine")]
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-ui-" + Guid.NewGuid().ToString("N"));
@@ -118,6 +118,133 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(coinGold > 400, $"coin icon: {coinGold} gold pixels");
         Assert.True(coinDigits > 400, $"coin count: {coinDigits} white pixels");
         Assert.Equal(5, coins.Layout.GlyphCount);
+    }
+
+    [DisplayFact]
+    public void SceneLabelsAndSnapshotsAreDrawn()
+    {
+        var shot = Path.Combine(dir, "scene.png");
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<PokeClimb.Engine.Rendering.Camera>();
+        cam.BackgroundColor = Color.FromBytes(40, 90, 160);
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(30, 20, 0);
+        sun.AddComponent<PokeClimb.Engine.Rendering.Light>();
+
+        // A dark block with its value written on its face, like the bonus blocks.
+        var block = new SceneObject("Block");
+        var renderer = block.AddComponent<PokeClimb.Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = PokeClimb.Engine.Rendering.MeshBuilder.Box(6f, 3f, 1f);
+        renderer.Material = new PokeClimb.Engine.Rendering.Material("Block", Color.FromBytes(30, 30, 40));
+        var labelObj = new SceneObject("Value");
+        labelObj.Transform.SetParent(block.Transform, false);
+        labelObj.Transform.LocalPosition = new Vector3(0, 0, -0.55f);
+        var value = labelObj.AddComponent<WorldLabel>();
+        value.Size = new Vector2(4.8f, 1.8f);
+        value.AutoSize = true;
+        value.FontSizeMax = 2f;
+        value.FontMaterial = FontMaterial.Bold(Color.Black);
+        value.Text = "<sprite=0>400";
+
+        // A snapshot of a bright red box above the template's origin, shown by a raw image at the top of the screen.
+        var redBox = new Template("Red Box", () =>
+        {
+            var root = new SceneObject("Skin");
+            var o = new SceneObject("Red Box");
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+            var r = o.AddComponent<PokeClimb.Engine.Rendering.MeshRenderer>();
+            r.Mesh = PokeClimb.Engine.Rendering.MeshBuilder.Box(0.6f, 0.6f, 0.6f);
+            r.Material = new PokeClimb.Engine.Rendering.Material("Red", new Color(1f, 0f, 0f)) { Emission = new Color(0.8f, 0f, 0f) };
+            return root;
+        });
+        var canvas = UiObjects.CreateCanvas();
+        var raw = UiObjects.Create<RawImage>("Skin Picture", canvas.RectTransform);
+        raw.RectTransform.SizeDelta = new Vector2(400, 400);
+        raw.RectTransform.AnchoredPosition = new Vector2(0, 650);
+        engine.Application.IsHeadless = false;
+        raw.Texture = Snapshot.Request(redBox, 128, 128);
+
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 6, ScreenshotPath = shot });
+        Assert.Equal(6, frames);
+        var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_SCENE");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+        Assert.Equal(0, Snapshot.Pending);
+
+        var png = PngImage.Load(shot);
+        int gold = Count(png, 100, 380, 440, 580, static (r, g, b) => r > 200 && g > 120 && g < 230 && b < 90);
+        int white = Count(png, 100, 380, 440, 580, static (r, g, b) => r > 230 && g > 230 && b > 230);
+        // The picture spans y 55..255 from the top: the box must be in its upper half, so it is upright.
+        int red = Count(png, 170, 55, 370, 155, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        int redBelow = Count(png, 170, 155, 370, 255, static (r, g, b) => r > 120 && g < 60 && b < 60);
+        Assert.True(redBelow < red / 10, $"snapshot upside down? {redBelow} red pixels in the lower half, {red} in the upper");
+        Assert.True(gold > 150, $"coin in the scene label: {gold} gold pixels");
+        Assert.True(white > 300, $"digits in the scene label: {white} white pixels");
+        Assert.True(red > 200, $"snapshot: {red} red pixels");
+    }
+
+    /// <summary>A tool window like the testers' menu, drawn with the immediate GUI.</summary>
+    private sealed class ToolWindow : PokeClimb.Engine.Gui.GuiComponent
+    {
+        private static readonly string[] Skins = { "Ball", "Cat", "Fox", "Panda", "Pig", "Sheep" };
+        private Rect rect = new(10, 80, 240, 400);
+        private string fog = "FF0000";
+        private bool overrideColors = true;
+        private int skin = 1;
+
+        protected override void OnGui()
+        {
+            float s = Engine.Screen.Width / 420f;
+            PokeClimb.Engine.Gui.ImmediateGui.Matrix = PokeClimb.Engine.Gui.GuiTransform.TRS(new Vector3(10 / s, 80 / s, 0), new Vector3(s, s, 1));
+            rect = PokeClimb.Engine.Gui.ImmediateGui.Window(1, rect, Contents, "Creatives Manager");
+        }
+
+        private void Contents(int id)
+        {
+            PokeClimb.Engine.Gui.GuiLayout.Label("PokeClimb v1.0");
+            PokeClimb.Engine.Gui.GuiLayout.Label("Select level:");
+            for (int row = 0; row < 2; row++)
+            {
+                PokeClimb.Engine.Gui.GuiLayout.BeginHorizontal();
+                for (int i = row * 5; i < row * 5 + 5; i++)
+                {
+                    PokeClimb.Engine.Gui.ImmediateGui.BackgroundColor = i == 3 ? Color.Yellow : Color.White;
+                    PokeClimb.Engine.Gui.GuiLayout.Button((i + 1).ToString(), 32);
+                }
+                PokeClimb.Engine.Gui.GuiLayout.EndHorizontal();
+            }
+            PokeClimb.Engine.Gui.ImmediateGui.BackgroundColor = Color.White;
+            overrideColors = PokeClimb.Engine.Gui.GuiLayout.Toggle(overrideColors, "Override Colors", 140);
+            PokeClimb.Engine.Gui.GuiLayout.BeginHorizontal();
+            PokeClimb.Engine.Gui.GuiLayout.Label("Fog", 60);
+            fog = PokeClimb.Engine.Gui.GuiLayout.TextField(fog, 6, 55);
+            PokeClimb.Engine.Gui.GuiLayout.EndHorizontal();
+            skin = PokeClimb.Engine.Gui.GuiLayout.SelectionGrid(skin, Skins, 3);
+            PokeClimb.Engine.Gui.ImmediateGui.Button(new Rect(240 - 24, 4, 20, 20), "X");
+            PokeClimb.Engine.Gui.ImmediateGui.DragWindow(new Rect(0, 0, 10000, 10000));
+        }
+    }
+
+    [DisplayFact]
+    public void TheImmediateGuiWindowIsDrawn()
+    {
+        var shot = Path.Combine(dir, "gui.png");
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        new SceneObject("Debug Menu").AddComponent<ToolWindow>();
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 3, ScreenshotPath = shot });
+        Assert.Equal(3, frames);
+        var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_GUI");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
+        var png = PngImage.Load(shot);
+        // s = 540 / 420; the window's corner lands at 10 + 10 s = 22.9, 80 + 80 s = 182.9 and it is 240 s wide.
+        int windowFill = Count(png, 30, 190, 320, 600, static (r, g, b) => r > 30 && r < 70 && Math.Abs(r - g) < 8 && b >= g);
+        int yellow = Count(png, 30, 190, 330, 300, static (r, g, b) => r > 200 && g > 180 && b < 80);
+        int text = Count(png, 30, 190, 330, 600, static (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(windowFill > 20000, $"window background: {windowFill} pixels");
+        Assert.True(yellow > 300, $"the current level's yellow button: {yellow} pixels");
+        Assert.True(text > 300, $"labels: {text} light pixels");
     }
 
     private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)

@@ -41,6 +41,9 @@ public static class PartTemplates
 
     private static readonly float hw = PartDimensions.HalfWidth, hd = PartDimensions.HalfDepth;
 
+    /// <summary>The block's body sits forward of the pivot so its face meets the ball's path.</summary>
+    private static readonly Vector3 Body = new(0f, 0f, PartDimensions.BodyOffsetZ);
+
     internal static SceneObject Child(SceneObject parent, string name, Mesh? mesh, Material? material, Vector3 localPosition = default)
     {
         var o = new SceneObject(name);
@@ -61,11 +64,12 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material);
+        var cube = Child(root, "cube", mesh, material, Body);
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, 2 * hd));
         bb.cube = cube;
+        // Turned about its own centre: the square body keeps its place, only its look changes.
         bb.parts = cube.Transform;
-        AddPieceSets(root, bb, new Vector3(-hw, 0, -hd), new Vector3(hw, 1, hd), s.piece, material);
+        AddPieceSets(root, bb, Body + new Vector3(-hw, 0, -hd), Body + new Vector3(hw, 1, hd), s.piece, material);
         return root;
     }
 
@@ -73,21 +77,20 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material);
+        var cube = Child(root, "cube", mesh, material, Body);
         cube.Tag = tag;
         float z1 = -hd, z0 = z1 - PartDimensions.PlateDepth;
         PartPhysics.Box(cube, new Vector3(0, 0.5f, (z0 + z1) * 0.5f), new Vector3(2 * hw + 0.1f, 0.96f, PartDimensions.PlateDepth));
         bb.cube = cube;
-        AddPieceSets(root, bb, new Vector3(-hw, 0.02f, z0), new Vector3(hw, 0.98f, z1), s.piece, material);
+        AddPieceSets(root, bb, Body + new Vector3(-hw, 0.02f, z0), Body + new Vector3(hw, 0.98f, z1), s.piece, material);
         return root;
     }
 
     private static SceneObject TargetBlock(PartStyle s)
     {
         var root = PlainBlock("TargetBlock", s.block, PartMaterials.Tower, s);
-        var bb = root.GetComponent<BlockBehaviour>()!;
         // The bullseye stays upright when the block's look is turned, so it hangs off the root.
-        Child(root, "face", s.target, PartMaterials.VertexColored);
+        Child(root, "face", s.target, PartMaterials.VertexColored, Body);
         // Nested zones: the smaller the zone, the further it stands out, so a ray meets the best zone it crosses.
         Zone(root, "good", 0.5f, -hd - 0.06f);
         Zone(root, "great", 0.32f, -hd - 0.10f);
@@ -97,7 +100,7 @@ public static class PartTemplates
 
     private static void Zone(SceneObject root, string tag, float half, float frontZ)
     {
-        var z = Child(root, tag, null, null);
+        var z = Child(root, tag, null, null, Body);
         z.Tag = tag;
         float depth = -hd - frontZ;
         PartPhysics.Box(z, new Vector3(0, 0.5f, frontZ + depth * 0.5f), new Vector3(2 * half, 2 * half, depth));
@@ -108,10 +111,10 @@ public static class PartTemplates
         var root = new SceneObject("Crate");
         var cb = root.AddComponent<CrateBehaviour>();
         PartPhysics.Body(root, 10f);
-        var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate);
+        var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate, Body);
         whole.Tag = "crate";
         PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));
-        var pieces = Child(root, "cratePieces", null, null);
+        var pieces = Child(root, "cratePieces", null, null, Body);
         // Boards of the burst crate: the four walls in two boards each.
         for (int i = 0; i < 8; i++)
         {
@@ -149,7 +152,12 @@ public static class PartTemplates
         var root = new SceneObject("Checkpoint");
         var cp = root.AddComponent<CheckpointBehaviour>();
         cp.plat = Child(root, "plat", s.ledge, PartMaterials.Checkpoint);
-        cp.dottedLine = Child(root, "dottedLine", s.dottedLine, PartMaterials.Checkpoint, new Vector3(0, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        // A 25-unit line of crawling dashes across the ball's path.
+        var line = Child(root, "dottedLine", null, null, new Vector3(0f, 1.02f, PartDimensions.BallZ - 0.5f - PartDimensions.TowerZ));
+        var tiles = line.AddComponent<TiledLine>();
+        tiles.size = new Vector2(25f, 1f);
+        tiles.material = PartMaterials.Checkpoint;
+        cp.dottedLine = line;
         return root;
     }
 
@@ -157,12 +165,14 @@ public static class PartTemplates
     {
         var root = new SceneObject("Blocker");
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", s.blocker, PartMaterials.Blocker);
+        // Modelled a third as deep, since the builder stretches it to (size, 3, 3).
+        var body = Body / 3f;
+        var cube = Child(root, "cube", s.blocker, PartMaterials.Blocker, body);
         float d = 2 * hd / 3f;
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, d));
         bb.cube = cube;
         bb.parts = null; // its look is not square, so it is never turned
-        AddPieceSets(root, bb, new Vector3(-hw, 0, -d / 2), new Vector3(hw, 1, d / 2), s.piece, PartMaterials.Blocker);
+        AddPieceSets(root, bb, body + new Vector3(-hw, 0, -d / 2), body + new Vector3(hw, 1, d / 2), s.piece, PartMaterials.Blocker);
         return root;
     }
 
@@ -172,8 +182,8 @@ public static class PartTemplates
         var c = root.AddComponent<CoinBehaviour>();
         c.moving = moving;
         Show(root, s.coin, PartMaterials.Gold);
-        // Deep enough along z to meet the ball's path, short of it so rays cast from the ball start outside.
-        float back = moving ? 1.35f : 0.9f;
+        // Deep along z, so the ball meets it wherever it flies between the camera and the face (rays ignore triggers).
+        float back = 1.5f + (moving ? 0.5f : 0f);
         PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);
         return root;
     }
@@ -193,29 +203,50 @@ public static class PartTemplates
         var disc = Child(root, "disc", mesh, PartMaterials.Wheel);
         disc.Tag = "wheel";
         // The square inside the disc: every poke it takes lands on the wheel.
-        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * stretchX, 1.414f, 2.25f));
+        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * stretchX, 1.414f, 2f * PartStyle.WheelHalfDepth));
         return root;
     }
 
-    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, hidden and held until released.</summary>
+    /// <summary>Three ways the box (min..max) breaks, three loose pieces each, made when first asked for.</summary>
     private static void AddPieceSets(SceneObject root, BlockBehaviour bb, Vector3 min, Vector3 max, Mesh mesh, Material material)
     {
-        var size = max - min;
-        var sets = new[] { bb.pieces1, bb.pieces2, bb.pieces3 };
-        for (int s = 0; s < 3; s++)
+        bb.pieceSource = PieceKit.For(min, max, mesh, material);
+    }
+
+    /// <summary>The shared recipe of one block kind's pieces; one per shape, colour and box.</summary>
+    private sealed class PieceKit : IPieceSource
+    {
+        private static readonly Dictionary<(Vector3, Vector3, int, int), PieceKit> kits = new();
+        private readonly Vector3 min, max;
+        private readonly Mesh mesh;
+        private readonly Material material;
+
+        private PieceKit(Vector3 min, Vector3 max, Mesh mesh, Material material) => (this.min, this.max, this.mesh, this.material) = (min, max, mesh, material);
+
+        public static PieceKit For(Vector3 min, Vector3 max, Mesh mesh, Material material)
         {
-            var cuts = PieceCuts[s];
+            lock (kits)
+            {
+                var key = (min, max, mesh.Id, material.Id);
+                if (!kits.TryGetValue(key, out var k)) kits[key] = k = new PieceKit(min, max, mesh, material);
+                return k;
+            }
+        }
+
+        public List<SceneObject> MakePieces(SceneObject block, int set)
+        {
+            var size = max - min;
+            var cuts = PieceCuts[set];
+            var list = new List<SceneObject>(cuts.Length);
             for (int i = 0; i < cuts.Length; i++)
             {
                 var (a, b) = cuts[i];
                 var lo = min + a * size;
                 var hi = min + b * size;
-                var p = Piece(root, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true);
-                p.SetActive(false);
-                sets[s].Add(p);
+                list.Add(Piece(block, "piece", (lo + hi) * 0.5f, hi - lo, mesh, material, 0.3f, true, hidden: true));
             }
+            return list;
         }
-        bb.pieces = bb.pieces1;
     }
 
     // Fractions of the block: upright slices; a half and two quarters; a front slab and two back halves.
@@ -226,9 +257,14 @@ public static class PartTemplates
         new[] { (new Vector3(0, 0, 0), new Vector3(1, 1, 0.4f)), (new Vector3(0, 0, 0.4f), new Vector3(0.5f, 1, 1)), (new Vector3(0.5f, 0, 0.4f), new Vector3(1, 1, 1)) },
     };
 
-    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic)
+    private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic, bool hidden = false)
     {
-        var p = Child(parent, name, mesh, material, centre);
+        var p = new SceneObject(name);
+        // Hidden before it is hung in the tower, so a piece made mid-game never shows or joins physics for a frame.
+        if (hidden) p.SetActive(false);
+        p.Transform.SetParent(parent.Transform, false);
+        p.Transform.LocalPosition = centre;
+        Show(p, mesh, material);
         p.Transform.LocalScale = size;
         PartPhysics.Box(p, Vector3.Zero, Vector3.One);
         PartPhysics.Body(p, mass, kinematic);

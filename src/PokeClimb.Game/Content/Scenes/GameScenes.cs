@@ -24,23 +24,10 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -11f);
 
-    /// <summary>The splash a ball makes when it falls into water.</summary>
-    public const string SplashPath = "Effects/Splash";
-
-    /// <summary>Templates the scenes use: registered with the scenes.</summary>
-    public static void RegisterTemplates(ResourceRegistry resources)
-    {
-        resources.RegisterTemplate(SplashPath, () =>
-        {
-            var o = new SceneObject("Splash");
-            var ps = ParticlePresets.Splash(o, 40);
-            ps.PlayOnAwake = true;
-            o.AddComponent<SelfDestruct>().after = 2.5f;
-            return o;
-        });
-    }
+    /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
+    public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -72,7 +59,7 @@ public static class GameScenes
         // Camera, with the sky backdrop hung far behind everything it sees.
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.Position = CameraStart;
-        camObject.Transform.Rotation = Quaternion.Identity;
+        camObject.Transform.Rotation = Euler.ToQuaternion(CameraEuler);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
@@ -104,7 +91,7 @@ public static class GameScenes
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
         Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
-        groundBehaviour.splash = engine.Resources.LoadTemplate(SplashPath);
+        groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
         gb.ground = ground;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
@@ -141,7 +128,14 @@ public static class GameScenes
         fr.AnchoredPosition = new Vector2(24f, -24f);
         tuner.fpsText = fpsText.SceneObject;
 
+        gb.pointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.PointsPath);
+        gb.wobblePointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.WobblePointsPath);
+        gb.hole = engine.Resources.LoadTemplate(SceneTemplates.HolePath);
+
         PublisherOverlay.Create();
+
+        // The views' first frame runs before the controller's, so the start menu sees the attempt before it is counted.
+        Views.GameViews.BuildViews(canvas.RectTransform);
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
@@ -159,6 +153,7 @@ public static class GameScenes
 
         var checker = Shapes.Unlit("FinishLine", new Color(0.1f, 0.1f, 0.1f));
         gb.finishLine = Shapes.Solid("FinishLine", Shapes.Cube, checker, new Vector3(0f, 0.02f, TowerAxis.Z - 1.6f), new Vector3(3.4f, 0.06f, 0.3f), goal.Transform);
+        PokeClimb.Game.World.LevelObjectTemplates.AddFinishDots(gb.finishLine);
 
         gb.leg1 = TowerRig.CreateLeg("Leg1");
         gb.leg2 = TowerRig.CreateLeg("Leg2");
