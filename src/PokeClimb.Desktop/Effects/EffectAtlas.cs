@@ -62,8 +62,8 @@ internal static class EffectAtlas
         // Light from the upper left, towards the viewer.
         const float lx = -0.45f, ly = 0.6f, lz = 0.66f;
         float diffuse = MathF.Max(0f, x * lx + y * ly + z * lz);
-        float spec = MathF.Pow(MathF.Max(0f, 2f * diffuse * z - lz), 24f);
-        return (MathF.Min(1f, 0.5f + 0.5f * diffuse + 0.5f * spec), edge);
+        float shine = MathF.Pow(MathF.Max(0f, 2f * diffuse * z - lz), 24f);
+        return (MathF.Min(1f, 0.5f + 0.5f * diffuse + 0.5f * shine), edge);
     }
 
     private static (float L, float A) Disc(float r) => (1f, Coverage(r));
