@@ -226,9 +226,7 @@ public sealed partial class PhysicsWorld
     {
         var box = s.WorldBoundingBox;
         var pad = new JVector(margin);
-        var padded = new JBoundingBox(box.Min - pad, box.Max + pad);
-        queryHits.Clear();
-        world.DynamicTree.Query(queryHits, padded);
+        QueryBox(box.Min - pad, box.Max + pad, queryHits);
     }
 
     private void TestPair(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb, bool trigger)
