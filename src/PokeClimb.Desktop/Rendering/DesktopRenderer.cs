@@ -87,6 +87,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         CurrentCamera = null;
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
+        TextureCache.EndFrame();
     }
 
     private static void RunPass2D(IDrawPass pass, GameEngine engine)
