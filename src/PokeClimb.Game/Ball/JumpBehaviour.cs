@@ -4,8 +4,8 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
-using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.World;
 
@@ -44,11 +44,11 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         if (ball != null) OnJump?.Invoke(ball);
 
-        Peers.CallView("SkipButton", "LevelStarted");
+        SkipButton.LevelStarted();
         ball?.OnJumpStarted();
-        Peers.CallView("MenuView", "Hide");
-        var bossTxt = Peers.Get(Peers.View("GameView"), "bossTxt") as Component;
-        if (bossTxt != null && bossTxt.SceneObject.ActiveInHierarchy) bossTxt.GetComponent<Animator>()?.SetTrigger("hide");
+        MenuView.instance?.Hide();
+        var bossTxt = GameView.instance?.bossTxt;
+        if (bossTxt != null && bossTxt.ActiveInHierarchy) bossTxt.GetComponent<Animator>()?.SetTrigger("hide");
 
         int jumpType = gb?.jumpType ?? 0;
         float torque;
@@ -104,7 +104,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             if (gb.blocks.Count > 0)
             {
                 var cam = Camera.Main;
-                if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) Peers.CallView("LevelFailedView", "Show");
+                if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) LevelFailedView.instance?.Show();
             }
         }
 
@@ -234,7 +234,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
                 animator.SetTrigger("ballDead");
                 gb.portal?.GetComponent<Animator>()?.SetTrigger("vanish");
                 ball?.sphere?.SetActive(false);
-                Peers.CallView("LevelCompletedView", "Show");
+                LevelCompletedView.instance?.Show();
                 gb.PlayClip(gb.portalsfx);
             }
             else if (y <= goalY)
@@ -252,9 +252,9 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             gb.PlayParticles(gb.confettiCone1);
             gb.PlayParticles(gb.confettiCone2);
             gb.portal?.GetComponent<Animator>()?.SetTrigger("appear");
-            Peers.CallView("SkipButton", "LevelCompleted");
-            var hud = Peers.View("GameView");
-            if (Peers.Get(hud, "prevLevel") is Graphic prev && Peers.Get(hud, "nextLevel") is Graphic next) next.Color = prev.Color;
+            SkipButton.LevelCompleted();
+            var hud = GameView.instance;
+            if (hud?.prevLevel != null && hud.nextLevel != null) hud.nextLevel.Color = hud.prevLevel.Color;
             bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled();
             if (!infinite) gb.lastPoke = true;
             if (!infinite) gb.lastPokeTxt?.SetActive(true);

@@ -149,4 +149,23 @@ public sealed class ScoringTests
         Assert.Equal(text, label.Text);
         Assert.Same(behaviour.coolMat[material], label.FontMaterial);
     }
+
+    [Fact]
+    public void Two_awards_in_one_frame_count_up_from_the_score_after_the_first()
+    {
+        using var rig = new BallRig();
+        var hud = new SceneObject("Hud").AddComponent<PokeClimb.Game.Ui.GameView>();
+        var controller = new AnimatorController("Score");
+        controller.AddTrigger("pop").AddTrigger("done").AddInteger("startPts");
+        controller.AddLayer("Base").AddState("idle");
+        var score = new SceneObject("Score");
+        hud.scoreTxt = score.AddComponent<Label>();
+        var animator = score.AddComponent(new Animator(controller));
+        GameData.data.score = 40;
+        rig.Gb.getPoints(Vector3.Zero, 10);
+        rig.Gb.getPokePoints(Vector3.Zero, 2f);
+        Assert.Equal(140, animator.GetInteger("startPts"));
+        Assert.True(animator.GetBool("pop"));
+        Assert.Equal(160, GameData.data.score);
+    }
 }

@@ -43,6 +43,8 @@ public class GameViewTests
     public void PopCool_pops_the_zone_grade_read_out(int accuracy, string text)
     {
         using var scene = new ViewsScene(new GameData { level = 3 });
+        // The controller hides the zone read-out at every level start; this looks at the read-out itself.
+        scene.Hud.cool!.SceneObject.SetActive(true);
         scene.Hud.PopCool("pop", accuracy);
         scene.Frames();
         Assert.Equal(text, scene.Hud.cool!.GetComponentInChildren<Label>()!.Text);
