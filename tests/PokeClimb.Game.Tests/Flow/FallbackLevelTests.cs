@@ -1,6 +1,7 @@
 using PokeClimb.Engine.Core;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
+using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Tests.Flow;
 
@@ -14,7 +15,7 @@ public sealed class FallbackLevelTests
     [InlineData("HomeTower", 12)]
     public void A_player_without_a_pack_cohort_gets_a_composed_tower(string? cohort, int level)
     {
-        using var h = new GameHarness(new GameOptions { Ads = PokeClimb.Game.Platform.AdsMode.Instant, Cohort = cohort });
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
         h.WriteSave(new GameData { level = level });
         h.Open("main");
         Assert.True(Tower.instance!.Transform.ChildCount > 10);
