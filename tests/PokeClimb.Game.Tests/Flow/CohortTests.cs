@@ -103,6 +103,24 @@ public class CohortTests
         Assert.Equal(gb.goalY, gb.goal!.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData("LevelG1", 7)]
+    [InlineData("LevelGControl", 300)]
+    public void Two_starts_of_the_same_level_build_the_same_tower(string cohort, int level)
+    {
+        List<string> Build(int lvl)
+        {
+            using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+            h.WriteSave(new GameData { level = lvl });
+            h.Open("main");
+            return Tower.instance!.SceneObject.GetComponentsInChildren<PokeClimb.Engine.Core.Transform>(true)
+                .Select(t => $"{t.SceneObject.Name}@{t.Position.X:0.###},{t.Position.Y:0.###},{t.Position.Z:0.###}").ToList();
+        }
+        var first = Build(level);
+        Assert.True(first.Count > 10);
+        Assert.Equal(first, Build(level));
+    }
+
     [Fact]
     public void The_cohort_is_kept_in_the_data_folder_and_none_clears_it()
     {
