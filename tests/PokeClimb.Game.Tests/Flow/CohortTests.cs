@@ -113,12 +113,22 @@ public class CohortTests
             using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
             h.WriteSave(new GameData { level = lvl });
             h.Open("main");
-            return Tower.instance!.SceneObject.GetComponentsInChildren<PokeClimb.Engine.Core.Transform>(true)
-                .Select(t => $"{t.SceneObject.Name}@{t.Position.X:0.###},{t.Position.Y:0.###},{t.Position.Z:0.###}").ToList();
+            var parts = new List<string>();
+            void Walk(PokeClimb.Engine.Core.Transform t)
+            {
+                foreach (var c in t.Children)
+                {
+                    parts.Add($"{c.SceneObject.Name}@{c.Position.X:0.###},{c.Position.Y:0.###},{c.Position.Z:0.###}");
+                    Walk(c);
+                }
+            }
+            Walk(Tower.instance!.Transform);
+            return parts;
         }
         var first = Build(level);
         Assert.True(first.Count > 10);
         Assert.Equal(first, Build(level));
+        Assert.NotEqual(first, Build(level + 1));
     }
 
     [Fact]
