@@ -93,6 +93,8 @@ public static class BallController
         var idle = fx.AddState("idle");
         var wobble = Optional(fx.AddState("wobble", 0.45f), "WobbleBehaviour");
         wobble.Clip = Wobble;
+        // The wobble may be left a frame before its end; the ball settles back to its round shape.
+        idle.Clip = static (a, _) => Wobble(a, 1f);
         idle.AddTransition(wobble).If("wobble");
         wobble.AddTransition(idle).WithExitTime(1f);
 
@@ -111,8 +113,9 @@ public static class BallController
     {
         var sphere = a.GetComponent<BallScript>()?.sphere;
         if (sphere == null) return;
-        float k = 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
-        sphere.Transform.LocalScale = new System.Numerics.Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+        float k = t >= 1f ? 0f : 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
+        var scale = new Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+        if (sphere.Transform.LocalScale != scale) sphere.Transform.LocalScale = scale;
     }
 
     /// <summary>Strikes the beak out and keeps its tip on the wall a reach ahead, however the ball leans.</summary>
