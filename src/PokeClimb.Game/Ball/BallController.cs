@@ -3,6 +3,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Bonus;
 
 namespace PokeClimb.Game.Ball;
 
@@ -73,7 +74,7 @@ public static class BallController
         var canHit = Optional(body.AddState("canHit"), "CanHit");
         var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
         var followPath = Optional(body.AddState("followPath"), "FollowPath");
-        var dropping = Optional(body.AddState("dropping"), "DroppingBonus");
+        var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();
         var dead = body.AddState("dead");
         body.DefaultState = still;
         jump.AddTransition(still).If("poke");
