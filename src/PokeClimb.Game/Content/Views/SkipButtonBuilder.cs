@@ -20,7 +20,7 @@ internal static class SkipButtonBuilder
         var root = Fill("SkipButton", canvas);
         var skip = root.SceneObject.AddComponent<SkipButton>();
 
-        var pill = Place("Button", root, new Vector2(1f, 0.62f), new Vector2(1f, 0.62f), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
+        var pill = Place("Button", root, new Vector2(1f, 0.4f), new Vector2(1f, 0.4f), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
         var image = Panel(pill, Color.FromBytes(255, 160, 30), cornerScale: 0.75f);
         skip.button = MakeButton(image, static () => GameBehaviour.gb?.SkipLevelButtonTapped());
 
