@@ -46,8 +46,15 @@ internal static class SkipButtonBuilder
         if (r == null) return;
         float k = 1f - (1f - t) * (1f - t);
         float w = from + (to - from) * k;
-        if (r.SizeDelta.X != w) r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
-        var caption = a.Transform.Find("Caption")?.SceneObject.GetComponent<CanvasGroup>();
-        if (caption != null) caption.Alpha = MathF.Max(0f, (w - FoldedWidth - 60f) / (WideWidth - FoldedWidth - 60f));
+        // The held end pose is applied every frame; nothing to do once the pill has its width.
+        if (r.SizeDelta.X == w) return;
+        r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
+        var children = a.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.Name != "Caption") continue;
+            var caption = children[i].SceneObject.GetComponent<CanvasGroup>();
+            if (caption != null) caption.Alpha = MathF.Max(0f, (w - FoldedWidth - 60f) / (WideWidth - FoldedWidth - 60f));
+        }
     }
 }
