@@ -128,6 +128,10 @@ internal static class GameViewBuilder
         {
             SetScale(a, 1f + 0.3f * t);
             SetAlpha(a, 1f - t);
+            if (t < 1f) return;
+            // Gone for good: switched off (so it counts as not showing), and ready to punch in if switched on again.
+            a.Play("show");
+            a.SceneObject.SetActive(false);
         };
         shown.AddTransition(hidden).If("hide");
         hidden.AddTransition(shown).If("show");
