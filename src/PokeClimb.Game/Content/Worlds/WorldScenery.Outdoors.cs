@@ -11,7 +11,7 @@ public static partial class WorldScenery
     {
         var s = k.Style;
         var stripe = Color.Lerp(s.Ground, Color.White, 0.35f);
-        Land(k, (x, z) => ((int)MathF.Floor((x + z * 0.6f) / 8f) & 1) == 0 ? k.Vary(s.Ground, 0.02f) : k.Vary(stripe, 0.02f));
+        Land(k, (x, z) => ((int)MathF.Floor(x / 8f) & 1) == 0 ? k.Vary(s.Ground, 0.02f) : k.Vary(stripe, 0.02f));
         Color[] pastel = { C(255, 150, 200), C(170, 235, 210), C(200, 175, 255), C(255, 220, 150), C(150, 215, 255) };
         for (int i = 0; i < 9; i++)
         {
