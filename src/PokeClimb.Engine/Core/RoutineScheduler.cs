@@ -8,7 +8,8 @@ public sealed class RoutineScheduler
 {
     private readonly GameEngine engine;
     private readonly List<Routine> running = new();
-    private readonly List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrameRunning = new();
 
     internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -79,13 +80,16 @@ public sealed class RoutineScheduler
     internal void TickEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var list = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var r in list)
+        // Swap lists rather than copy: routines that wait for the end of the frame again join the fresh one.
+        (endOfFrame, endOfFrameRunning) = (endOfFrameRunning, endOfFrame);
+        var list = endOfFrameRunning;
+        for (int i = 0; i < list.Count; i++)
         {
+            var r = list[i];
             r.endOfFrame = false;
             if (r.IsRunning) Step(r);
         }
+        list.Clear();
         running.RemoveAll(static r => !r.IsRunning);
     }
 
