@@ -31,7 +31,7 @@ public sealed partial class GameBehaviour
         var relPath = "Assets/Resources/" + name + ".asset";
         var dataPath = Engine.Application.DataPath ?? "";
         var root = dataPath.Length >= 6 ? dataPath[..^6] : "";
-        var absPath = Path.Combine(root, relPath);
+        var absPath = root + relPath;
         Log.Info("Load Levelpack at relPath:" + relPath);
         Log.Info("absPath:" + absPath);
         levelPack = Engine.Resources.Load<LevelPack>(name);

@@ -75,6 +75,7 @@ public static class AppRunner
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        if (options.LowQuality) engine.Quality.Level = 1;
         string scene = content.Install(engine, options);
         engine.Scenes.LoadScene(scene);
 

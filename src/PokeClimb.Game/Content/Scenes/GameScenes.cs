@@ -50,8 +50,8 @@ public static class GameScenes
     public static void BuildGameScene(bool bonus)
     {
         var engine = GameEngine.Current;
+        // Fog comes with the world decor; a scene without one stays clear.
         engine.RenderSettings.Reset();
-        engine.RenderSettings.Fog = true;
 
         var controllerObject = new SceneObject("GameController");
         var gb = new GameBehaviour();
