@@ -49,6 +49,7 @@ public static class AppRunner
                 fileLog = new FileLogSink(options.LogFile);
                 Log.AddSink(fileLog);
             }
+            if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
             return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
         }
         catch (Exception e)
@@ -76,6 +77,7 @@ public static class AppRunner
             ScreenHeight = options.Height,
         });
         string scene = content.Install(engine, options);
+        if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine);
         engine.Scenes.LoadScene(scene);
 
         if (options.Headless)
