@@ -38,26 +38,49 @@ public sealed partial class PhysicsWorld
         syncing = true;
         try
         {
+            // Each item is guarded alone: one bad collider is logged and skipped, the rest still sync.
             for (int i = 0; i < dirtyBodies.Count; i++)
             {
                 var rb = dirtyBodies[i];
                 rb.queuedDirty = false;
-                bool want = rb.IsActiveAndEnabled;
-                if (want && rb.body == null) CreateBody(rb);
-                else if (!want && rb.body != null) DestroyBody(rb);
+                try
+                {
+                    bool want = rb.IsActiveAndEnabled;
+                    if (want && rb.body == null) CreateBody(rb);
+                    else if (!want && rb.body != null) DestroyBody(rb);
+                }
+                catch (Exception e)
+                {
+                    Report(rb, e);
+                }
             }
             dirtyBodies.Clear();
             for (int i = 0; i < dirtyColliders.Count; i++)
             {
                 var c = dirtyColliders[i];
                 c.queuedDirty = false;
-                Refresh(c);
+                try
+                {
+                    Refresh(c);
+                }
+                catch (Exception e)
+                {
+                    Report(c, e);
+                }
             }
             dirtyColliders.Clear();
             var changed = Engine.ChangedTransforms;
             for (int i = 0; i < changed.Count; i++)
             {
-                if (watched.TryGetValue(changed[i], out var w)) ApplyMove(w);
+                if (!watched.TryGetValue(changed[i], out var w)) continue;
+                try
+                {
+                    ApplyMove(w);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Physics could not follow '{changed[i].SceneObject.Name}': {e}");
+                }
             }
             Engine.ClearChangedTransforms();
             if (syncRequested || anyMassDirty)
@@ -66,7 +89,15 @@ public sealed partial class PhysicsWorld
                 anyMassDirty = false;
                 for (int i = 0; i < bodies.Count; i++)
                 {
-                    if (bodies[i].massDirty) UpdateMassNow(bodies[i]);
+                    if (!bodies[i].massDirty) continue;
+                    try
+                    {
+                        UpdateMassNow(bodies[i]);
+                    }
+                    catch (Exception e)
+                    {
+                        Report(bodies[i], e);
+                    }
                 }
             }
         }
@@ -76,14 +107,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static void Report(Core.Component c, Exception e) =>
+        Log.Error($"Physics could not update {c.GetType().Name} on '{c.SceneObject?.Name}': {e}");
+
     private void CreateBody(Rigidbody rb)
     {
         var b = world.CreateRigidBody();
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        b.Position = p.ToJ();
-        b.Orientation = q.ToJ();
+        b.Position = IsFinite(p) ? p.ToJ() : default;
+        b.Orientation = IsFinite(q) ? q.ToJ() : Jitter2.LinearMath.JQuaternion.Identity;
         b.Tag = rb;
         rb.body = b;
         rb.syncedPosition = p;
@@ -139,8 +173,10 @@ public sealed partial class PhysicsWorld
     {
         buildBuffer.Clear();
         var scale = ShapeFactory.ScaleOf(c.shapeMatrix);
-        // A transform scaled to zero (popping in or out) simply has no shape until it grows.
-        if (scale.X < 1e-6f || scale.Y < 1e-6f || scale.Z < 1e-6f) return;
+        // A transform scaled to zero (popping in or out) simply has no shape until it grows; one
+        // with a broken (non-finite) pose stays out rather than poisoning the bodies it would touch.
+        if (!(scale.X >= 1e-6f && scale.Y >= 1e-6f && scale.Z >= 1e-6f) || !IsFinite(c.shapeMatrix)) return;
+        if (c.owner == null && !IsFinite(c.Transform.Position)) return;
         if (!c.BuildShapes(c.shapeMatrix, buildBuffer) || buildBuffer.Count == 0)
         {
             buildBuffer.Clear();
@@ -254,8 +290,11 @@ public sealed partial class PhysicsWorld
             else if (c.staticBody != null)
             {
                 var t = c.Transform;
-                var p = t.Position.ToJ();
-                var q = t.Rotation.ToJ();
+                var wp = t.Position;
+                var wq = t.Rotation;
+                if (!IsFinite(wp) || !IsFinite(wq)) continue;
+                var p = wp.ToJ();
+                var q = wq.ToJ();
                 var b = c.staticBody;
                 if (p.Equals(b.Position) && q.Equals(b.Orientation)) continue;
                 b.Position = p;
@@ -278,6 +317,8 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var q = t.Rotation;
         if (p == rb.syncedPosition && q == rb.syncedRotation) return;
+        // A script that wrote NaN keeps the body where it last was, instead of spreading NaN by contact.
+        if (!IsFinite(p) || !IsFinite(q)) return;
         if (rb.IsKinematic) rb.teleportDelta += p - rb.syncedPosition;
         rb.moved = true;
         var b = rb.body!;
@@ -362,4 +403,14 @@ public sealed partial class PhysicsWorld
             t.RemoveWatcher();
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13) &&
+        float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23) &&
+        float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33) &&
+        float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43);
 }

@@ -36,6 +36,9 @@ public sealed partial class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Start at the low quality level.</summary>
+    public bool LowQuality { get; set; }
+
     /// <summary>Show <see cref="Content.SampleContent"/> instead of the game.</summary>
     public bool Sample { get; set; }
 
@@ -64,6 +67,8 @@ public sealed partial class AppOptions
             }),
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
+            AppOption.Choice("--quality", "high|low", "drawing quality to start with (low draws the 3D view at reduced size)", new[] { "high", "low" },
+                static (o, v) => o.LowQuality = v == "low"),
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };

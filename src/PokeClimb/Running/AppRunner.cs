@@ -76,6 +76,7 @@ public static class AppRunner
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        if (options.LowQuality) engine.Quality.Level = 1;
         string scene = content.Install(engine, options);
         if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine);
         engine.Scenes.LoadScene(scene);

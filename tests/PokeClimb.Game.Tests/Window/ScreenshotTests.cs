@@ -13,11 +13,14 @@ public class ScreenshotTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    [DisplayFact]
-    public void Sample_scene_shows_the_red_ball_right_of_the_tower()
+    /// <summary>At low quality the 3D view is drawn smaller and stretched: it must come out the same way round.</summary>
+    [DisplayTheory]
+    [InlineData("high")]
+    [InlineData("low")]
+    public void Sample_scene_shows_the_red_ball_right_of_the_tower(string quality)
     {
         var shot = Path.Combine(dir, "shots", "sample.png");
-        var run = AppProcess.Run(new[] { "--sample", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
+        var run = AppProcess.Run(new[] { "--sample", "--quality", quality, "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
