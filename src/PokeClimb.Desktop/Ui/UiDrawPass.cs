@@ -94,7 +94,7 @@ public sealed class UiDrawPass : IDrawPass
     {
         var sprites = label.Sprites;
         var sprite = sprites != null && sprites.Length > 0 ? sprites[Math.Min(g.SpriteIndex, sprites.Length - 1)] : ProceduralSprites.Coin;
-        var tex = TextureCache.Get(sprite.Texture);
+        uint texId = TextureId(sprite.Texture);
         var uv = sprite.UvRect;
         float h = g.Size * GlyphEmitter.SpriteHeight;
         float w = h * (sprite.Width / MathF.Max(1f, sprite.Height));
@@ -102,7 +102,7 @@ public sealed class UiDrawPass : IDrawPass
         var x = frame.Axis3X * w;
         var y = frame.Axis3Y * h;
         quads.End();
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         V3(o + y, uv.XMin, uv.YMax);
@@ -258,7 +258,21 @@ public sealed class UiDrawPass : IDrawPass
         Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
     }
 
-    private static uint TextureId(EngineTexture? t) => t == null ? Rlgl.GetTextureIdDefault() : TextureCache.Get(t).Id;
+    private readonly HashSet<EngineTexture> mipmapped = new(ReferenceEqualityComparer.Instance);
+
+    private uint TextureId(EngineTexture? t)
+    {
+        if (t == null) return Rlgl.GetTextureIdDefault();
+        var tex = TextureCache.Get(t);
+        // Icons are drawn from large down to small, so they get mipmaps to stay smooth when small.
+        if (!mipmapped.Contains(t) && ProceduralSprites.IsProcedural(t))
+        {
+            mipmapped.Add(t);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        return tex.Id;
+    }
 
     // Immediate GUI ------------------------------------------------------------------------------------
 

@@ -32,6 +32,26 @@ public static class UiFonts
 
     public static bool IsLoaded => Latin != null;
 
+    /// <summary>
+    /// Uses these font files instead of searching the system (null: none of that kind); takes effect
+    /// at the next build. <see cref="SearchSystemFonts"/> goes back to searching.
+    /// </summary>
+    public static void UseFonts(string? latin, string? cjk)
+    {
+        latinPath = latin;
+        cjkPath = cjk;
+        searched = true;
+        warned = false;
+        BuiltVersion = -1;
+    }
+
+    public static void SearchSystemFonts()
+    {
+        searched = false;
+        warned = false;
+        BuiltVersion = -1;
+    }
+
     /// <summary>The font to draw a character with: Chinese for full-width characters, else Latin, else whichever has it.</summary>
     public static LoadedFont? Pick(int codepoint, LoadedFont? latin, LoadedFont? cjk)
     {

@@ -14,6 +14,13 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The sprite's texture; setting a texture shows all of it as the sprite.</summary>
+    public Texture? Texture
+    {
+        get => Sprite?.Texture;
+        set => Sprite = value == null ? null : ReferenceEquals(Sprite?.Texture, value) ? Sprite : new Sprite(value, value.Name);
+    }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Fits the sprite inside the rectangle keeping its aspect ratio (simple and filled images).</summary>

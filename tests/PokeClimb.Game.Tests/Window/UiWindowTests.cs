@@ -247,6 +247,65 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(text > 300, $"labels: {text} light pixels");
     }
 
+    [DisplayFact]
+    public void WithoutSystemFontsTextUsesTheBuiltInFontAndOneWarning()
+    {
+        var shot = Path.Combine(dir, "nofont.png");
+        var sink = new PokeClimb.Engine.Diagnostics.MemoryLogSink();
+        PokeClimb.Engine.Diagnostics.Log.AddSink(sink);
+        UiFonts.UseFonts(null, null);
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+            var canvas = UiObjects.CreateCanvas();
+            var label = AddLabel(canvas.RectTransform, "Score 120", Vector2.Zero, 120, Color.White);
+            // New characters arriving after start-up rebuild the atlas, and warn no more.
+            var later = new SceneObject("Later").AddComponent<LateText>();
+            later.Label = label;
+            int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot });
+            Assert.Equal(4, frames);
+        }
+        finally
+        {
+            UiFonts.SearchSystemFonts();
+            PokeClimb.Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+        Assert.Equal(1, sink.Count("No system font found"));
+        var png = PngImage.Load(shot);
+        int ink = Count(png, 0, 430, 540, 530, static (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(ink > 300, $"text with the built-in font: {ink} white pixels");
+    }
+
+    private sealed class LateText : Component
+    {
+        public Label? Label;
+
+        protected override void Update()
+        {
+            if (Engine.Time.FrameCount == 2 && Label != null) Label.Text = "Score 120 ü";
+        }
+    }
+
+    [Fact]
+    public void TheFirstFontOfACollectionBecomesAPlainFontFile()
+    {
+        // A collection of two fonts: header, two offsets, the first font's directory of one table.
+        var ttc = new byte[64];
+        "ttcf"u8.CopyTo(ttc);
+        ttc[11] = 2;
+        ttc[15] = 20;   // first font's directory at 20
+        ttc[19] = 40;   // second font's at 40
+        ttc[20] = 0; ttc[21] = 1; ttc[22] = 0; ttc[23] = 0; // version 1.0
+        ttc[25] = 1;    // one table
+        "cmap"u8.CopyTo(ttc.AsSpan(32));
+        ttc[43] = 60;   // table offset, counted from the file start
+        var font = FontFinder.FirstFontOfCollection(ttc);
+        Assert.NotNull(font);
+        Assert.Equal(ttc.AsSpan(20, 12 + 16).ToArray(), font!.AsSpan(0, 12 + 16).ToArray());
+        Assert.Equal(ttc.AsSpan(28).ToArray(), font.AsSpan(28).ToArray());
+        Assert.Null(FontFinder.FirstFontOfCollection(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }));
+    }
+
     private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
     {
         int n = 0;
