@@ -18,7 +18,7 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         GameScenes.Register(engine.Scenes);
-        GameScenes.RegisterTemplates(engine.Resources);
+        SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);

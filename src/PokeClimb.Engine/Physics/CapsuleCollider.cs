@@ -79,7 +79,9 @@ public sealed class CapsuleCollider : Collider
         };
         var rotation = ShapeFactory.RotationOf(toBody);
         var c = Vector3.Transform(center, toBody);
-        into.Add(ShapeFactory.Placed(new CapsuleShape(r, length), axisTurn * rotation, c));
+        // No straight part left: the capsule is a ball.
+        RigidBodyShape shape = length > 1e-5f ? new CapsuleShape(r, length) : new SphereShape(r);
+        into.Add(ShapeFactory.Placed(shape, axisTurn * rotation, c));
         return true;
     }
 }

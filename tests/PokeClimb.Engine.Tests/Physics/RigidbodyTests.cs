@@ -106,6 +106,25 @@ public sealed class RigidbodyTests
         Assert.InRange(rb.Transform.Position.Y, 4.6f, 5.4f);
     }
 
+    [Theory]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.Force)]
+    public void Sleeping_kinematic_piece_let_go_and_blown_away_moves_off(ForceMode mode)
+    {
+        using var f = new PhysicsFixture();
+        PhysicsApi.Gravity = Vector3.Zero;
+        var piece = f.DynamicBox(new Vector3(1, 0, 0), new Vector3(0.3f), "piece");
+        piece.IsKinematic = true;
+        f.Step(240);
+        Assert.True(piece.IsSleeping);
+
+        piece.IsKinematic = false;
+        piece.AddExplosionForce(50f, Vector3.Zero, 5f, 0f, mode);
+        f.Step(30);
+
+        Assert.True(piece.Transform.Position.X > 1.2f, $"piece at {piece.Transform.Position}");
+    }
+
     [Fact]
     public void Kinematic_body_moves_by_its_velocity_and_ignores_gravity()
     {

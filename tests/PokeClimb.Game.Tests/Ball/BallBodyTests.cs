@@ -108,4 +108,19 @@ public sealed class BallBodyTests
         Assert.True(rig.StepUntil(() => rig.Body == "still", 3));
         Assert.False(disco.discoBeams.IsPlaying);
     }
+
+    [Fact]
+    public void The_sphere_spins_in_flight_and_the_ball_itself_stays_upright()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Pull(200f);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 30));
+        var before = rig.Ball.sphere.Transform.Rotation;
+        rig.Step(10);
+        var after = rig.Ball.sphere.Transform.Rotation;
+        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(before, after) > 20f, "the launch spins the sphere");
+        Assert.Equal(Quaternion.Identity, rig.BallObject.Transform.Rotation);
+        Assert.Equal(0f, rig.Ball.sphere.Transform.LocalPosition.X, 3);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
@@ -7,6 +8,7 @@ using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Content.Balls;
+using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Shop;
@@ -91,6 +93,28 @@ internal sealed class BallRig : IDisposable
         o.AddComponent(new BoxCollider { Size = new Vector3(4f, height, 1f) });
         return o;
     }
+
+    /// <summary>Gives the controller its audio source and the sound bank's clips, as the game scenes do.</summary>
+    public SilentAudioBackend WithSounds()
+    {
+        var bank = SoundBank.Shared;
+        Gb.audioSource = Gb.SceneObject.AddComponent<AudioSource>();
+        Gb.boingsfx = bank.Variants("boing").ToList();
+        Gb.perfectHitsfx = bank.Variants("perfectHit").ToList();
+        Gb.hitsfx = bank.Variants("hit").ToList();
+        Gb.metalsfx = bank.Variants("metal").ToList();
+        Gb.glasssfx = bank.Variants("glass").ToList();
+        Gb.cratesfx = bank.Variants("crate").ToList();
+        Gb.portalsfx = bank.Get("portal");
+        Gb.woosh = bank.Get("woosh");
+        Gb.chancePokesfx = bank.Get("chancePoke");
+        Gb.bullseyesfx = bank.Get("bullseye");
+        return (SilentAudioBackend)Engine.GetSystem<AudioSystem>().Backend;
+    }
+
+    /// <summary>The sounds played so far, by base name ("hit" for "hit2").</summary>
+    public static List<string> SoundsOf(SilentAudioBackend audio) =>
+        audio.Played.Select(static p => p.ClipName.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9')).ToList();
 
     public void Step(int frames = 1)
     {

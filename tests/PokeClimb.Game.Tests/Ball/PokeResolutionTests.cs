@@ -137,4 +137,42 @@ public sealed class PokeResolutionTests
         Assert.Equal(0, rig.Gb.jumpType);
         Assert.Equal(10, GameData.data.score);
     }
+
+    [Theory]
+    [InlineData("Untagged", 0f, "perfectHit")]
+    [InlineData("Untagged", 10f, "hit")]
+    [InlineData("Untagged", -30f, "hit")]
+    [InlineData("perfect", -30f, "bullseye,perfectHit")]
+    [InlineData("metal", 0f, "metal")]
+    [InlineData("death", 0f, "glass")]
+    [InlineData("crate", 0f, "crate,perfectHit")]
+    public void Each_reaction_has_its_sound(string tag, float vel, string sounds)
+    {
+        using var rig = new BallRig();
+        var audio = rig.WithSounds();
+        var parent = new SceneObject("Holder");
+        rig.Wall(0f, tag, parent: parent);
+        rig.HoverInFlight(vel);
+        int before = audio.Played.Count;
+        rig.Press();
+        Assert.True(rig.StepUntil(() => rig.Body != "jump" || rig.Animator.GetBool("dead") || audio.Played.Count > before, 5));
+        rig.Step();
+        Assert.Equal(sounds.Split(','), BallRig.SoundsOf(audio).Skip(before).Where(static n => n != "boing").ToArray());
+    }
+
+    [Theory]
+    [InlineData(5f, 0.2f)]
+    [InlineData(25f, 0.6f)]
+    [InlineData(45f, 1f)]
+    public void A_launch_boings_louder_the_faster_it_goes(float speed, float volume)
+    {
+        using var rig = new BallRig();
+        var audio = rig.WithSounds();
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, speed, 0f);
+        rig.Animator.Play("jump", 1);
+        rig.Step();
+        var boing = Assert.Single(audio.Played, static p => p.ClipName.StartsWith("boing", StringComparison.Ordinal));
+        Assert.Equal(volume, boing.Volume, 2);
+    }
 }

@@ -21,17 +21,19 @@ public static class BallArt
         return tex;
     }
 
-    /// <summary>A checker of mirror tiles for the disco ball.</summary>
+    /// <summary>Mirror tiles for the disco ball: 24 around, 12 from pole to pole, each a slightly different grey.</summary>
     public static Texture MirrorTiles()
     {
-        var tex = new Texture(32, 32, "DiscoTiles") { Filter = FilterMode.Point };
-        for (int y = 0; y < 32; y++)
+        const int tile = 4;
+        var tex = new Texture(24 * tile, 12 * tile, "DiscoTiles") { Filter = FilterMode.Point };
+        for (int y = 0; y < tex.Height; y++)
         {
-            for (int x = 0; x < 32; x++)
+            for (int x = 0; x < tex.Width; x++)
             {
-                bool grout = x % 4 == 0 || y % 4 == 0;
-                float shade = ((x / 4 + y / 4) % 3) switch { 0 => 0.95f, 1 => 0.75f, _ => 0.55f };
-                tex.SetPixel(x, y, grout ? new Color(0.25f, 0.25f, 0.3f) : new Color(shade, shade, shade + 0.05f));
+                bool grout = x % tile == 0 || y % tile == 0;
+                int k = (x / tile * 7 + y / tile * 3) % 5;
+                float shade = 0.55f + 0.1f * k;
+                tex.SetPixel(x, y, grout ? new Color(0.35f, 0.35f, 0.4f) : new Color(shade, shade, shade + 0.06f));
             }
         }
         tex.MarkChanged();

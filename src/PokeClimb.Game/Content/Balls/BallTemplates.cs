@@ -133,8 +133,13 @@ public static class BallTemplates
         pole.SetActive(false);
 
         var fireObj = Child(root, "Fire", new Vector3(0f, -Radius * 0.5f, 0f));
-        var fire = ParticlePresets.Flames(fireObj, 80f, 0.7f);
+        var fire = ParticlePresets.Flames(fireObj, 140f, 0.9f);
         fire.PlayOnAwake = false;
+        // Painted flames rather than glowing ones, so they read against a pale sky.
+        fire.Blend = ParticleBlend.Alpha;
+        fire.StartColor = MinMaxColor.Between(new Color(1f, 0.62f, 0.1f), new Color(1f, 0.3f, 0.05f));
+        fire.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.95f, 0.6f)), (0.35f, new Color(1f, 0.55f, 0.1f, 0.95f)), (1f, new Color(0.8f, 0.1f, 0f, 0f)));
+        fire.Shape.Radius = Radius * 0.8f;
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.35f;
@@ -207,18 +212,18 @@ public static class BallTemplates
         ps.PlayOnAwake = false;
         ps.Loop = true;
         ps.Duration = 1f;
-        ps.RateOverTime = 40f;
-        ps.StartLifetime = MinMaxFloat.Between(0.2f, 0.35f);
-        ps.StartSpeed = MinMaxFloat.Between(6f, 10f);
-        ps.StartSize = MinMaxFloat.Between(0.25f, 0.45f);
+        ps.RateOverTime = 60f;
+        ps.StartLifetime = MinMaxFloat.Between(0.25f, 0.45f);
+        ps.StartSpeed = MinMaxFloat.Between(5f, 9f);
+        ps.StartSize = MinMaxFloat.Between(0.3f, 0.55f);
         ps.StartColor = MinMaxColor.OneOf(ParticlePresets.PartyColors);
         ps.Shape.Kind = EmissionShape.Sphere;
         ps.Shape.Radius = Radius;
         ps.Shape.EmitFromShell = true;
-        ps.Blend = ParticleBlend.Additive;
+        ps.Blend = ParticleBlend.Alpha;
         ps.SimulationSpace = ParticleSpace.World;
-        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        ps.MaxParticles = 48;
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        ps.MaxParticles = 64;
         return ps;
     }
 

@@ -102,8 +102,10 @@ internal sealed class PartStyle
 
         // Checkpoint: a ledge reaching out to the ball's path, its top one unit above the pivot.
         g = new PartGeometry();
-        if (sharp) g.PrismY(Shift(PartGeometry.Chamfered(hw + 0.3f, 2.4f, 0.7f), -2.4f), 0.78f, 1f, White);
-        else g.Box(new Vector3(-hw - 0.3f, 0.8f, -4.8f), new Vector3(hw + 0.3f, 1f, 0f), White);
+        // Modelled about the checkpoint's pivot: it reaches from the face to just past the ball.
+        float ledgeBack = PartDimensions.FaceZ - PartDimensions.TowerZ, ledgeFront = PartDimensions.BallZ - 0.8f - PartDimensions.TowerZ;
+        if (sharp) g.PrismY(Shift(PartGeometry.Chamfered(hw + 0.3f, (ledgeBack - ledgeFront) / 2f, 0.5f), (ledgeBack + ledgeFront) / 2f), 0.78f, 1f, White);
+        else g.Box(new Vector3(-hw - 0.3f, 0.8f, ledgeFront), new Vector3(hw + 0.3f, 1f, ledgeBack), White);
         ledge = g.ToMesh(p + "Ledge");
 
         // Blocker: modelled in its own unit frame; the builder scales it to (size, 3, 3).
@@ -127,6 +129,8 @@ internal sealed class PartStyle
         wheel = Wheel(p + "Wheel", 1f);
         ovalWheel = Wheel(p + "OvalWheel", 1.6f);
     }
+
+    public const float WheelHalfDepth = 1.875f;
 
     private static Vector2[] Shift(Vector2[] outline, float dz)
     {
@@ -152,17 +156,18 @@ internal sealed class PartStyle
 
     private Mesh Wheel(string name, float stretchX)
     {
-        // Local radius 1 (x stretched for the oval), 2.25 deep, so at the usual scale its face stands just in front of the tower.
+        // Local radius 1 (x stretched for the oval), 3.75 deep: at the usual depth scale of 2 it reaches from
+        // its centre at z = 5.25 to z = 1.5, just in front of the tower face.
         var g = new PartGeometry();
         int seg = sharp ? 10 : 32;
-        g.PrismZ(PartGeometry.Circle(1f, seg, 0f, stretchX), -1.125f, 1.125f, Color.White);
+        g.PrismZ(PartGeometry.Circle(1f, seg, 0f, stretchX), -WheelHalfDepth, WheelHalfDepth, Color.White);
         var spoke = new Color(0.9f, 0.3f, 0.25f);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.PI / 4f;
             var d = new Vector2(MathF.Cos(a) * stretchX, MathF.Sin(a)) * 0.9f;
             var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * 0.06f;
-            g.PrismZ(stackalloc[] { -d - n, d - n, d + n, -d + n }, -1.16f, -1.125f, spoke);
+            g.PrismZ(stackalloc[] { -d - n, d - n, d + n, -d + n }, -WheelHalfDepth - 0.03f, -WheelHalfDepth, spoke);
         }
         return g.ToMesh(name);
     }

@@ -41,6 +41,9 @@ public static class PartTemplates
 
     private static readonly float hw = PartDimensions.HalfWidth, hd = PartDimensions.HalfDepth;
 
+    /// <summary>The block's body sits forward of the pivot so its face meets the ball's path.</summary>
+    private static readonly Vector3 Body = new(0f, 0f, PartDimensions.BodyOffsetZ);
+
     internal static SceneObject Child(SceneObject parent, string name, Mesh? mesh, Material? material, Vector3 localPosition = default)
     {
         var o = new SceneObject(name);
@@ -61,11 +64,12 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material);
+        var cube = Child(root, "cube", mesh, material, Body);
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, 2 * hd));
         bb.cube = cube;
+        // Turned about its own centre: the square body keeps its place, only its look changes.
         bb.parts = cube.Transform;
-        AddPieceSets(root, bb, new Vector3(-hw, 0, -hd), new Vector3(hw, 1, hd), s.piece, material);
+        AddPieceSets(root, bb, Body + new Vector3(-hw, 0, -hd), Body + new Vector3(hw, 1, hd), s.piece, material);
         return root;
     }
 
@@ -73,12 +77,12 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material);
+        var cube = Child(root, "cube", mesh, material, Body);
         cube.Tag = tag;
         float z1 = -hd, z0 = z1 - PartDimensions.PlateDepth;
         PartPhysics.Box(cube, new Vector3(0, 0.5f, (z0 + z1) * 0.5f), new Vector3(2 * hw + 0.1f, 0.96f, PartDimensions.PlateDepth));
         bb.cube = cube;
-        AddPieceSets(root, bb, new Vector3(-hw, 0.02f, z0), new Vector3(hw, 0.98f, z1), s.piece, material);
+        AddPieceSets(root, bb, Body + new Vector3(-hw, 0.02f, z0), Body + new Vector3(hw, 0.98f, z1), s.piece, material);
         return root;
     }
 
@@ -86,7 +90,7 @@ public static class PartTemplates
     {
         var root = PlainBlock("TargetBlock", s.block, PartMaterials.Tower, s);
         // The bullseye stays upright when the block's look is turned, so it hangs off the root.
-        Child(root, "face", s.target, PartMaterials.VertexColored);
+        Child(root, "face", s.target, PartMaterials.VertexColored, Body);
         // Nested zones: the smaller the zone, the further it stands out, so a ray meets the best zone it crosses.
         Zone(root, "good", 0.5f, -hd - 0.06f);
         Zone(root, "great", 0.32f, -hd - 0.10f);
@@ -96,7 +100,7 @@ public static class PartTemplates
 
     private static void Zone(SceneObject root, string tag, float half, float frontZ)
     {
-        var z = Child(root, tag, null, null);
+        var z = Child(root, tag, null, null, Body);
         z.Tag = tag;
         float depth = -hd - frontZ;
         PartPhysics.Box(z, new Vector3(0, 0.5f, frontZ + depth * 0.5f), new Vector3(2 * half, 2 * half, depth));
@@ -107,10 +111,10 @@ public static class PartTemplates
         var root = new SceneObject("Crate");
         var cb = root.AddComponent<CrateBehaviour>();
         PartPhysics.Body(root, 10f);
-        var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate);
+        var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate, Body);
         whole.Tag = "crate";
         PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));
-        var pieces = Child(root, "cratePieces", null, null);
+        var pieces = Child(root, "cratePieces", null, null, Body);
         // Boards of the burst crate: the four walls in two boards each.
         for (int i = 0; i < 8; i++)
         {
@@ -161,12 +165,14 @@ public static class PartTemplates
     {
         var root = new SceneObject("Blocker");
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", s.blocker, PartMaterials.Blocker);
+        // Modelled a third as deep, since the builder stretches it to (size, 3, 3).
+        var body = Body / 3f;
+        var cube = Child(root, "cube", s.blocker, PartMaterials.Blocker, body);
         float d = 2 * hd / 3f;
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, d));
         bb.cube = cube;
         bb.parts = null; // its look is not square, so it is never turned
-        AddPieceSets(root, bb, new Vector3(-hw, 0, -d / 2), new Vector3(hw, 1, d / 2), s.piece, PartMaterials.Blocker);
+        AddPieceSets(root, bb, body + new Vector3(-hw, 0, -d / 2), body + new Vector3(hw, 1, d / 2), s.piece, PartMaterials.Blocker);
         return root;
     }
 
@@ -176,8 +182,8 @@ public static class PartTemplates
         var c = root.AddComponent<CoinBehaviour>();
         c.moving = moving;
         Show(root, s.coin, PartMaterials.Gold);
-        // Reaches back along z over the whole band the ball may fly in (rays ignore triggers, so a ray from inside is fine).
-        float back = PartDimensions.FaceZ - 0.7f + (moving ? 0.5f : 0f);
+        // Deep along z, so the ball meets it wherever it flies between the camera and the face (rays ignore triggers).
+        float back = 1.5f + (moving ? 0.5f : 0f);
         PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);
         return root;
     }
@@ -197,7 +203,7 @@ public static class PartTemplates
         var disc = Child(root, "disc", mesh, PartMaterials.Wheel);
         disc.Tag = "wheel";
         // The square inside the disc: every poke it takes lands on the wheel.
-        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * stretchX, 1.414f, 2.25f));
+        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * stretchX, 1.414f, 2f * PartStyle.WheelHalfDepth));
         return root;
     }
 

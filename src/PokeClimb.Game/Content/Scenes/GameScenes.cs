@@ -26,22 +26,6 @@ public static class GameScenes
 
     public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
 
-    /// <summary>The splash a ball makes when it falls into water.</summary>
-    public const string SplashPath = "Effects/Splash";
-
-    /// <summary>Templates the scenes use: registered with the scenes.</summary>
-    public static void RegisterTemplates(ResourceRegistry resources)
-    {
-        resources.RegisterTemplate(SplashPath, () =>
-        {
-            var o = new SceneObject("Splash");
-            var ps = ParticlePresets.Splash(o, 40);
-            ps.PlayOnAwake = true;
-            o.AddComponent<SelfDestruct>().after = 2.5f;
-            return o;
-        });
-    }
-
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
 
@@ -104,7 +88,7 @@ public static class GameScenes
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
         Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
-        groundBehaviour.splash = engine.Resources.LoadTemplate(SplashPath);
+        groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
         gb.ground = ground;
         gb.underwaterClip = Shapes.Solid("UnderwaterOverlay", Shapes.Quad, new Material("Underwater", new Color(0.1f, 0.3f, 0.6f, 0.45f)) { Shader = ShaderKind.Unlit, Transparent = true },
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
@@ -140,6 +124,10 @@ public static class GameScenes
         fr.SizeDelta = new Vector2(420f, 60f);
         fr.AnchoredPosition = new Vector2(24f, -24f);
         tuner.fpsText = fpsText.SceneObject;
+
+        gb.pointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.PointsPath);
+        gb.wobblePointsPrefab = engine.Resources.LoadTemplate(SceneTemplates.WobblePointsPath);
+        gb.hole = engine.Resources.LoadTemplate(SceneTemplates.HolePath);
 
         PublisherOverlay.Create();
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using PokeClimb.Engine.Particles;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.Text;
+using PokeClimb.Game.Flow;
+
+namespace PokeClimb.Game.Tests.Flow;
+
+[Collection("Engine")]
+public class SceneContentTests
+{
+    [Theory]
+    [InlineData("main")]
+    [InlineData("Bonus")]
+    public void Every_reference_the_controller_needs_is_set_by_the_scene(string scene)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = scene == "Bonus" ? 4 : 1 });
+        h.Open(scene);
+        var gb = GameBehaviour.gb;
+        Assert.Equal(scene, h.ActiveScene);
+        object?[] refs =
+        {
+            gb.canvasTransform, gb.hitPS, gb.cubePS, gb.metalPS, gb.confetti, gb.goal, gb.finishLine, gb.leg1, gb.leg2,
+            gb.confettiCone1, gb.confettiCone2, gb.hole, gb.portal, gb.torusPS, gb.ground, gb.underwaterClip, gb.skyObject,
+            gb.sky, gb.groundMat, gb.pointsPrefab, gb.wobblePointsPrefab, gb.lastPokeTxt, gb.audioSource,
+            gb.portalsfx, gb.woosh, gb.chancePokesfx, gb.bullseyesfx,
+        };
+        Assert.All(refs, Assert.NotNull);
+        Assert.NotNull(gb.confettiCone1!.GetComponent<ParticleSystem>());
+        var cam = h.Engine.MainCamera!;
+        Assert.Equal(60f, cam.FieldOfView);
+        Assert.Equal(Vector3.UnitZ, Vector3.Round(cam.Transform.Forward));
+        Assert.True(gb.sky!.Transform.Position.Z > 100f);
+    }
+
+    [Fact]
+    public void A_floating_points_label_rises_under_the_canvas_and_goes_away()
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 4 - 2, score = 5 });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        gb.getPoints(new Vector3(0f, 2f, 4f), 10);
+        Assert.Equal(5 + 300, GameData.data.score);
+        var label = gb.canvasTransform!.SceneObject.GetComponentsInChildren<Label>().Single(l => l.Text == "+300");
+        h.Frames(2);
+        float y0 = label.Transform.LocalPosition.Y;
+        h.Frames(30);
+        Assert.True(label.Transform.LocalPosition.Y > y0);
+        h.Frames(60);
+        Assert.True(label.SceneObject.IsDestroyed);
+    }
+}
