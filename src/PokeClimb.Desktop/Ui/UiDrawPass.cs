@@ -18,7 +18,6 @@ namespace PokeClimb.Desktop.Ui;
 public sealed class UiDrawPass : IDrawPass
 {
     private static readonly Vector2[] OutlineDirections = MakeDirections(8);
-    private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
     private readonly GlyphQuads quads = new();
 
     public int Order => 1000;
@@ -120,40 +119,66 @@ public sealed class UiDrawPass : IDrawPass
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Pass 0 draws the shadow, pass 1 the outline, pass 2 the face.</summary>
     private void DrawLayers(LoadedFont font, int gi, in GlyphFrame frame, int pass, EngineColor face, FontMaterial? mat,
         bool bold, float screenHeight)
     {
-        float outline = mat?.OutlineWidth ?? 0f;
+        if (mat == null)
+        {
+            if (pass == 2) Layer(font, gi, frame, pass, face, default, 0f, default, Vector2.Zero, bold, screenHeight);
+            return;
+        }
+        var outline = mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A);
+        var shadow = mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A);
+        Layer(font, gi, frame, pass, face, outline, mat.OutlineWidth, shadow, mat.ShadowOffset, bold, screenHeight);
+    }
+
+    /// <summary>
+    /// Pass 0 draws the shadow, pass 1 the outline, pass 2 the face. An outline close to the
+    /// outline atlas's width is one quad from it; a wider one is a ring of those; a much thinner one a
+    /// ring of face copies.
+    /// </summary>
+    private void Layer(LoadedFont font, int gi, in GlyphFrame frame, int pass, EngineColor face, EngineColor outline, float width,
+        EngineColor shadow, Vector2 shadowOffset, bool bold, float h)
+    {
+        bool outlined = width > 0f && outline.A > 0f;
+        bool atlas = font.OutlineTexture != null && font.OutlineEm > 0f && width >= font.OutlineEm * 0.7f;
+        var boldStep = new Vector2(0.035f, 0f);
         if (pass == 0)
         {
-            if (mat == null || mat.ShadowOffset == Vector2.Zero || mat.ShadowColor.A <= 0f) return;
-            var sc = ToRl(mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A));
-            if (outline > 0f)
-            {
-                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, mat.ShadowOffset + d * outline, sc, screenHeight);
-            }
-            else
-            {
-                quads.Glyph(font, gi, frame, mat.ShadowOffset, sc, screenHeight);
-            }
+            if (shadow.A <= 0f || shadowOffset == Vector2.Zero) return;
+            var sc = ToRl(shadow);
+            quads.Glyph(font, gi, frame, shadowOffset, sc, h, outlined && atlas);
+            if (bold) quads.Glyph(font, gi, frame, shadowOffset + boldStep, sc, h, outlined && atlas);
             return;
         }
         if (pass == 1)
         {
-            if (mat == null || outline <= 0f || mat.OutlineColor.A <= 0f) return;
-            var oc = ToRl(mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A));
-            var dirs = outline * frame.Size * frame.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
-            foreach (var d in dirs)
+            if (!outlined) return;
+            var oc = ToRl(outline);
+            if (atlas)
             {
-                quads.Glyph(font, gi, frame, d * outline, oc, screenHeight);
-                if (bold) quads.Glyph(font, gi, frame, d * outline + new Vector2(0.035f, 0f), oc, screenHeight);
+                float extra = width - font.OutlineEm;
+                if (extra <= font.OutlineEm * 0.3f)
+                {
+                    quads.Glyph(font, gi, frame, Vector2.Zero, oc, h, true);
+                    if (bold) quads.Glyph(font, gi, frame, boldStep, oc, h, true);
+                }
+                else
+                {
+                    foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, d * extra, oc, h, true);
+                }
+                return;
+            }
+            foreach (var d in OutlineDirections)
+            {
+                quads.Glyph(font, gi, frame, d * width, oc, h);
+                if (bold) quads.Glyph(font, gi, frame, d * width + boldStep, oc, h);
             }
             return;
         }
         var fc = ToRl(face);
-        quads.Glyph(font, gi, frame, Vector2.Zero, fc, screenHeight);
-        if (bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, screenHeight);
+        quads.Glyph(font, gi, frame, Vector2.Zero, fc, h);
+        if (bold) quads.Glyph(font, gi, frame, boldStep, fc, h);
     }
 
     // Screen --------------------------------------------------------------------------------------
@@ -218,38 +243,8 @@ public sealed class UiDrawPass : IDrawPass
         }
     }
 
-    private void DrawGlyphLayer(LoadedFont font, int gi, in GlyphFrame frame, int pass, in UiGlyph g, float h)
-    {
-        if (pass == 0)
-        {
-            if (g.Shadow.A <= 0f || g.ShadowOffset == Vector2.Zero) return;
-            var sc = ToRl(g.Shadow);
-            if (g.OutlineWidth > 0f)
-            {
-                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, g.ShadowOffset + d * g.OutlineWidth, sc, h);
-            }
-            else
-            {
-                quads.Glyph(font, gi, frame, g.ShadowOffset, sc, h);
-            }
-            return;
-        }
-        if (pass == 1)
-        {
-            if (g.Outline.A <= 0f || g.OutlineWidth <= 0f) return;
-            var oc = ToRl(g.Outline);
-            var dirs = g.OutlineWidth * g.Size * g.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
-            foreach (var d in dirs)
-            {
-                quads.Glyph(font, gi, frame, d * g.OutlineWidth, oc, h);
-                if (g.Bold) quads.Glyph(font, gi, frame, d * g.OutlineWidth + new Vector2(0.035f, 0f), oc, h);
-            }
-            return;
-        }
-        var fc = ToRl(g.Face);
-        quads.Glyph(font, gi, frame, Vector2.Zero, fc, h);
-        if (g.Bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, h);
-    }
+    private void DrawGlyphLayer(LoadedFont font, int gi, in GlyphFrame frame, int pass, in UiGlyph g, float h) =>
+        Layer(font, gi, frame, pass, g.Face, g.Outline, g.OutlineWidth, g.Shadow, g.ShadowOffset, g.Bold, h);
 
     private static void Vertex(in UiVertex v, float h)
     {

@@ -15,6 +15,12 @@ public static class UiFonts
     /// <summary>Atlas glyph height in pixels: crisp for the biggest numbers on a full-height screen.</summary>
     public const int AtlasSize = 72;
 
+    /// <summary>How far the outline atlas grows each glyph, as a fraction of the size (the bold look's outline).</summary>
+    public const float OutlineEm = 0.07f;
+
+    // Room between glyphs for the grown outline and for mipmaps.
+    private const int AtlasPadding = 10;
+
     private static string? latinPath;
     private static string? cjkPath;
     private static bool searched;
@@ -29,6 +35,9 @@ public static class UiFonts
     public static int BuiltVersion { get; private set; } = -1;
 
     public static int Builds { get; private set; }
+
+    /// <summary>How long the last build of the atlases took.</summary>
+    public static double LastBuildMilliseconds { get; private set; }
 
     public static bool IsLoaded => Latin != null;
 
@@ -108,6 +117,7 @@ public static class UiFonts
 
     private static void Build()
     {
+        long started = Stopwatch.GetTimestamp();
         FindFonts();
         Unload();
         int version = GlyphSet.Version;
@@ -132,36 +142,125 @@ public static class UiFonts
         }
         BuiltVersion = version;
         Builds++;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         TextMetrics.Provider = new RaylibGlyphMetrics(Latin, Cjk);
     }
 
-    private static unsafe LoadedFont? Load(string path, int[] codepoints)
+    private static LoadedFont? Load(string path, int[] codepoints)
     {
         try
         {
-            Font font;
-            if (path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
-            {
-                var data = FontFinder.FirstFontOfCollection(File.ReadAllBytes(path));
-                if (data == null) return null;
-                font = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
-            }
-            else
-            {
-                font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            }
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
-            return new LoadedFont(font, path);
+            var bytes = File.ReadAllBytes(path);
+            if (path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) bytes = FontFinder.FirstFontOfCollection(bytes)!;
+            return bytes == null ? null : Build(bytes, codepoints, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not read the font {path}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The atlas with room around each glyph, plus a second atlas of the same layout whose glyphs
+    /// are grown by <see cref="OutlineEm"/>: an outline is then one quad instead of a ring of copies.
+    /// </summary>
+    private static unsafe LoadedFont? Build(byte[] file, int[] codepoints, string source)
+    {
+        if (codepoints.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, AtlasPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        int radius = (int)MathF.Round(OutlineEm * AtlasSize);
+        var grown = GrowAlpha((byte*)atlas.Data, atlas.Width, atlas.Height, radius);
+        Texture2D outline;
+        fixed (byte* g = grown)
+        {
+            var img = new Image { Data = g, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            outline = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.UnloadImage(atlas);
+        var faceTex = font.Texture;
+        Smooth(ref faceTex);
+        font.Texture = faceTex;
+        Smooth(ref outline);
+        return new LoadedFont(font, source, outline, OutlineEm);
+    }
+
+    private static void Smooth(ref Texture2D tex)
+    {
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+    }
+
+    /// <summary>Grey-alpha pixels whose alpha is the source's grown by a disk of the radius, with a soft rim.</summary>
+    private static unsafe byte[] GrowAlpha(byte* src, int w, int h, int radius)
+    {
+        var alpha = new byte[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
+        var offsets = new List<(int Dx, int Dy, float Weight)>();
+        for (int dy = -radius - 1; dy <= radius + 1; dy++)
+        {
+            for (int dx = -radius - 1; dx <= radius + 1; dx++)
+            {
+                float wgt = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (wgt > 0f) offsets.Add((dx, dy, wgt));
+            }
+        }
+        var o = offsets.ToArray();
+        var grown = new byte[w * h];
+        // Stamp a disk from every edge pixel; the solid inside of a glyph only needs itself, because
+        // the disks around its edge already cover everything the inside's disks would.
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int a = alpha[y * w + x];
+                if (a == 0) continue;
+                if (a == 255 && x > 0 && y > 0 && x < w - 1 && y < h - 1 &&
+                    alpha[y * w + x - 1] == 255 && alpha[y * w + x + 1] == 255 && alpha[(y - 1) * w + x] == 255 && alpha[(y + 1) * w + x] == 255)
+                {
+                    grown[y * w + x] = 255;
+                    continue;
+                }
+                foreach (var (dx, dy, wgt) in o)
+                {
+                    int tx = x + dx, ty = y + dy;
+                    if ((uint)tx >= (uint)w || (uint)ty >= (uint)h) continue;
+                    byte v = (byte)(a * wgt);
+                    ref byte t = ref grown[ty * w + tx];
+                    if (v > t) t = v;
+                }
+            }
+        }
+        var result = new byte[w * h * 2];
+        for (int i = 0; i < grown.Length; i++)
+        {
+            result[i * 2] = 255;
+            result[i * 2 + 1] = grown[i];
+        }
+        return result;
     }
 
     public static void Unload()

@@ -97,6 +97,7 @@ public sealed class UiWindowTests : IDisposable
         {
             if (n != 2) return;
             latinLoaded = UiFonts.Latin != null && UiFonts.Latin.Source != "built-in";
+            Console.WriteLine($"font atlases built in {UiFonts.LastBuildMilliseconds:0} ms");
             missingChinese = new string("过关了最佳".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
         }
         int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot, FrameTimed = AfterFrame });
