@@ -14,7 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--quick") return RunQuick(args.Skip(1).ToArray());
-        if (args.Length == 3 && args[0] == Drawing.TowerDrawBenchmark.ChildFlag) return Drawing.TowerDrawBenchmark.RunWindow(args);
+        if (args.Length == 4 && args[0] == Drawing.TowerDrawBenchmark.ChildFlag) return Drawing.TowerDrawBenchmark.RunWindow(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -27,15 +27,15 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         }
         // One window per process: a bare X server resets when its last client leaves, and opening
         // a second window in the same process then fails.
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        foreach (var (w, h, low) in new[] { (540, 960, false), (1080, 1920, false), (1080, 1920, true) })
         {
-            foreach (var (name, value, unit) in RunChild(w, h, report.Budget)) report.Figure(name, value, unit);
+            foreach (var (name, value, unit) in RunChild(w, h, low, report.Budget)) report.Figure(name, value, unit);
         }
     }
 
     public const string ChildFlag = "--tower-draw-window";
 
-    private static List<(string, double, string)> RunChild(int width, int height, TimeSpan budget)
+    private static List<(string, double, string)> RunChild(int width, int height, bool lowQuality, TimeSpan budget)
     {
         var self = Environment.ProcessPath!;
         // The child's standard error carries device chatter (sound, GL); only its figures matter here.
@@ -44,6 +44,7 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add($"{width}x{height}");
         psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+        psi.ArgumentList.Add(lowQuality ? "low" : "high");
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
         var figures = new List<(string, double, string)>();
@@ -59,18 +60,20 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         return figures;
     }
 
-    /// <summary>The child's side: "WxH seconds".</summary>
+    /// <summary>The child's side: "WxH seconds high|low".</summary>
     public static int RunWindow(string[] args)
     {
         var size = args[1].Split('x');
         var report = new BenchReport(Console.Out, TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
-        Measure(report, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+        Measure(report, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), args[3] == "low");
         return 0;
     }
 
-    private static void Measure(BenchReport report, int width, int height)
+    private static void Measure(BenchReport report, int width, int height, bool lowQuality)
     {
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        if (lowQuality) engine.Quality.Level = 1;
+        string label = $"tower-{Blocks}-{width}x{height}" + (lowQuality ? "-low" : "");
         BuildTower(engine);
         const int warmup = 30;
         int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 0.5 * 60), 120, 600);
@@ -91,10 +94,10 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
             },
         });
         var (mean, p95) = BenchReport.Summarize(times);
-        report.Figure($"tower-{Blocks}-{width}x{height}-mean", mean, "ms");
-        report.Figure($"tower-{Blocks}-{width}x{height}-p95", p95, "ms");
-        report.Figure($"tower-{Blocks}-{width}x{height}-fps", mean > 0 ? 1000.0 / mean : 0, "fps");
-        report.Figure($"tower-{Blocks}-{width}x{height}-alloc", (allocEnd - allocStart) / (double)frames, "bytes/frame");
+        report.Figure($"{label}-mean", mean, "ms");
+        report.Figure($"{label}-p95", p95, "ms");
+        report.Figure($"{label}-fps", mean > 0 ? 1000.0 / mean : 0, "fps");
+        report.Figure($"{label}-alloc", (allocEnd - allocStart) / (double)frames, "bytes/frame");
     }
 
     /// <summary>Ten blocks to a storey around the axis x = 0, z = 6, a hundred storeys, three colours.</summary>

@@ -91,7 +91,11 @@ public sealed class PhysicsTowerBenchmark : IQuickBenchmark
     private static void MeasureStill(BenchReport report)
     {
         using var engine = new GameEngine();
+        var world = engine.GetSystem<PhysicsWorld>();
         BuildTower();
+        long s0 = Stopwatch.GetTimestamp();
+        world.SyncTransforms();
+        report.Figure("physics-attach-1500-static", BenchReport.Millis(s0, Stopwatch.GetTimestamp()), "ms");
         for (int i = 0; i < 10; i++) engine.Step(Frame);
         var times = new List<double>();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -111,7 +115,6 @@ public sealed class PhysicsTowerBenchmark : IQuickBenchmark
         var step = TimeFrames(engine, 300);
         report.Figure("physics-still-tower-frame-mean", step.Mean, "ms/frame");
         report.Figure("engine-still-tower-frame-alloc", alloc / (double)frames, "bytes/frame");
-        var world = engine.GetSystem<PhysicsWorld>();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) world.PhysicsStep(Frame);
         report.Figure("physics-still-tower-step-alloc", (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames, "bytes/frame");

@@ -33,12 +33,15 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private readonly Comparison<DrawBatch> byQueue = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
     private readonly Comparison<EngineCamera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly Texture2D white;
+    private RenderTexture2D reduced;
+    private bool hasReduced;
 
     public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
     {
         this.passes = passes ?? Array.Empty<IDrawPass>();
         single = new SceneShader(instanced: false);
         instanced = new SceneShader(instanced: true);
+        if (!single.IsValid || !instanced.IsValid) Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -47,6 +50,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     /// <summary>Sub-meshes drawn by the last frame, after culling.</summary>
     public int DrawnObjects { get; private set; }
+
+    /// <summary>
+    /// At the low quality level the screen's cameras draw at this fraction of the window's size and
+    /// the picture is stretched to fit: the software renderers this runs on pay per pixel.
+    /// </summary>
+    public float LowQualityScale { get; set; } = 0.6f;
 
     /// <summary>The camera being drawn, for 3D passes that need more than the argument gives them.</summary>
     public static EngineCamera? CurrentCamera { get; private set; }
@@ -75,17 +84,43 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             DrawCamera(engine, reg!, cam, cam.TargetTexture.Width, cam.TargetTexture.Height);
             Raylib.EndTextureMode();
         }
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool low = engine.Quality.Level > 0 && LowQualityScale is > 0f and < 1f;
+        int drawWidth = low ? Math.Max(1, (int)(width * LowQualityScale)) : width;
+        int drawHeight = low ? Math.Max(1, (int)(height * LowQualityScale)) : height;
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture != null) continue;
-            if (!screenCleared && !cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
-            screenCleared = true;
-            DrawCamera(engine, reg!, cam, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (!screenCleared)
+            {
+                if (low) Raylib.BeginTextureMode(Reduced(drawWidth, drawHeight));
+                if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                screenCleared = true;
+            }
+            DrawCamera(engine, reg!, cam, drawWidth, drawHeight);
         }
         if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else if (low)
+        {
+            Raylib.EndTextureMode();
+            // Render targets hold their rows bottom-up; the negative height turns the picture upright.
+            var src = new Rectangle(0, 0, drawWidth, -drawHeight);
+            Raylib.DrawTexturePro(reduced.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         CurrentCamera = null;
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
+        TextureCache.EndFrame();
+    }
+
+    private RenderTexture2D Reduced(int width, int height)
+    {
+        if (hasReduced && reduced.Texture.Width == width && reduced.Texture.Height == height) return reduced;
+        if (hasReduced) Raylib.UnloadRenderTexture(reduced);
+        reduced = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(reduced.Texture, TextureFilter.Bilinear);
+        hasReduced = true;
+        return reduced;
     }
 
     private static void RunPass2D(IDrawPass pass, GameEngine engine)
@@ -287,6 +322,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (hasReduced) Raylib.UnloadRenderTexture(reduced);
+        hasReduced = false;
         meshes.Dispose();
         single.Dispose();
         instanced.Dispose();

@@ -21,7 +21,12 @@ public static class TextureCache
         public int Version;
         public FilterMode Filter;
         public bool Repeat;
+        public int LastUsedFrame;
     }
+
+    private const int EvictAfterFrames = 600;
+    private static readonly List<EngineTexture> evict = new();
+    private static int frame;
 
     private static readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
@@ -43,6 +48,7 @@ public static class TextureCache
             e.Version = texture.Version;
         }
         if (e.Filter != texture.Filter || e.Repeat != texture.Repeat) ApplySampling(e, texture);
+        e.LastUsedFrame = frame;
         return e.Texture;
     }
 
@@ -60,6 +66,7 @@ public static class TextureCache
         {
             ApplySampling(e, texture);
         }
+        e.LastUsedFrame = frame;
         return e.Target;
     }
 
@@ -68,6 +75,23 @@ public static class TextureCache
     {
         if (!entries.Remove(texture, out var e)) return;
         Free(e);
+    }
+
+    /// <summary>
+    /// Once per drawn frame: GPU copies nothing asked for in the last ten seconds or so are freed,
+    /// so textures of scenes long gone do not pile up.
+    /// </summary>
+    internal static void EndFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        evict.Clear();
+        foreach (var (t, e) in entries)
+        {
+            if (frame - e.LastUsedFrame > EvictAfterFrames) evict.Add(t);
+        }
+        foreach (var t in evict) Release(t);
+        evict.Clear();
     }
 
     internal static void UnloadAll()

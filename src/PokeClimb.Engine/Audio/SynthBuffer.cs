@@ -36,11 +36,14 @@ public sealed class SynthBuffer
         double f = f0;
         double phase = 0;
         float rate = SampleRate;
+        double invRate = 1.0 / rate;
+        float duty = Math.Clamp(tone.Duty, 0.05f, 0.95f);
+        var wave = tone.Wave;
         float vibK = tone.VibratoDepth * MathF.Log(2f) / 12f;
         float vibW = 2f * MathF.PI * tone.VibratoRate / rate;
         var env = tone.Envelope;
         float gain = tone.Gain;
-        // The envelope moves slowly next to the wave: it is evaluated every few samples and blended between.
+        // Envelope and vibrato move slowly next to the wave: they are evaluated every few samples.
         const int Block = 16;
         float levelA = env.Level(0f, tone.Duration);
         for (int b = 0; b < n; b += Block)
@@ -48,14 +51,14 @@ public sealed class SynthBuffer
             int len = Math.Min(Block, n - b);
             float levelB = env.Level((b + len) / rate, tone.Duration);
             float dLevel = (levelB - levelA) / len;
+            double vib = vibK != 0f ? MathF.Exp(vibK * MathF.Sin(vibW * (b + len * 0.5f))) : 1.0;
             for (int j = 0; j < len; j++)
             {
                 int i = b + j;
                 int at0 = start + i;
                 if (at0 >= samples.Length) return this;
-                double fi = vibK != 0f ? f * MathF.Exp(vibK * MathF.Sin(vibW * i)) : f;
-                double step = fi / rate;
-                float s = Wave(tone.Wave, (float)phase, (float)step, tone.Duty);
+                double step = f * vib * invRate;
+                float s = Wave(wave, (float)phase, (float)step, duty);
                 if (at0 >= 0) samples[at0] += s * gain * (levelA + dLevel * j);
                 phase += step;
                 if (phase >= 1.0) phase -= Math.Floor(phase);
@@ -207,6 +210,7 @@ public sealed class SynthBuffer
         return (x >> 8) * (2f / 16777216f) - 1f;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private float Wave(SynthWave wave, float phase, float step, float duty)
     {
         switch (wave)
@@ -219,7 +223,7 @@ public sealed class SynthBuffer
                 return 2f * phase - 1f - Blep(phase, step);
             case SynthWave.Square:
             {
-                float d = Math.Clamp(duty, 0.05f, 0.95f);
+                float d = duty;
                 float s = phase < d ? 1f : -1f;
                 s += Blep(phase, step);
                 float p2 = phase - d;
@@ -233,6 +237,7 @@ public sealed class SynthBuffer
     }
 
     // Smooths the jumps of square and saw waves so high notes do not alias into hiss.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Blep(float t, float dt)
     {
         if (dt <= 0f) return 0f;

@@ -5,7 +5,8 @@ namespace PokeClimb.Engine.Particles;
 
 /// <summary>
 /// Ready-made effects. Each adds a configured <see cref="ParticleSystem"/> to the object and returns it
-/// for further tuning. One-shot effects do not play on enable: call Play where they should fire.
+/// for further tuning. One-shot effects do not play on enable: call Play where they should fire. Their
+/// duration covers their particles' lives, so an effect object destroyed after its duration loses nothing.
 /// </summary>
 public static class ParticlePresets
 {
@@ -22,7 +23,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.5f;
+        ps.Duration = 3.2f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(2.0f, 3.2f);
@@ -50,7 +51,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.3f;
+        ps.Duration = 0.45f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(0.2f, 0.45f);
@@ -78,7 +79,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.4f;
+        ps.Duration = 1.1f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(0.6f, 1.1f);
@@ -128,7 +129,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.5f;
+        ps.Duration = 0.8f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(0.4f, 0.8f);
@@ -154,7 +155,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.5f;
+        ps.Duration = 0.8f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(0.5f, 0.8f);
@@ -180,7 +181,7 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 0.3f;
+        ps.Duration = 0.6f;
         ps.RateOverTime = 0f;
         ps.Bursts.Add(new ParticleBurst(0f, count));
         ps.StartLifetime = MinMaxFloat.Between(0.3f, 0.6f);
@@ -203,10 +204,11 @@ public static class ParticlePresets
         var ps = host.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
-        ps.Duration = 1.5f;
-        int first = Math.Min(count, 3);
-        ps.Bursts.Add(new ParticleBurst(0f, first));
-        ps.RateOverTime = (count - first) / 1.5f;
+        // Released a couple at a time over a second and a half; the cycle lasts until the last one is gone.
+        int waves = Math.Max(1, (count + 1) / 2);
+        ps.Bursts.Add(new ParticleBurst(0f, 2, 2, Cycles: waves, Interval: 1.5f / waves));
+        ps.RateOverTime = 0f;
+        ps.Duration = 1.5f + 6f;
         ps.StartLifetime = MinMaxFloat.Between(4f, 6f);
         ps.StartSpeed = MinMaxFloat.Between(1.5f, 2.5f);
         ps.StartSize = MinMaxFloat.Between(0.6f, 0.9f);
@@ -218,7 +220,7 @@ public static class ParticlePresets
         ps.SimulationSpace = ParticleSpace.World;
         ps.RenderMode = ParticleRenderMode.Sphere;
         ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.85f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        ps.MaxParticles = Math.Max(count, 1) + 2;
+        ps.MaxParticles = waves * 2;
         return ps;
     }
 }

@@ -5,6 +5,7 @@ using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.World;
 
@@ -34,8 +35,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
     /// <summary>Raised on entering the flight, before anything else.</summary>
     public static event Action<BallScript>? OnJump;
 
-    private static bool crossPromoHidden;
-    private static object? crossPromoMenu;
+    /// <summary>Each ball lives one scene, so its first jump is the scene's first.</summary>
+    private bool crossPromoConcealed;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
@@ -43,11 +44,11 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         if (ball != null) OnJump?.Invoke(ball);
 
-        Peers.CallStatic("SkipButton", "LevelStarted");
+        SkipButton.LevelStarted();
         ball?.OnJumpStarted();
-        Peers.CallView("MenuView", "Hide");
-        var bossTxt = Peers.Get(Peers.View("GameView"), "bossTxt") as Component;
-        if (bossTxt != null && bossTxt.SceneObject.ActiveInHierarchy) bossTxt.GetComponent<Animator>()?.SetTrigger("hide");
+        MenuView.instance?.Hide();
+        var bossTxt = GameView.instance?.bossTxt;
+        if (bossTxt != null && bossTxt.ActiveInHierarchy) bossTxt.GetComponent<Animator>()?.SetTrigger("hide");
 
         int jumpType = gb?.jumpType ?? 0;
         float torque;
@@ -65,12 +66,9 @@ public sealed class JumpBehaviour : StateMachineBehaviour
 
         HapticFeedback.MediumImpact();
 
-        // The cross-promotion widget belongs to the start menu; the first jump under each menu hides it.
-        var menu = Peers.View("MenuView");
-        if (!crossPromoHidden || !ReferenceEquals(menu, crossPromoMenu))
+        if (!crossPromoConcealed)
         {
-            crossPromoHidden = true;
-            crossPromoMenu = menu;
+            crossPromoConcealed = true;
             PublisherServices.ConcealCrossPromo();
         }
 
@@ -106,7 +104,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             if (gb.blocks.Count > 0)
             {
                 var cam = Camera.Main;
-                if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) Peers.CallView("LevelFailedView", "Show");
+                if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) LevelFailedView.instance?.Show();
             }
         }
 
@@ -236,7 +234,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
                 animator.SetTrigger("ballDead");
                 gb.portal?.GetComponent<Animator>()?.SetTrigger("vanish");
                 ball?.sphere?.SetActive(false);
-                Peers.CallView("LevelCompletedView", "Show");
+                LevelCompletedView.instance?.Show();
                 gb.PlayClip(gb.portalsfx);
             }
             else if (y <= goalY)
@@ -254,9 +252,9 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             gb.PlayParticles(gb.confettiCone1);
             gb.PlayParticles(gb.confettiCone2);
             gb.portal?.GetComponent<Animator>()?.SetTrigger("appear");
-            Peers.CallStatic("SkipButton", "LevelCompleted");
-            var hud = Peers.View("GameView");
-            if (Peers.Get(Peers.Get(hud, "prevLevel"), "color") is Color prevColor) Peers.Set(Peers.Get(hud, "nextLevel"), "color", prevColor);
+            SkipButton.LevelCompleted();
+            var hud = GameView.instance;
+            if (hud?.prevLevel != null && hud.nextLevel != null) hud.nextLevel.Color = hud.prevLevel.Color;
             bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled();
             if (!infinite) gb.lastPoke = true;
             if (!infinite) gb.lastPokeTxt?.SetActive(true);

@@ -60,16 +60,6 @@ internal static class Peers
         return c != null && Invoke(c, method, args, out _);
     }
 
-    /// <summary>Calls a static operation of the named type.</summary>
-    public static bool CallStatic(string typeName, string method, params object?[] args)
-    {
-        var t = TypeNamed(typeName);
-        if (t == null) return false;
-        var m = FindMember(t, method) as MethodInfo;
-        if (m == null || !m.IsStatic) return false;
-        return Run(m, null, args, out _);
-    }
-
     /// <summary>Calls a static operation of the named type and hands back what it returned.</summary>
     public static object? CallStaticResult(string typeName, string method, params object?[] args)
     {
@@ -91,9 +81,17 @@ internal static class Peers
     /// <summary>Whether the view exists and counts as shown.</summary>
     public static bool IsShowing(string viewType) => Get(View(viewType), "active") is true;
 
-    /// <summary>Calls an operation of a view singleton; nothing when the scene has no such view.</summary>
-    public static bool CallView(string viewType, string method, params object?[] args) =>
-        Invoke(View(viewType), method, args, out _);
+    /// <summary>
+    /// Calls an operation of a singleton class (a view, the skip button): a static operation of that
+    /// name, or else the one of its <c>instance</c>. Nothing happens while the scene has none.
+    /// </summary>
+    public static bool CallView(string viewType, string method, params object?[] args)
+    {
+        var t = TypeNamed(viewType);
+        if (t == null) return false;
+        if (FindMember(t, method) is MethodInfo { IsStatic: true } m) return Run(m, null, args, out _);
+        return Invoke(View(viewType), method, args, out _);
+    }
 
     /// <summary>The value of an instance field or property, or null.</summary>
     public static object? Get(object? target, string member) => target == null ? null : Read(target.GetType(), target, member);

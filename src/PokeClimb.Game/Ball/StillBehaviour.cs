@@ -5,6 +5,7 @@ using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.World;
 
@@ -104,7 +105,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
                     ball.beak?.SetActive(false);
                     ball.shatteredBeak?.SetActive(true);
                     animator.SetBool("dead", true);
-                    Peers.CallView("LevelFailedView", "Show");
+                    LevelFailedView.instance?.Show();
                     Camera.Main?.GetComponent<Animator>()?.SetTrigger("dead");
                     animator.SetTrigger("jump");
                     gb.PlayRandom(gb.glasssfx);
@@ -130,7 +131,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
         switch (tag)
         {
             case "perfect":
-                Peers.CallView("GameView", "PopCool", "pop", 2);
+                GameView.instance?.PopCool("pop", 2);
                 gb.jumpType = 3;
                 animator.SetTrigger("greatFlash");
                 gb.PlayParticles(gb.cubePS, animator.Transform.Position + new Vector3(0f, 0f, 1.8f));
@@ -144,12 +145,12 @@ public sealed class StillBehaviour : StateMachineBehaviour
                 gb.PlayClip(gb.bullseyesfx);
                 break;
             case "great":
-                Peers.CallView("GameView", "PopCool", "pop", 1);
+                GameView.instance?.PopCool("pop", 1);
                 gb.jumpType = 2;
                 gb.getPoints(zonePos, 3);
                 break;
             case "good":
-                Peers.CallView("GameView", "PopCool", "pop", 0);
+                GameView.instance?.PopCool("pop", 0);
                 gb.jumpType = 1;
                 gb.getPoints(zonePos, 1);
                 break;
@@ -264,7 +265,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
         int accuracy = animator.GetInteger("accuracy");
         if (accuracy <= 1) data.combo = 0;
         var at = ballPos + new Vector3(0f, 0f, 1f) + 2f * Vector3.UnitX;
-        var wobbleCool = Peers.Get(Peers.View("GameView"), "wobbleCool") as Animator;
+        var wobbleCool = GameView.instance?.wobbleCool;
         if (accuracy >= 2)
         {
             data.combo++;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
 
 namespace PokeClimb.Game.Flow;
@@ -8,7 +9,15 @@ namespace PokeClimb.Game.Flow;
 public sealed class CoolBehaviour : StateMachineBehaviour
 {
     /// <summary>Font materials: 0 "good", 1 "great", 2 "perfect" and "insane".</summary>
-    public FontMaterial?[] coolMat = new FontMaterial?[3];
+    public FontMaterial?[] coolMat = GradeMaterials();
+
+    /// <summary>The house look of the grades: a calm green, a bright blue, and gold with a heavy outline for the best.</summary>
+    public static FontMaterial[] GradeMaterials() => new[]
+    {
+        new FontMaterial("Good") { FaceColor = new Color(0.55f, 0.95f, 0.45f), OutlineColor = new Color(0.1f, 0.35f, 0.1f), OutlineWidth = 0.15f },
+        new FontMaterial("Great") { FaceColor = new Color(0.4f, 0.8f, 1f), OutlineColor = new Color(0.05f, 0.2f, 0.45f), OutlineWidth = 0.2f },
+        new FontMaterial("Perfect") { FaceColor = new Color(1f, 0.85f, 0.15f), OutlineColor = new Color(0.6f, 0.15f, 0f), OutlineWidth = 0.3f, ShadowOffset = new System.Numerics.Vector2(2f, -2f) },
+    };
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {

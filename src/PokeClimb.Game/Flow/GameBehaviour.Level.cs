@@ -3,6 +3,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.Text;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
@@ -30,7 +31,7 @@ public sealed partial class GameBehaviour
         var relPath = "Assets/Resources/" + name + ".asset";
         var dataPath = Engine.Application.DataPath ?? "";
         var root = dataPath.Length >= 6 ? dataPath[..^6] : "";
-        var absPath = Path.Combine(root, relPath);
+        var absPath = root + relPath;
         Log.Info("Load Levelpack at relPath:" + relPath);
         Log.Info("absPath:" + absPath);
         levelPack = Engine.Resources.Load<LevelPack>(name);
@@ -183,22 +184,30 @@ public sealed partial class GameBehaviour
         return Color.HSVToRGB(h, MathF.Max(s - 0.55f, 0f), v);
     }
 
-    // Steps whose targets are other parts of the game; each does nothing while its target is absent.
+    // Steps whose targets are other parts of the game (HUD, tutorial, building generator); each is
+    // reached by name and does nothing while its target is not part of the build.
 
-    private void ShowTutorialSwipeWhenReady()
+    private static void ShowTutorialSwipeWhenReady()
     {
+        var tutorial = Peers.View("TutorialView");
+        if (tutorial != null && Peers.Get(tutorial, "state")?.ToString() == "ready") Peers.CallView("TutorialView", "ShowSwipe");
     }
 
-    private void SetupHudLevel()
+    private static void SetupHudLevel() => Peers.CallView("GameView", "SetupLevel");
+
+    private static void ApplyScoreTextColor(Color c)
     {
+        var hud = Peers.View("GameView");
+        if (Peers.Get(hud, "scoreTxt") is Label score) score.Color = c;
+        if (Peers.Get(hud, "bestScoreTxt") is Label best) best.Color = c;
     }
 
-    private void ApplyScoreTextColor(Color c)
+    /// <summary>The zone read-out is hidden at each level start; the timing read-out is the one in use.</summary>
+    private static void ResetAccuracyPopups()
     {
-    }
-
-    private void ResetAccuracyPopups()
-    {
+        var hud = Peers.View("GameView");
+        (Peers.Get(hud, "cool") as Component)?.SceneObject.SetActive(false);
+        (Peers.Get(hud, "wobbleCool") as Component)?.SceneObject.SetActive(true);
     }
 
     private void MarkGroundAsWater(bool water)
@@ -208,9 +217,7 @@ public sealed partial class GameBehaviour
     }
 
     /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
-    private void BuildWithBuildingGenerator()
-    {
-    }
+    private static void BuildWithBuildingGenerator() => Peers.CallView("Building", "SetupLevel");
 
     /// <summary>The tower builder of a "LevelG" cohort; without a readable pack the building generator builds the level.</summary>
     private void BuildPackTower()

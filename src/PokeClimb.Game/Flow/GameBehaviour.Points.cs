@@ -51,5 +51,5 @@ public sealed partial class GameBehaviour
     }
 
     /// <summary>The HUD's score label; null while the scene has no HUD.</summary>
-    internal static Component? ScoreLabel() => Ball.Peers.Get(Ball.Peers.View("GameView"), "scoreTxt") as Component;
+    internal static Component? ScoreLabel() => Ui.GameView.instance?.scoreTxt;
 }

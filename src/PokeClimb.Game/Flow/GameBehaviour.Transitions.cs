@@ -110,15 +110,11 @@ public sealed partial class GameBehaviour
     public bool IsShowLevelFinishCoinBonusUI() =>
         CustomCohort._IsShowLevelFinishCoinBonusUI() && lastPokedObj != null && PublisherServices.RewardedAdReady();
 
-    // The shop owns unlocking; these do nothing until it is part of the game.
+    // The shop owns unlocking; these do nothing while it is not part of the build.
 
-    private void UnlockSkin(Skin skin)
-    {
-    }
+    private static void UnlockSkin(Skin skin) => Peers.CallView("ShopView", "UnlockSkin", skin);
 
-    private void UnlockSkinForLevel(int level)
-    {
-    }
+    private static void UnlockSkinForLevel(int level) => Peers.CallView("ShopView", "checkAndUnlockSkinWhenLevelFinished", level);
 
     /// <summary>Clears every handler of the coin bonus event (used when an engine is torn down).</summary>
     internal static void ClearBonusCoinHandlers() => OnBonusCoinRVCompleted = null;

@@ -13,6 +13,11 @@ public sealed partial class Tower
     {
         level = lvl;
         var gb = LevelLinks.gb;
+        if (gb == null)
+        {
+            Log.Error("Tower: no game controller to build for");
+            return;
+        }
         gb.chestCoins.Clear();
         gb.blocks.Clear();
         gb.destructables.Clear();
@@ -58,7 +63,7 @@ public sealed partial class Tower
             chest = SceneObject.Instantiate(chestPrefab, giftPos + new Vector3(0f, 0.5f, 0f), Euler.ToQuaternion(0f, 180f, 0f));
             gb.theChest = chest;
         }
-        bossCaption?.SetActive(lvl.bossLevel);
+        (bossCaption ?? Ui.GameView.instance?.bossTxt)?.SetActive(lvl.bossLevel);
 
         int levelIndex = LevelLinks.LevelIndex;
         int n = Rand.Range(5, levelIndex / 5 + 10);

@@ -33,7 +33,7 @@ public sealed partial class Tower : Component
     public SceneObject? giftPlatform;
     public Level? level;
 
-    /// <summary>The in-game view's boss caption, shown exactly on boss levels.</summary>
+    /// <summary>The boss caption shown exactly on boss levels; the in-game view's when not set.</summary>
     public SceneObject? bossCaption;
 
     public static Tower? instance;

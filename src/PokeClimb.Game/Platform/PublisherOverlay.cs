@@ -81,7 +81,7 @@ public sealed class PublisherOverlay : Component
     private CardView BuildAd(PublisherCard card)
     {
         var back = UiObjects.Create<Image>("Ad", Root);
-        back.Color = new Color(0.08f, 0.08f, 0.12f, 0.97f);
+        back.Color = new Color(0.08f, 0.08f, 0.12f, 1f);
         back.RectTransform.Stretch();
         Text(back.RectTransform, card.Title, 96f, new Vector2(0f, 0.55f), new Vector2(1f, 0.7f), Color.White);
         for (int i = 0; i < card.Lines.Count; i++)

@@ -69,6 +69,37 @@ public sealed class SampleContent : IAppContent
 
         BuildTower();
         BuildBall();
+        BuildScenery();
+    }
+
+    /// <summary>Hills and clouds baked into one mesh each: static geometry costs one draw.</summary>
+    private static void BuildScenery()
+    {
+        var hill = MeshBuilder.Sphere(1f, 20, 10);
+        var hills = new List<MeshPart>();
+        var hillColours = new[] { new Color(0.42f, 0.68f, 0.4f), new Color(0.36f, 0.62f, 0.42f), new Color(0.5f, 0.74f, 0.44f) };
+        for (int i = 0; i < 9; i++)
+        {
+            float x = -70f + i * 18f + (i % 2) * 6f;
+            float z = 34f + (i % 3) * 9f;
+            var size = new Vector3(14f + (i % 4) * 4f, 4f + (i % 3) * 2.5f, 10f);
+            hills.Add(new MeshPart(hill, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(x, -0.5f, z), hillColours[i % 3]));
+        }
+        Renderer("Hills", MeshBuilder.Merge(hills, "Hills"), new Material("Hills"));
+
+        var puff = MeshBuilder.Sphere(1f, 16, 8);
+        var clouds = new List<MeshPart>();
+        var centres = new[] { new Vector3(-14f, 30f, 60f), new Vector3(18f, 38f, 75f), new Vector3(2f, 22f, 50f) };
+        foreach (var c in centres)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var offset = new Vector3((k - 1.5f) * 2.6f, (k % 2) * 0.9f, 0f);
+                float r = k is 1 or 2 ? 2.4f : 1.7f;
+                clouds.Add(new MeshPart(puff, Matrix4x4.CreateScale(r * 1.3f, r, r) * Matrix4x4.CreateTranslation(c + offset)));
+            }
+        }
+        Renderer("Clouds", MeshBuilder.Merge(clouds, "Clouds"), new Material("Clouds", new Color(1f, 1f, 1f)) { Shader = ShaderKind.Unlit });
     }
 
     private static void BuildTower()

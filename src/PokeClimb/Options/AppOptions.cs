@@ -36,6 +36,9 @@ public sealed partial class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    /// <summary>Start at the low quality level.</summary>
+    public bool LowQuality { get; set; }
+
     /// <summary>Show <see cref="Content.SampleContent"/> instead of the game.</summary>
     public bool Sample { get; set; }
 
@@ -51,7 +54,11 @@ public sealed partial class AppOptions
             AppOption.Text("--data-dir", "DIR", "folder for the save file and preferences (default: per-user folder)", static (o, v) => o.DataDir = v),
             AppOption.Flag("--headless", "run the frame loop without a window", static o => o.Headless = true),
             AppOption.Int("--frames", "N", "quit after N frames", 1, int.MaxValue, static (o, n) => o.Frames = n),
-            AppOption.Text("--screenshot", "FILE", "write the last frame as a PNG, then quit (needs a window)", static (o, v) => o.ScreenshotPath = v),
+            AppOption.Text("--screenshot", "FILE", "write the last frame as a PNG, then quit (needs a window)", static (o, v) =>
+            {
+                if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new AppOptionException("expected a file name ending in .png");
+                o.ScreenshotPath = v;
+            }),
             new AppOption("--size", "WxH", "window size in pixels (default 540x960)", static (o, v) =>
             {
                 var (w, h) = ParseSize(v);
@@ -60,6 +67,8 @@ public sealed partial class AppOptions
             }),
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
+            AppOption.Choice("--quality", "high|low", "drawing quality to start with (low draws the 3D view at reduced size)", new[] { "high", "low" },
+                static (o, v) => o.LowQuality = v == "low"),
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };

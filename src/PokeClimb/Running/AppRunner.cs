@@ -75,6 +75,7 @@ public static class AppRunner
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        if (options.LowQuality) engine.Quality.Level = 1;
         string scene = content.Install(engine, options);
         engine.Scenes.LoadScene(scene);
 
@@ -89,7 +90,7 @@ public static class AppRunner
             return ExitOk;
         }
 
-        DesktopHost.Run(engine, new WindowSettings
+        int drawn = DesktopHost.Run(engine, new WindowSettings
         {
             Width = options.Width,
             Height = options.Height,
@@ -97,6 +98,6 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath,
             DefaultFrameRate = options.FramesPerSecond,
         });
-        return ExitOk;
+        return drawn > 0 ? ExitOk : ExitFailure;
     }
 }

@@ -47,4 +47,15 @@ public sealed class ParticlePresetsTests : IDisposable
         Assert.True(ps.IsPlaying);
         Assert.True(ps.ParticleCount > 10);
     }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void One_shot_particles_are_gone_once_the_duration_has_passed(string name)
+    {
+        var ps = Make(name, new SceneObject(name));
+        ps.Play();
+        int frames = (int)MathF.Ceiling(ps.Duration * 60f) + 1;
+        for (int i = 0; i < frames; i++) engine.Step(1f / 60f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
 }

@@ -169,4 +169,21 @@ public sealed class FlightTests
         Assert.Equal(2, rig.Gb.nextBlock);
         Assert.False(rig.Gb.blocks[0].GetComponent<Rigidbody>()!.IsKinematic);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Falling_far_below_the_camera_fails_a_level_that_has_blocks(bool hasBlocks, bool fails)
+    {
+        using var rig = new BallRig();
+        var failed = new SceneObject("LevelFailed").AddComponent<PokeClimb.Game.Ui.LevelFailedView>();
+        if (hasBlocks) rig.Gb.blocks.Add(new SceneObject("Block"));
+        rig.Gb.nextBlock = rig.Gb.blocks.Count;
+        rig.Gb.started = true;
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Position.Y < -11.9f, 120));
+        Assert.False(failed.shown);
+        rig.Step(10);
+        Assert.Equal(fails, failed.shown);
+    }
 }

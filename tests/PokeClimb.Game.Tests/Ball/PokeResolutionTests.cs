@@ -1,6 +1,7 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
 using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Tests.Ball;
@@ -101,6 +102,22 @@ public sealed class PokeResolutionTests
         Assert.True(rig.Ball.shatteredBeak!.ActiveSelf);
         Assert.Equal(0, GameData.data.score);
         Assert.True(rig.StepUntil(() => rig.Body == "jump", 5));
+    }
+
+    [Fact]
+    public void A_deadly_block_shows_the_failed_view_once_even_as_the_ball_falls_out_of_sight()
+    {
+        using var rig = new BallRig();
+        var failed = new SceneObject("LevelFailed").AddComponent<LevelFailedView>();
+        rig.Gb.blocks.Add(new SceneObject("Block"));
+        GameData.data.levelCoins = 5;
+        PokeInFlight(rig, "death", 0f);
+        Assert.True(failed.shown);
+        Assert.Equal(5, GameData.data.coins);
+        rig.Engine.Time.TimeScale = 1f;
+        rig.Step(120);
+        Assert.True(rig.Position.Y < -12f, "the dead ball falls below the camera");
+        Assert.Equal(5, GameData.data.coins);
     }
 
     [Theory]

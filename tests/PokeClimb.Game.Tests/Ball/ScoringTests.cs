@@ -119,4 +119,53 @@ public sealed class ScoringTests
         }
         Assert.Equal(total, rig.Gb.GetTotalCoinsWorth());
     }
+
+    [Theory]
+    [InlineData(0, 4, "Good", 0)]
+    [InlineData(1, 4, "Great", 1)]
+    [InlineData(2, 3, "Perfect x3", 2)]
+    [InlineData(3, 1, "Insane", 2)]
+    public void A_grade_pop_up_shows_its_word_in_its_material(int accuracy, int combo, string text, int material)
+    {
+        using var rig = new BallRig();
+        rig.Engine.Application.SystemLanguage = "English";
+        GameData.data.combo = combo;
+        var controller = new AnimatorController("Cool");
+        controller.AddTrigger("pop").AddInteger("accuracy");
+        var layer = controller.AddLayer("Base");
+        var hidden = layer.AddState("hidden");
+        var pop = layer.AddState("pop", 0.5f).AddBehaviour<CoolBehaviour>();
+        hidden.AddTransition(pop).If("pop");
+        var cool = new SceneObject("Cool");
+        var word = new SceneObject("Word");
+        word.Transform.SetParent(cool.Transform, false);
+        var label = word.AddComponent<Label>();
+        var animator = cool.AddComponent(new Animator(controller));
+        rig.Step();
+        animator.SetInteger("accuracy", accuracy);
+        animator.SetTrigger("pop");
+        rig.Step();
+        var behaviour = animator.GetBehaviour<CoolBehaviour>()!;
+        Assert.Equal(text, label.Text);
+        Assert.Same(behaviour.coolMat[material], label.FontMaterial);
+    }
+
+    [Fact]
+    public void Two_awards_in_one_frame_count_up_from_the_score_after_the_first()
+    {
+        using var rig = new BallRig();
+        var hud = new SceneObject("Hud").AddComponent<PokeClimb.Game.Ui.GameView>();
+        var controller = new AnimatorController("Score");
+        controller.AddTrigger("pop").AddTrigger("done").AddInteger("startPts");
+        controller.AddLayer("Base").AddState("idle");
+        var score = new SceneObject("Score");
+        hud.scoreTxt = score.AddComponent<Label>();
+        var animator = score.AddComponent(new Animator(controller));
+        GameData.data.score = 40;
+        rig.Gb.getPoints(Vector3.Zero, 10);
+        rig.Gb.getPokePoints(Vector3.Zero, 2f);
+        Assert.Equal(140, animator.GetInteger("startPts"));
+        Assert.True(animator.GetBool("pop"));
+        Assert.Equal(160, GameData.data.score);
+    }
 }

@@ -116,4 +116,24 @@ public class CohortTests
             Assert.False(File.Exists(Path.Combine(dir, PublisherSystem.CohortFileName)));
         }
     }
+
+    [Theory]
+    [InlineData("HomeTower\n", "HomeTower")]
+    [InlineData("  AdTweaks \r\n", "AdTweaks")]
+    [InlineData("none\n", null)]
+    [InlineData("", null)]
+    public void A_stored_cohort_is_read_from_the_data_folder(string text, string? cohort)
+    {
+        using var h = new GameHarness();
+        File.WriteAllText(Path.Combine(h.DataDir!, PublisherSystem.CohortFileName), text);
+        Assert.Equal(cohort, PublisherServices.QueryCohort());
+    }
+
+    [Fact]
+    public void An_oversized_cohort_file_is_ignored()
+    {
+        using var h = new GameHarness();
+        File.WriteAllText(Path.Combine(h.DataDir!, PublisherSystem.CohortFileName), new string('L', 5000));
+        Assert.Null(PublisherServices.QueryCohort());
+    }
 }

@@ -52,3 +52,22 @@ public class SceneContentTests
         Assert.True(label.SceneObject.IsDestroyed);
     }
 }
+
+[Collection("Engine")]
+public class LevelStartHudTests
+{
+    [Theory]
+    [InlineData(7, 0f)]
+    [InlineData(8, 1f)]
+    public void The_level_start_sets_up_the_hud_hides_the_zone_read_out_and_colours_the_score(int level, float grey)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = level, bestScore = 1234 });
+        h.Open("main");
+        var hud = PokeClimb.Game.Ui.GameView.instance!;
+        Assert.False(hud.cool!.SceneObject.ActiveSelf);
+        Assert.True(hud.wobbleCool!.SceneObject.ActiveSelf);
+        Assert.Equal(new PokeClimb.Engine.Maths.Color(grey, grey, grey), hud.scoreTxt!.Color);
+        if (hud.bestScoreTxt != null) Assert.Contains("1234", hud.bestScoreTxt.Text);
+    }
+}

@@ -300,4 +300,44 @@ public sealed class TowerBuildTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(false, 17)]
+    [InlineData(true, 3)]
+    public void The_tower_and_cube_branches_take_the_theme_tree_colour_and_leaves_stay_white(bool overridden, int level)
+    {
+        using var f = new TowerFixture(level: level, pack: Of(Seq("start", B(BlockType.BaseBlock, 30))));
+        var expected = PokeClimb.Game.Flow.Constants.colors[level % 10][1];
+        if (overridden)
+        {
+            expected = new Engine.Maths.Color(0.1f, 0.2f, 0.3f);
+            PokeClimb.Game.Flow.GameData.data.overrideColors = true;
+            PokeClimb.Game.Flow.GameData.data.overrideTheme = new PokeClimb.Game.Flow.Theme { treeColor = expected };
+        }
+        var lvl = LevelOf(0);
+        lvl.branchType = BranchType.BranchCube;
+        f.Tower.BuildTower(lvl);
+        Assert.Equal(expected, f.Tower.buildingMat!.Color);
+        var cube = f.Engine.Objects.First(o => o.Name == "BranchCube");
+        Assert.Equal(expected, cube.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Color);
+        lvl.branchType = BranchType.BranchLeaf;
+        f.Tower.CleanUpTower();
+        f.Tower.BuildTower(lvl);
+        var leaf = f.Engine.Objects.First(o => o.Name == "BranchLeaf");
+        Assert.Equal(Engine.Maths.Color.White, leaf.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!.Color);
+    }
+
+    [Fact]
+    public void The_boss_caption_shows_exactly_on_boss_levels()
+    {
+        using var f = new TowerFixture(pack: Of(Seq("start", B(BlockType.BaseBlock, 3))));
+        f.Tower.bossCaption = new Engine.Core.SceneObject("Boss");
+        var boss = LevelOf(0);
+        boss.bossLevel = true;
+        f.Tower.BuildTower(boss);
+        Assert.True(f.Tower.bossCaption.ActiveSelf);
+        f.Tower.BuildTower(LevelOf(0));
+        Assert.False(f.Tower.bossCaption.ActiveSelf);
+    }
 }

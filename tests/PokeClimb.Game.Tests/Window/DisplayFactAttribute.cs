@@ -12,14 +12,31 @@ public sealed class DisplayFactAttribute : FactAttribute
 
     public override string Skip
     {
-        get
-        {
-            if (skip != null) return skip;
-            if (!DisplayCheck.HasDisplay()) return "no display: run the tests under xvfb-run to include window tests";
-            if (NeedsXdotool && !OnPath("xdotool")) return "xdotool is not installed: install it to include pointer tests";
-            return null!;
-        }
+        get => skip ?? DisplayRequirement.Missing(NeedsXdotool)!;
         set => skip = value;
+    }
+}
+
+/// <summary>A table of cases that each need a display; skipped with a note when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    private string? skip;
+
+    public override string Skip
+    {
+        get => skip ?? DisplayRequirement.Missing(false)!;
+        set => skip = value;
+    }
+}
+
+internal static class DisplayRequirement
+{
+    /// <summary>Why a window test cannot run here, or null when it can.</summary>
+    public static string? Missing(bool needsXdotool)
+    {
+        if (!DisplayCheck.HasDisplay()) return "no display: run the tests under xvfb-run to include window tests";
+        if (needsXdotool && !OnPath("xdotool")) return "xdotool is not installed: install it to include pointer tests";
+        return null;
     }
 
     private static bool OnPath(string tool) =>

@@ -13,11 +13,14 @@ public class ScreenshotTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    [DisplayFact]
-    public void Sample_scene_shows_the_red_ball_right_of_the_tower()
+    /// <summary>At low quality the 3D view is drawn smaller and stretched: it must come out the same way round.</summary>
+    [DisplayTheory]
+    [InlineData("high")]
+    [InlineData("low")]
+    public void Sample_scene_shows_the_red_ball_right_of_the_tower(string quality)
     {
         var shot = Path.Combine(dir, "shots", "sample.png");
-        var run = AppProcess.Run(new[] { "--sample", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
+        var run = AppProcess.Run(new[] { "--sample", "--quality", quality, "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data") });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
@@ -48,6 +51,16 @@ public class ScreenshotTests : IDisposable
         Assert.True(red > 500, $"the ball is missing ({red} red pixels)");
         Assert.True(tower > 2000, $"the tower is missing ({tower} tower pixels)");
         Assert.True(redX / red > towerX / tower, $"ball at x {redX / red:0} is not right of the tower at x {towerX / tower:0}");
+
+        // The ball's striped texture shows as sharp bands down its middle, not one smooth shade.
+        int cx = (int)(redX / red), jumps = 0;
+        for (int y = 1; y < png.Height; y++)
+        {
+            var a = png.Pixel(cx, y - 1);
+            var b = png.Pixel(cx, y);
+            if (a.R > 120 && b.R > 120 && a.G < 90 && b.G < 90 && Math.Abs(a.R - b.R) > 20) jumps++;
+        }
+        Assert.True(jumps >= 3, $"only {jumps} band edges down the ball: its texture is missing or runs the wrong way");
 
         // The sky darkens from the horizon up: the gradient runs bottom to top, not upside down.
         var top = png.Pixel(500, 5);

@@ -24,7 +24,10 @@ public static class GameScenes
     /// <summary>The tower's axis; its face lies in the x-y plane in front of it.</summary>
     public static readonly Vector3 TowerAxis = new(0f, 0f, 6f);
 
-    public static readonly Vector3 CameraStart = new(4f, 3.5f, -10f);
+    public static readonly Vector3 CameraStart = new(4f, 3.5f, -11f);
+
+    /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
+    public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
@@ -47,8 +50,8 @@ public static class GameScenes
     public static void BuildGameScene(bool bonus)
     {
         var engine = GameEngine.Current;
+        // Fog comes with the world decor; a scene without one stays clear.
         engine.RenderSettings.Reset();
-        engine.RenderSettings.Fog = true;
 
         var controllerObject = new SceneObject("GameController");
         var gb = new GameBehaviour();
@@ -56,7 +59,7 @@ public static class GameScenes
         // Camera, with the sky backdrop hung far behind everything it sees.
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.Position = CameraStart;
-        camObject.Transform.Rotation = Quaternion.Identity;
+        camObject.Transform.Rotation = Euler.ToQuaternion(CameraEuler);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
@@ -130,6 +133,9 @@ public static class GameScenes
         gb.hole = engine.Resources.LoadTemplate(SceneTemplates.HolePath);
 
         PublisherOverlay.Create();
+
+        // The views' first frame runs before the controller's, so the start menu sees the attempt before it is counted.
+        Views.GameViews.BuildViews(canvas.RectTransform);
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);

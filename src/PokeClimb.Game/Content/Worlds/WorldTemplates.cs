@@ -55,7 +55,8 @@ public static class WorldTemplates
         air.fogColor = s.Fog;
 
         var groundMat = Shapes.Lit(s.Name + "Ground", s.Ground);
-        Shapes.Solid("WorldGround", Shapes.Cylinder, groundMat, new Vector3(0f, 0.02f, GameScenes.TowerAxis.Z), new Vector3(26f, 0.04f, 26f), root.Transform);
+        // The world's own land starts behind the tower; in front the level's ground colour shows.
+        Shapes.Solid("WorldGround", Shapes.Cube, groundMat, new Vector3(0f, 0.02f, GameScenes.TowerAxis.Z + 24f + 90f), new Vector3(420f, 0.04f, 180f), root.Transform);
 
         var main = Shapes.Lit(s.Name + "Backdrop", s.Backdrop);
         var accent = s.Glowing
@@ -106,8 +107,8 @@ public static class WorldTemplates
                 Shapes.Solid("Furniture", Shapes.Cube, mat, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, size * 0.6f), parent);
                 break;
             case WorldBackdropShape.Towers:
-                float th = size * (2f + next() * 3f);
-                Shapes.Solid("Tower", Shapes.Cube, mat, at + new Vector3(0f, th * 0.5f, 0f), new Vector3(size * 0.5f, th, size * 0.5f), parent);
+                float th = size * (0.8f + next() * 1.6f);
+                Shapes.Solid("Tower", Shapes.Cube, mat, at + new Vector3(0f, th * 0.5f, 0f), new Vector3(size * 0.4f, th, size * 0.4f), parent);
                 Shapes.Solid("Light", Shapes.Cube, accent, at + new Vector3(0f, th + 0.5f, 0f), new Vector3(size * 0.55f, 1f, size * 0.55f), parent);
                 break;
             case WorldBackdropShape.Pagodas:

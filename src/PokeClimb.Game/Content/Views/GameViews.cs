@@ -1,0 +1,27 @@
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Content.Views;
+
+/// <summary>The views of a game scene, as the scene builder puts them on its canvas.</summary>
+public sealed class GameViews
+{
+    public required GameView Hud { get; init; }
+    public required MenuView Menu { get; init; }
+    public required SkipButton Skip { get; init; }
+    public required LevelCompletedView Completed { get; init; }
+    public required LevelFailedView Failed { get; init; }
+
+    /// <summary>
+    /// Adds the HUD, start menu, skip button, level-completed and level-failed views to the canvas,
+    /// lowest first: later views draw on top and take the pointer first.
+    /// </summary>
+    public static GameViews BuildViews(RectTransform canvas) => new()
+    {
+        Hud = GameViewBuilder.Build(canvas),
+        Menu = MenuViewBuilder.Build(canvas),
+        Skip = SkipButtonBuilder.Build(canvas),
+        Completed = LevelCompletedViewBuilder.Build(canvas),
+        Failed = LevelFailedViewBuilder.Build(canvas),
+    };
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Ui;
+using static PokeClimb.Game.Content.Views.ViewKit;
+
+namespace PokeClimb.Game.Content.Views;
+
+/// <summary>The start overlay: the game's logo. It takes no input, so the first touch reaches the ball.</summary>
+internal static class MenuViewBuilder
+{
+    public static MenuView Build(RectTransform canvas)
+    {
+        var root = Fill("MenuView", canvas);
+        var view = root.SceneObject.AddComponent<MenuView>();
+        var container = Fill("Container", root);
+        view.container = container.SceneObject;
+        view.fade = container.SceneObject.AddComponent<CanvasGroup>();
+        view.fade.BlocksRaycasts = false;
+
+        var logo = At("Logo", container, new Vector2(0.5f, 0.74f), new Vector2(1000f, 300f));
+        var material = FontMaterial.Bold(Ink).Clone();
+        material.OutlineWidth = 0.1f;
+        Text(logo, "<color=#FFD23F>Poke</color><br>Climb", 170f, Color.White, material).LineSpacing = 0.85f;
+        view.logo = logo.SceneObject;
+        return view;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+
+namespace PokeClimb.Game.Ui;
+
+/// <summary>
+/// The HUD shown during play: the level progress display between the current and next level
+/// badges, the coin count, the score and best score, the special-level caption and the two grade
+/// pop-ups. Shown on its first frame and for the whole scene.
+/// </summary>
+public sealed class GameView : ViewScript
+{
+    public static GameView? instance;
+
+    public Image? nextLevel;
+    public Image? prevLevel;
+    public Label? nextLevelTxt;
+    public Label? prevLevelTxt;
+    public Label? coinTxt;
+    public Label? scoreTxt;
+    public Label? bestScoreTxt;
+    public SceneObject? bossTxt;
+    public Animator? cool;
+    public Animator? wobbleCool;
+
+    /// <summary>The bar between the badges; filled as high as the ball has climbed towards the goal.</summary>
+    public Image? progressFill;
+
+    private int shownClimb = -1;
+    private bool coinsShown;
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    protected override void Start() => Show();
+
+    protected override void Update()
+    {
+        // After every first-frame step: the level has been loaded and its coins reset by then.
+        if (!coinsShown)
+        {
+            coinsShown = true;
+            ShowCoins();
+        }
+        if (progressFill == null) return;
+        var gb = GameBehaviour.gb;
+        int climbed = GameData.data.curLevelScore;
+        if (gb == null || climbed == shownClimb) return;
+        shownClimb = climbed;
+        progressFill.FillAmount = gb.goalY > 0f ? climbed / gb.goalY : 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Level numbers, score and best score of the level just loaded; the caption hidden.</summary>
+    public void SetupLevel()
+    {
+        var d = GameData.data;
+        if (nextLevelTxt != null) nextLevelTxt.Text = Number(d.level + 2);
+        if (prevLevelTxt != null) prevLevelTxt.Text = Number(d.level + 1);
+        if (scoreTxt != null) scoreTxt.Text = Number(d.score);
+        if (bestScoreTxt != null) bestScoreTxt.Text = Constants.i18n("best") + " : " + Number(d.bestScore);
+        bossTxt?.SetActive(false);
+        ShowCoins();
+    }
+
+    /// <summary>Pops the zone-grade read-out with the grade (2 perfect, 1 great, 0 good).</summary>
+    public void PopCool(string anim, int accuracy)
+    {
+        if (cool == null) return;
+        cool.SetTrigger(anim);
+        cool.SetInteger("accuracy", accuracy);
+    }
+
+    /// <summary>The balance as the level shows it: banked coins plus the level's own.</summary>
+    public void ShowCoins()
+    {
+        if (coinTxt != null) coinTxt.Text = CoinText(GameData.data.coins + GameData.data.levelCoins);
+    }
+
+    public static string CoinText(int coins) => "<sprite=0>" + Number(coins);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+
+namespace PokeClimb.Game.Ui;
+
+/// <summary>
+/// Shown when a level is won, and the one place a won level is closed (<see cref="LevelDone"/>):
+/// either the plain level-clear text, or in the coin-bonus cohorts the panel offering a video that
+/// multiplies the coins of the last poke.
+/// </summary>
+public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
+{
+    public static LevelCompletedView? instance;
+
+    /// <summary>Seconds between collecting the coins and closing the level, and between popping the extra coins and collecting them.</summary>
+    public const float CollectWait = 2f;
+
+    public SceneObject? levelClearTxt;
+    public SceneObject? levelCompleteUIPanel;
+    public HorizontalLayoutGroup? layoutGroup;
+    public Label? CoinBonus;
+    public Label? BonusTag;
+
+    private bool levelClosed;
+
+    /// <summary>True once <see cref="LevelDone"/> has banked the coins and moved on.</summary>
+    public bool LevelClosed => levelClosed;
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnable() => GameBehaviour.OnBonusCoinRVCompleted += OnBonusCoinRVCompleted;
+
+    protected override void OnDisable() => GameBehaviour.OnBonusCoinRVCompleted -= OnBonusCoinRVCompleted;
+
+    public override void Show()
+    {
+        var gb = GameBehaviour.gb;
+        bool offer = gb != null && gb.IsShowLevelFinishCoinBonusUI();
+        int ratio = CustomCohort.GetLevelFinishCoinBonusRatio();
+        int worth = gb?.GetTotalCoinsWorth() ?? 0;
+        if (CoinBonus != null) CoinBonus.Text = (worth * ratio).ToString(CultureInfo.InvariantCulture);
+        if (BonusTag != null) BonusTag.Text = ratio.ToString(CultureInfo.InvariantCulture) + "X";
+        levelClearTxt?.SetActive(!offer);
+        levelCompleteUIPanel?.SetActive(offer);
+        if (layoutGroup != null)
+        {
+            layoutGroup.Spacing = 0.01f;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(layoutGroup.RectTransform);
+            Canvas.ForceUpdateCanvases();
+        }
+
+        var d = GameData.data;
+        d.bestScore = Math.Max(d.score, d.bestScore);
+        d.skip = false;
+        gb?.saveState();
+        SkipButton.LevelCompleted();
+
+        if (offer) FadeIn(1f);
+        else FadeOut(1f);
+    }
+
+    protected override void Update()
+    {
+        if (layoutGroup != null) layoutGroup.Spacing = 0.01f;
+    }
+
+    /// <summary>
+    /// Banks the level's coins, saves and loads the next level. Several parts may try to close the
+    /// same level (the drop into the portal, the chest, the buttons); only the first one counts, so
+    /// the coins are banked once and the level advances by one.
+    /// </summary>
+    public void LevelDone()
+    {
+        if (levelClosed) return;
+        levelClosed = true;
+        var gb = GameBehaviour.gb;
+        GameData.data.coins += GameData.data.levelCoins;
+        if (gb == null)
+        {
+            Log.Info("LevelDone without a game controller: coins banked, nothing to load");
+            return;
+        }
+        gb.onLevelFinished();
+        gb.saveState();
+        gb.next();
+    }
+
+    public void OnShowRewardVideoButtonClicked()
+    {
+        levelCompleteUIPanel?.SetActive(false);
+        GameBehaviour.gb?.ShowCoinBonusRewardVideo();
+    }
+
+    public void OnNextLevelButtonClicked()
+    {
+        levelCompleteUIPanel?.SetActive(false);
+        StartCoroutine(CollectAndClose());
+    }
+
+    public void CollectAllCoins()
+    {
+        var gb = GameBehaviour.gb;
+        if (gb == null) return;
+        foreach (var coin in gb.coins)
+        {
+            if (coin == null || coin.IsDestroyed) continue;
+            coin.GetComponent<Animator>()?.SetTrigger("collect");
+        }
+    }
+
+    public void OnBonusCoinRVCompleted(bool completed)
+    {
+        if (completed) StartCoroutine(BonusCoinLevelDone());
+        else LevelDone();
+    }
+
+    public IEnumerator BonusCoinLevelDone()
+    {
+        var gb = GameBehaviour.gb;
+        if (gb != null)
+        {
+            int w = gb.GetTotalCoinsWorth();
+            int k = CustomCohort.GetLevelFinishCoinBonusRatio();
+            bool even = gb.IsShowLevelFinishCoinBonusUI();
+            var extra = ExtraCoins(gb, BonusOrigin(), w * (k - 1), even);
+            foreach (var coin in extra)
+            {
+                var a = coin.GetComponent<Animator>();
+                if (a != null)
+                {
+                    a.SetFloat("worth", 1f);
+                    a.SetFloat("offsetY", 3f);
+                    a.SetFloat("offsetX", 1f);
+                    a.SetTrigger("pop");
+                }
+                gb.coins.Add(coin);
+            }
+        }
+        yield return new WaitForSeconds(CollectWait);
+        CollectAllCoins();
+        yield return new WaitForSeconds(CollectWait);
+        LevelDone();
+    }
+
+    private IEnumerator CollectAndClose()
+    {
+        CollectAllCoins();
+        yield return new WaitForSeconds(CollectWait);
+        LevelDone();
+    }
+
+    /// <summary>x and z of the chance bonus block, y of the portal: where the extra coins burst from.</summary>
+    private static Vector3 BonusOrigin()
+    {
+        var origin = Vector3.Zero;
+        var blockType = Ball.Peers.TypeNamed("BonusBlock");
+        if (blockType != null)
+        {
+            foreach (var obj in GameEngine.Current.Objects)
+            {
+                if (obj.IsDestroyed || obj.GetComponent(blockType) == null) continue;
+                origin.X = obj.Transform.Position.X;
+                origin.Z = obj.Transform.Position.Z;
+                break;
+            }
+        }
+        var portal = SceneObject.FindWithTag("portal");
+        if (portal != null) origin.Y = portal.Transform.Position.Y;
+        return origin;
+    }
+
+    /// <summary>New chance coins from the bonus block's coin maker; none when the game has no bonus blocks.</summary>
+    private static IReadOnlyList<SceneObject> ExtraCoins(GameBehaviour gb, Vector3 origin, int count, bool even)
+    {
+        if (count <= 0) return Array.Empty<SceneObject>();
+        var blockType = Ball.Peers.TypeNamed("BonusBlock");
+        var maker = blockType?.GetMethod("GenerateCoins", BindingFlags.Public | BindingFlags.Static);
+        if (maker == null || maker.GetParameters().Length != 4) return Array.Empty<SceneObject>();
+        var parentType = maker.GetParameters()[0].ParameterType;
+        object? parent = parentType.IsInstanceOfType(gb.Transform) ? gb.Transform
+            : parentType.IsInstanceOfType(gb.SceneObject) ? gb.SceneObject : null;
+        try
+        {
+            var made = maker.Invoke(null, new object?[] { parent, origin, count, even });
+            if (made is IEnumerable<SceneObject> list) return list.ToList();
+        }
+        catch (TargetInvocationException e)
+        {
+            Log.Error($"BonusBlock.GenerateCoins failed: {e.InnerException}");
+        }
+        return Array.Empty<SceneObject>();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
+}

@@ -1,0 +1,77 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Ui;
+
+/// <summary>
+/// Fades in when the ball dies: banks the level's coins, offers a revive by video where the cohort
+/// allows it, and restarts the level on a tap once it has faded in. Shows once per scene.
+/// </summary>
+public sealed class LevelFailedView : ViewScript, IPointerDownHandler
+{
+    public static LevelFailedView? instance;
+
+    public const float FadeInSeconds = 0.2f;
+
+    /// <summary>Seconds after the death before the automatic restart of "NoReviveAuto".</summary>
+    public const float AutoRestartSeconds = 3f;
+
+    public SceneObject? continueButton;
+    public bool shown;
+    public float startTime;
+    public bool restarted;
+
+    protected override void Awake()
+    {
+        instance = this;
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Show()
+    {
+        if (shown) return;
+        shown = true;
+        var d = GameData.data;
+        d.bestScore = Math.Max(d.score, d.bestScore);
+        d.coins += d.levelCoins;
+        SkipButton.LevelFailed();
+        startTime = Time.Now;
+        if (ReviveOffered())
+        {
+            continueButton?.SetActive(true);
+        }
+        else
+        {
+            continueButton?.SetActive(false);
+            d.skip = false;
+            GameBehaviour.gb?.saveState();
+        }
+        FadeIn(FadeInSeconds);
+    }
+
+    /// <summary>A video to watch, and a cohort that keeps the revive.</summary>
+    public static bool ReviveOffered() =>
+        (PublisherServices.RewardedAdReady() || GameBehaviour.RunningInEditor)
+        && !CustomCohort.IsNoRevive() && !CustomCohort.IsNoReviveAuto();
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (active) GameBehaviour.gb?.retry();
+    }
+
+    protected override void Update()
+    {
+        if (restarted || startTime <= 0f) return;
+        if (Time.Now - startTime <= AutoRestartSeconds) return;
+        if (!CustomCohort.IsNoReviveAuto()) return;
+        restarted = true;
+        GameBehaviour.gb?.retry();
+    }
+}
