@@ -26,6 +26,8 @@ public static class UiFonts
     private static bool searched;
     private static bool warned;
     private static bool latinIsBuiltIn;
+    private static int latinBuiltWith = -1;
+    private static int cjkBuiltWith = -1;
 
     public static LoadedFont? Latin { get; private set; }
 
@@ -47,18 +49,18 @@ public static class UiFonts
     /// </summary>
     public static void UseFonts(string? latin, string? cjk)
     {
+        Unload();
         latinPath = latin;
         cjkPath = cjk;
         searched = true;
         warned = false;
-        BuiltVersion = -1;
     }
 
     public static void SearchSystemFonts()
     {
+        Unload();
         searched = false;
         warned = false;
-        BuiltVersion = -1;
     }
 
     /// <summary>The font to draw a character with: Chinese for full-width characters, else Latin, else whichever has it.</summary>
@@ -119,12 +121,22 @@ public static class UiFonts
     {
         long started = Stopwatch.GetTimestamp();
         FindFonts();
-        Unload();
         int version = GlyphSet.Version;
         var all = GlyphSet.ToArray();
         var latinSet = all.Where(static c => !Engine.Text.TextLayout.IsWide(c)).ToArray();
-        if (latinPath != null) Latin = Load(latinPath, latinSet);
-        if (cjkPath != null) Cjk = Load(cjkPath, all);
+        // Only the atlas that gained characters is built again (a first Chinese text rebuilds only that one).
+        if (Latin == null || latinIsBuiltIn || latinSet.Length != latinBuiltWith)
+        {
+            UnloadLatin();
+            if (latinPath != null) Latin = Load(latinPath, latinSet);
+            latinBuiltWith = latinSet.Length;
+        }
+        if (cjkPath != null && (Cjk == null || all.Length != cjkBuiltWith))
+        {
+            Cjk?.Unload();
+            Cjk = Load(cjkPath, all);
+            cjkBuiltWith = all.Length;
+        }
         if (Latin == null)
         {
             latinIsBuiltIn = true;
@@ -144,6 +156,13 @@ public static class UiFonts
         Builds++;
         LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         TextMetrics.Provider = new RaylibGlyphMetrics(Latin, Cjk);
+    }
+
+    private static void UnloadLatin()
+    {
+        if (Latin != null && !latinIsBuiltIn) Latin.Unload();
+        Latin = null;
+        latinIsBuiltIn = false;
     }
 
     private static LoadedFont? Load(string path, int[] codepoints)
@@ -265,11 +284,10 @@ public static class UiFonts
 
     public static void Unload()
     {
-        if (Latin != null && !latinIsBuiltIn) Latin.Unload();
+        UnloadLatin();
         Cjk?.Unload();
-        Latin = null;
         Cjk = null;
-        latinIsBuiltIn = false;
+        latinBuiltWith = cjkBuiltWith = -1;
         BuiltVersion = -1;
     }
 

@@ -61,7 +61,9 @@ public sealed class UiWindowTests : IDisposable
 
         // English in dark blue on the white panel (upper half), Chinese in red below it.
         AddLabel(root, "Level Clear!", new Vector2(0, 400), 110, Color.FromBytes(20, 40, 120));
-        AddLabel(root, "过关了! 最佳", new Vector2(0, 170), 110, Color.FromBytes(220, 30, 30));
+        var chinese = AddLabel(root, "过关了! 最佳", new Vector2(0, 170), 110, Color.FromBytes(220, 30, 30));
+        // A character first shown after start-up: only the Chinese atlas is built again.
+        new SceneObject("Later").AddComponent<LateText>().Set(chinese, 2, "过关了! 最佳 龘");
         // The coin count in the HUD style, over the blue background at the bottom.
         var coins = AddLabel(root, "<sprite=0>1250", new Vector2(0, -640), 150, Color.White, FontMaterial.Bold(Color.FromBytes(30, 30, 60)));
         var icons = new[] { SpriteShape.Gear, SpriteShape.SpeakerOn, SpriteShape.SpeakerOff, SpriteShape.VibrationOn, SpriteShape.VibrationOff, SpriteShape.Cart, SpriteShape.Padlock, SpriteShape.Star };
@@ -92,18 +94,23 @@ public sealed class UiWindowTests : IDisposable
 
         bool latinLoaded = false;
         string missingChinese = "?";
+        LoadedFont? latinBefore = null;
+        bool latinKept = false;
         // Checked while the window is open: the atlases are freed when it closes.
         void AfterFrame(int n, double ms)
         {
-            if (n != 2) return;
+            if (n == 1) latinBefore = UiFonts.Latin;
+            if (n != 3) return;
             latinLoaded = UiFonts.Latin != null && UiFonts.Latin.Source != "built-in";
+            latinKept = ReferenceEquals(latinBefore, UiFonts.Latin);
             Console.WriteLine($"font atlases built in {UiFonts.LastBuildMilliseconds:0} ms");
-            missingChinese = new string("过关了最佳".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
+            missingChinese = new string("过关了最佳龘".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
         }
         int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot, FrameTimed = AfterFrame });
         Assert.Equal(4, frames);
         Assert.True(latinLoaded, "no system Latin font was loaded");
         Assert.Equal("", missingChinese);
+        Assert.True(latinKept, "the Latin atlas was rebuilt for a Chinese character");
         var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
 
@@ -261,8 +268,7 @@ public sealed class UiWindowTests : IDisposable
             var canvas = UiObjects.CreateCanvas();
             var label = AddLabel(canvas.RectTransform, "Score 120", Vector2.Zero, 120, Color.White);
             // New characters arriving after start-up rebuild the atlas, and warn no more.
-            var later = new SceneObject("Later").AddComponent<LateText>();
-            later.Label = label;
+            new SceneObject("Later").AddComponent<LateText>().Set(label, 2, "Score 120 ü");
             int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot });
             Assert.Equal(4, frames);
         }
@@ -279,11 +285,21 @@ public sealed class UiWindowTests : IDisposable
 
     private sealed class LateText : Component
     {
-        public Label? Label;
+        private Label? label;
+        private int frame;
+        private string text = "";
+
+        public LateText Set(Label target, int atFrame, string value)
+        {
+            label = target;
+            frame = atFrame;
+            text = value;
+            return this;
+        }
 
         protected override void Update()
         {
-            if (Engine.Time.FrameCount == 2 && Label != null) Label.Text = "Score 120 ü";
+            if (Engine.Time.FrameCount == frame && label != null) label.Text = text;
         }
     }
 
