@@ -236,6 +236,25 @@ public sealed class PhysicsTowerBenchmark : IQuickBenchmark
         report.Figure("physics-raycast-100-mean", mean, "ms");
         report.Figure("physics-raycast-100-p95", p95, "ms");
         report.Figure("physics-raycast-alloc", alloc / 2000.0, "bytes/100 rays");
+        var buffer = new RaycastHit[8];
+        var overlaps = new Collider[16];
+        warm.Restart();
+        while (warm.Elapsed.TotalSeconds < 0.5)
+        {
+            for (int r = 0; r < 100; r++) PhysicsApi.RaycastNonAlloc(new Vector3(0, 1f + r * 0.9f, -2.5f), Vector3.UnitZ, buffer, 6f, -5);
+            for (int r = 0; r < 100; r++) PhysicsApi.OverlapSphereNonAlloc(new Vector3(0, 1f + r * 0.9f, 0.5f), 1.5f, overlaps);
+        }
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long q0 = Stopwatch.GetTimestamp();
+        for (int r = 0; r < 100; r++) PhysicsApi.RaycastNonAlloc(new Vector3(0, 1f + r * 0.9f, -2.5f), Vector3.UnitZ, buffer, 6f, -5);
+        long q1 = Stopwatch.GetTimestamp();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < 100; r++) PhysicsApi.OverlapSphereNonAlloc(new Vector3(0, 1f + r * 0.9f, 0.5f), 1.5f, overlaps);
+        long q2 = Stopwatch.GetTimestamp();
+        report.Figure("physics-raycast-all-100", BenchReport.Millis(q0, q1), "ms");
+        report.Figure("physics-overlap-sphere-100", BenchReport.Millis(q1, q2), "ms");
+        report.Figure("physics-raycast-nonalloc-alloc", b1 - b0, "bytes/100 queries");
+        report.Figure("physics-overlap-nonalloc-alloc", GC.GetAllocatedBytesForCurrentThread() - b1, "bytes/100 queries");
         if (hits == 0) report.Note("physics-tower: no ray hit the tower; the ray figures are not meaningful");
     }
 }

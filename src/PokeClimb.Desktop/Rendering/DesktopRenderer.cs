@@ -31,7 +31,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private TransparentDraw[] transparent = new TransparentDraw[64];
     private int transparentCount;
     private readonly Comparison<DrawBatch> byQueue = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-    private readonly Comparison<EngineCamera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly Texture2D white;
     private RenderTexture2D reduced;
     private bool hasReduced;
@@ -73,7 +72,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 if (c.IsActiveAndEnabled) cameras.Add(c);
             }
         }
-        cameras.Sort(byDepth);
+        SortByDepth(cameras);
         bool screenCleared = false;
         // Cameras drawing into textures go first so screen cameras and the UI can show them this frame.
         foreach (var cam in cameras)
@@ -111,6 +110,22 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
         TextureCache.EndFrame();
+    }
+
+    // Stable, so cameras of equal depth keep the order they were enabled in from frame to frame.
+    private static void SortByDepth(List<EngineCamera> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > c.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private RenderTexture2D Reduced(int width, int height)

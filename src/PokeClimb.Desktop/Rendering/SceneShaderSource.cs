@@ -80,8 +80,10 @@ internal static class SceneShaderSource
             {
                 vec3 n = normalize(fragNormal);
                 if (doubleSided == 1 && dot(n, cameraPos - fragWorld) < 0.0) n = -n;
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                rgb *= ambient + lightColor * diffuse;
+                // A little wrap and a sky-over-ground tilt of the ambient keep shaded sides soft rather than flat.
+                float diffuse = max((dot(n, -lightDir) + 0.15) / 1.15, 0.0);
+                vec3 sky = ambient * (0.85 + 0.25 * (n.y * 0.5 + 0.5));
+                rgb *= sky + lightColor * diffuse;
             }
             rgb += emission;
             if (fogOn == 1)

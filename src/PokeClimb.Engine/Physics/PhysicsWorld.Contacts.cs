@@ -162,13 +162,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectTriggerOverlaps()
     {
-        int staticTriggers = 0;
+        int restingTriggers = 0;
         for (int i = 0; i < triggers.Count; i++)
         {
             var c = triggers[i];
+            if (!SearchesItself(c))
+            {
+                restingTriggers++;
+                continue;
+            }
             var rbA = c.owner;
-            if (rbA == null) staticTriggers++;
-            if (!c.moved && (rbA == null || BodyResting(rbA))) continue;
             for (int k = 0; k < c.shapes.Count; k++)
             {
                 var s = c.shapes[k];
@@ -183,7 +186,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (staticTriggers == 0) return;
+        if (restingTriggers == 0) return;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -200,13 +203,17 @@ public sealed partial class PhysicsWorld
                     for (int h = 0; h < queryHits.Count; h++)
                     {
                         if (queryHits[h] is not RigidBodyShape other || !triggerShapes.Contains(other.ShapeId)) continue;
-                        if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || oc.owner != null) continue;
+                        if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || SearchesItself(oc) || oc.owner == rb) continue;
                         TestPair(oc, other, c, s, true);
                     }
                 }
             }
         }
     }
+
+    /// <summary>A trigger that moved (or is new) looks around itself; a resting one waits to be found.</summary>
+    private static bool SearchesItself(Collider trigger) =>
+        trigger.moved || (trigger.owner != null && !BodyResting(trigger.owner));
 
     private static bool BodyResting(Rigidbody rb)
     {
@@ -219,9 +226,7 @@ public sealed partial class PhysicsWorld
     {
         var box = s.WorldBoundingBox;
         var pad = new JVector(margin);
-        var padded = new JBoundingBox(box.Min - pad, box.Max + pad);
-        queryHits.Clear();
-        world.DynamicTree.Query(queryHits, padded);
+        QueryBox(box.Min - pad, box.Max + pad, queryHits);
     }
 
     private void TestPair(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb, bool trigger)

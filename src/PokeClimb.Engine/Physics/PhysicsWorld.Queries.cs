@@ -143,12 +143,27 @@ public sealed partial class PhysicsWorld
             if (node.Proxy is not RigidBodyShape s || OwnerOf(s) is not { } c) continue;
             if (c.IsTrigger || ((layerMask >> c.SceneObject.Layer) & 1) == 0) continue;
             if (!s.RayCast(o, d, out var normal, out float lambda) || lambda <= 0f || lambda > maxDistance) continue;
-            int existing = hitBuffer.FindIndex(h => h.Collider == c);
+            int existing = -1;
+            for (int i = 0; i < hitBuffer.Count; i++)
+            {
+                if (hitBuffer[i].Collider == c) { existing = i; break; }
+            }
             var hit = MakeHit(c, origin, dir, lambda, normal);
             if (existing < 0) hitBuffer.Add(hit);
             else if (lambda < hitBuffer[existing].Distance) hitBuffer[existing] = hit;
         }
-        hitBuffer.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Insertion sort: a ray meets a handful of colliders, and List.Sort would allocate a delegate.
+        for (int i = 1; i < hitBuffer.Count; i++)
+        {
+            var h = hitBuffer[i];
+            int j = i - 1;
+            while (j >= 0 && hitBuffer[j].Distance > h.Distance)
+            {
+                hitBuffer[j + 1] = hitBuffer[j];
+                j--;
+            }
+            hitBuffer[j + 1] = h;
+        }
     }
 
     /// <summary>Colliders on the mask's layers that overlap the sphere (triggers only when asked).</summary>
@@ -173,11 +188,11 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         var r = MathF.Max(radius, 1e-4f);
         querySphere ??= new SphereShape(r);
-        querySphere.Radius = r;
+        if (querySphere.Radius != r) querySphere.Radius = r;
         var c = center.ToJ();
         var ext = new JVector(r);
         queryHits.Clear();
-        world.DynamicTree.Query(queryHits, new JBoundingBox(c - ext, c + ext));
+        QueryBox(c - ext, c + ext, queryHits);
         var identity = JQuaternion.Identity;
         for (int i = 0; i < queryHits.Count; i++)
         {
@@ -185,9 +200,57 @@ public sealed partial class PhysicsWorld
             if ((!includeTriggers && col.IsTrigger) || ((layerMask >> col.SceneObject.Layer) & 1) == 0) continue;
             if (overlapBuffer.Contains(col)) continue;
             var b = s.RigidBody;
+            if (DistanceSquared(c, s.WorldBoundingBox) > r * r) continue;
             var ob = b.Orientation;
             var pb = b.Position;
-            if (NarrowPhase.Overlap(querySphere, s, identity, ob, c, pb)) overlapBuffer.Add(col);
+            bool overlaps = s is BoxShape box
+                ? SphereTouchesBox(c, r, box.Size, ob, pb)
+                : NarrowPhase.Overlap(querySphere, s, identity, ob, c, pb);
+            if (overlaps) overlapBuffer.Add(col);
         }
+    }
+
+    /// <summary>Every proxy whose tree box overlaps the given box, into a reused list.</summary>
+    private void QueryBox(JVector min, JVector max, List<IDynamicTreeProxy> hits)
+    {
+        hits.Clear();
+        var tree = world.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return;
+        var query = new TreeBox(min, max);
+        var nodes = tree.Nodes;
+        nodeStack.Clear();
+        nodeStack.Push(root);
+        while (nodeStack.Count > 0)
+        {
+            ref readonly var node = ref nodes[nodeStack.Pop()];
+            if (TreeBox.Disjoint(node.ExpandedBox, query)) continue;
+            if (node.IsLeaf)
+            {
+                if (node.Proxy != null) hits.Add(node.Proxy);
+                continue;
+            }
+            nodeStack.Push(node.Left);
+            nodeStack.Push(node.Right);
+        }
+    }
+
+    private static float DistanceSquared(in JVector p, in JBoundingBox box)
+    {
+        float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+        float dy = MathF.Max(0f, MathF.Max(box.Min.Y - p.Y, p.Y - box.Max.Y));
+        float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>Exact sphere-against-box test in the box's own frame; boxes are most of the tower.</summary>
+    private static bool SphereTouchesBox(in JVector center, float radius, in JVector size, in JQuaternion orientation, in JVector position)
+    {
+        var local = JVector.ConjugatedTransform(center - position, orientation);
+        var half = size * 0.5f;
+        float dx = MathF.Max(0f, MathF.Abs(local.X) - half.X);
+        float dy = MathF.Max(0f, MathF.Abs(local.Y) - half.Y);
+        float dz = MathF.Max(0f, MathF.Abs(local.Z) - half.Z);
+        return dx * dx + dy * dy + dz * dz <= radius * radius;
     }
 }

@@ -82,8 +82,8 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var p = t.Position;
         var q = t.Rotation;
-        b.Position = p.ToJ();
-        b.Orientation = q.ToJ();
+        b.Position = IsFinite(p) ? p.ToJ() : default;
+        b.Orientation = IsFinite(q) ? q.ToJ() : Jitter2.LinearMath.JQuaternion.Identity;
         b.Tag = rb;
         rb.body = b;
         rb.syncedPosition = p;
@@ -139,8 +139,10 @@ public sealed partial class PhysicsWorld
     {
         buildBuffer.Clear();
         var scale = ShapeFactory.ScaleOf(c.shapeMatrix);
-        // A transform scaled to zero (popping in or out) simply has no shape until it grows.
-        if (scale.X < 1e-6f || scale.Y < 1e-6f || scale.Z < 1e-6f) return;
+        // A transform scaled to zero (popping in or out) simply has no shape until it grows; one
+        // with a broken (non-finite) pose stays out rather than poisoning the bodies it would touch.
+        if (!(scale.X >= 1e-6f && scale.Y >= 1e-6f && scale.Z >= 1e-6f) || !IsFinite(c.shapeMatrix)) return;
+        if (c.owner == null && !IsFinite(c.Transform.Position)) return;
         if (!c.BuildShapes(c.shapeMatrix, buildBuffer) || buildBuffer.Count == 0)
         {
             buildBuffer.Clear();
@@ -254,8 +256,11 @@ public sealed partial class PhysicsWorld
             else if (c.staticBody != null)
             {
                 var t = c.Transform;
-                var p = t.Position.ToJ();
-                var q = t.Rotation.ToJ();
+                var wp = t.Position;
+                var wq = t.Rotation;
+                if (!IsFinite(wp) || !IsFinite(wq)) continue;
+                var p = wp.ToJ();
+                var q = wq.ToJ();
                 var b = c.staticBody;
                 if (p.Equals(b.Position) && q.Equals(b.Orientation)) continue;
                 b.Position = p;
@@ -278,6 +283,8 @@ public sealed partial class PhysicsWorld
         var p = t.Position;
         var q = t.Rotation;
         if (p == rb.syncedPosition && q == rb.syncedRotation) return;
+        // A script that wrote NaN keeps the body where it last was, instead of spreading NaN by contact.
+        if (!IsFinite(p) || !IsFinite(q)) return;
         if (rb.IsKinematic) rb.teleportDelta += p - rb.syncedPosition;
         rb.moved = true;
         var b = rb.body!;
@@ -362,4 +369,14 @@ public sealed partial class PhysicsWorld
             t.RemoveWatcher();
         }
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13) &&
+        float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23) &&
+        float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33) &&
+        float.IsFinite(m.M41) && float.IsFinite(m.M42) && float.IsFinite(m.M43);
 }

@@ -116,6 +116,7 @@ public sealed partial class Rigidbody : Component
         get => body != null ? body.Velocity.ToNumerics() : velocity;
         set
         {
+            if (!IsFinite(value)) return;
             velocity = value;
             if (body == null) return;
             body.Velocity = value.ToJ();
@@ -129,6 +130,7 @@ public sealed partial class Rigidbody : Component
         get => body != null ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             angularVelocity = value;
             if (body == null) return;
             body.AngularVelocity = value.ToJ();

@@ -217,7 +217,33 @@ public sealed partial class GameBehaviour
     }
 
     /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
-    private static void BuildWithBuildingGenerator() => Peers.CallView("Building", "SetupLevel");
+    /// <summary>The pack whose composed towers stand in while the game has no building generator.</summary>
+    public const string FallbackPack = "LevelGControl";
+
+    private void BuildWithBuildingGenerator()
+    {
+        if (Peers.CallView("Building", "SetupLevel")) return;
+        // Without the building generator every player still gets a level: one composed from the control pack.
+        var pack = Engine.Resources.Load<LevelPack>(FallbackPack);
+        var tower = Tower.instance;
+        if (pack == null || tower == null) return;
+        Log.Info("building generator unavailable: level composed from " + FallbackPack);
+        // The stand-in leaves the game's generator and pack as a real generator's caller expects them.
+        var saved = Engine.Random.State;
+        var ownPack = levelPack;
+        levelPack = pack;
+        try
+        {
+            tower.CleanUpTower();
+            int level = GameData.data.level;
+            tower.BuildTower(tower.GenerateRandomTower(level, level));
+        }
+        finally
+        {
+            levelPack = ownPack;
+            Engine.Random.State = saved;
+        }
+    }
 
     /// <summary>The tower builder of a "LevelG" cohort; without a readable pack the building generator builds the level.</summary>
     private void BuildPackTower()

@@ -221,4 +221,21 @@ public sealed class ContactTests
 
         Assert.Equal(new[] { "trigger enter block" }, log.Log);
     }
+
+    [Fact]
+    public void Body_falling_through_a_resting_kinematic_trigger_enters_and_leaves()
+    {
+        using var f = new PhysicsFixture();
+        var gate = f.DynamicBox(new Vector3(0, 0, 0), new Vector3(3, 1, 3), "gate");
+        gate.IsKinematic = true;
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = gate.SceneObject.AddComponent<ContactRecorder>();
+        f.Step(240);
+        Assert.True(gate.IsSleeping);
+
+        f.DynamicBox(new Vector3(0, 2, 0), new Vector3(0.3f), "stone");
+        f.Step(60);
+
+        Assert.Equal(new[] { "trigger enter stone", "trigger exit stone" }, log.Log);
+    }
 }

@@ -351,6 +351,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_transform_set_to_NaN_does_not_break_the_rest_of_the_world()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
+        var broken = f.Ball(new Vector3(3, 0.5f, 0), 0.5f, kinematic: true, name: "broken");
+        var wall = f.StaticBox(new Vector3(-3, 0.5f, 0), Vector3.One, "wall");
+        var block = f.DynamicBox(new Vector3(0, 3, 0), Vector3.One, "block");
+        f.Step();
+
+        broken.Transform.Position = new Vector3(float.NaN, 0, 0);
+        wall.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        broken.Velocity = new Vector3(float.NaN, 0, 0);
+        f.Step(120);
+
+        Assert.Equal(0.5f, block.Transform.Position.Y, 1);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(block.SceneObject, hit.SceneObject);
+        Assert.True(float.IsFinite(broken.Position.X));
+    }
+
+    [Fact]
     public void Scene_load_empties_the_world()
     {
         using var f = new PhysicsFixture();

@@ -71,3 +71,24 @@ public class LevelStartHudTests
         if (hud.bestScoreTxt != null) Assert.Contains("1234", hud.bestScoreTxt.Text);
     }
 }
+
+[Collection("Engine")]
+public class WorldDetailTests
+{
+    [Fact]
+    public void The_low_quality_level_leaves_out_the_worlds_extra_decor_and_the_high_one_brings_it_back()
+    {
+        using var h = new GameHarness();
+        h.Open("main");
+        var world = GameBehaviour.gb.world!;
+        var detail = world.Transform.Find("BackdropDetail")!.SceneObject;
+        int all = world.GetComponentsInChildren<MeshRenderer>().Length;
+        Assert.True(detail.ActiveSelf);
+        h.Engine.Quality.Level = 1;
+        Assert.False(detail.ActiveSelf);
+        int low = world.GetComponentsInChildren<MeshRenderer>().Length;
+        Assert.InRange(low, all / 3, all - 5);
+        h.Engine.Quality.Level = 0;
+        Assert.True(detail.ActiveSelf);
+    }
+}

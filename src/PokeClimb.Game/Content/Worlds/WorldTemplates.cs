@@ -71,6 +71,13 @@ public static class WorldTemplates
             return (state >> 8) / 16777216f;
         }
 
+        // Every other piece stands in a group the low quality level leaves out.
+        var essential = new SceneObject("Backdrop");
+        essential.Transform.SetParent(root.Transform, false);
+        var extra = new SceneObject("BackdropDetail");
+        extra.Transform.SetParent(root.Transform, false);
+        root.AddComponent<WorldDetail>().detail = extra;
+
         const int count = 18;
         for (int i = 0; i < count; i++)
         {
@@ -78,7 +85,7 @@ public static class WorldTemplates
             float z = GameScenes.TowerAxis.Z + 60f + Next() * 70f;
             float size = 10f + Next() * 18f;
             var mat = i % 4 == 3 ? accent : main;
-            PlaceBackdropPiece(s.Shape, root.Transform, new Vector3(x, 0f, z), size, mat, accent, Next);
+            PlaceBackdropPiece(s.Shape, (i % 2 == 0 ? essential : extra).Transform, new Vector3(x, 0f, z), size, mat, accent, Next);
         }
         return root;
     }
