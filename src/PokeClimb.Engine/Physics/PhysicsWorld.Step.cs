@@ -34,12 +34,7 @@ public sealed partial class PhysicsWorld
             if (steps == MaxSubstepsPerFrame) accumulator = MathF.Min(accumulator, h);
             if (accumulator < 0f) accumulator = 0f;
         }
-        if (steps > 0)
-        {
-            WriteBack();
-            // The write-back moved transforms; those are our own changes, not a script's.
-            Engine.ClearChangedTransforms();
-        }
+        if (steps > 0) WriteBack();
         DeliverEvents();
     }
 
@@ -50,7 +45,6 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
         Substep(step);
         WriteBack();
-        Engine.ClearChangedTransforms();
         DeliverEvents();
     }
 
@@ -86,9 +80,19 @@ public sealed partial class PhysicsWorld
             var p = b.Position.ToNumerics();
             var q = b.Orientation.ToNumerics();
             if (p == rb.syncedPosition && q == rb.syncedRotation) continue;
-            rb.syncedPosition = p;
-            rb.syncedRotation = q;
-            rb.Transform.SetPositionAndRotation(p, q);
+            var t = rb.Transform;
+            t.SetPositionAndRotation(p, q);
+            // Read back what the transform holds (a parent may round it) so it does not look like a script move.
+            rb.syncedPosition = t.Position;
+            rb.syncedRotation = t.Rotation;
         }
+        // The write-back moved transforms: our own changes, except that kinematic bodies below a
+        // moved body follow their transform, as every kinematic body does.
+        var changed = Engine.ChangedTransforms;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            if (watched.TryGetValue(changed[i], out var w) && w.Body is { body: not null, IsKinematic: true } kin) Teleport(kin);
+        }
+        Engine.ClearChangedTransforms();
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 
@@ -19,7 +21,9 @@ public static class BallController
 
     /// <summary>Beak length at rest and struck out to the wall, in units along its axis.</summary>
     public const float BeakRest = 0.45f;
-    public const float BeakReach = 1.3f;
+
+    /// <summary>How far ahead of the ball's centre the wall stands when it pokes.</summary>
+    public const float WallReach = 1.8f;
 
     /// <summary>How fast the beak strikes out and draws back, in units per second.</summary>
     private const float StrikeSpeed = 14f;
@@ -43,14 +47,22 @@ public static class BallController
         var rest = beak.AddState("rest").AddBehaviour<BallDefault>();
         var extended = beak.AddState("extended").AddBehaviour<ExtendedBehaviour>();
         var flick = beak.AddState("flick", 0.2f).AddBehaviour<FlickBehaviour>();
-        rest.Clip = static (a, _) => StretchBeak(a, BeakRest, DrawBackSpeed);
-        extended.Clip = static (a, _) => StretchBeak(a, BeakReach, StrikeSpeed);
+        rest.Clip = static (a, _) => DrawBeakBack(a);
+        extended.Clip = static (a, _) => HoldBeakInWall(a);
         // The springing beak lets go of the wall: "poke" is cleared before the body can fly, so a launch
         // from the level's first hold (which never passes through poke resolution) flies too.
-        flick.Clip = static (a, _) => a.SetBool("poke", false);
+        flick.Clip = static (a, _) =>
+        {
+            a.SetBool("poke", false);
+            HoldBeakInWall(a);
+        };
         rest.AddTransition(extended).If("extend").IfNot("dead");
         extended.AddTransition(flick).If("release");
         extended.AddTransition(rest).If("retract");
+        // A locked last poke lets go of the wall by itself; the beak must not keep holding the ball up.
+        extended.AddTransition(rest).If("dropping");
+        // A dead ball's beak lets go too, and stays at rest: no pull can launch it again.
+        extended.AddTransition(rest).If("dead");
         flick.AddTransition(rest).If("retract");
 
         var body = c.AddLayer("Body");
@@ -103,14 +115,31 @@ public static class BallController
         sphere.Transform.LocalScale = new System.Numerics.Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
     }
 
-    private static void StretchBeak(Animator a, float length, float speed)
+    /// <summary>Strikes the beak out and keeps its tip on the wall a reach ahead, however the ball leans.</summary>
+    private static void HoldBeakInWall(Animator a)
     {
-        var beak = a.GetComponent<BallScript>()?.beak;
+        var beak = a.GetComponent<BallScript>()?.beak?.Transform;
+        var hinge = beak?.Parent;
+        if (beak == null || hinge == null) return;
+        var tip = a.Transform.Position + new Vector3(0f, 0f, WallReach);
+        var toTip = tip - hinge.Position;
+        float reach = toTip.Length();
+        if (reach < 1e-4f) return;
+        // The beak's cone runs along its local -z.
+        beak.Rotation = Euler.LookRotation(-toTip / reach, Vector3.UnitY);
+        var s = beak.LocalScale;
+        float length = MathF.Min(Mathf.MoveTowards(s.Z, reach, StrikeSpeed * Time.DeltaTime), reach);
+        if (length != s.Z) beak.LocalScale = new Vector3(s.X, s.Y, length);
+    }
+
+    private static void DrawBeakBack(Animator a)
+    {
+        var beak = a.GetComponent<BallScript>()?.beak?.Transform;
         if (beak == null) return;
-        var s = beak.Transform.LocalScale;
-        if (s.Z == length) return;
-        s.Z = Mathf.MoveTowards(s.Z, length, speed * Engine.Core.Time.DeltaTime);
-        beak.Transform.LocalScale = s;
+        var s = beak.LocalScale;
+        if (s.Z == BeakRest && beak.LocalRotation == Quaternion.Identity) return;
+        beak.LocalRotation = Mathf.RotateTowards(beak.LocalRotation, Quaternion.Identity, 720f * Time.DeltaTime);
+        beak.LocalScale = new Vector3(s.X, s.Y, Mathf.MoveTowards(s.Z, BeakRest, DrawBackSpeed * Time.DeltaTime));
     }
 
     private static void SetGlow(Animator a, Color c)

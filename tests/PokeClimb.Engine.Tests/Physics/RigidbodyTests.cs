@@ -179,6 +179,25 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Kinematic_body_below_a_falling_body_is_carried_along()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), "ground");
+        var carrier = f.DynamicBox(new Vector3(0, 6, 0), new Vector3(4, 0.2f, 4), "carrier");
+        var rider = f.Ball(Vector3.Zero, 0.3f, kinematic: true, name: "rider");
+        rider.Transform.SetParent(carrier.Transform, false);
+        rider.Transform.LocalPosition = new Vector3(1.5f, 0.5f, 0);
+
+        f.Step(120);
+
+        Assert.Equal(0.1f, carrier.Transform.Position.Y, 1);
+        Assert.Equal(rider.Transform.Position, rider.Position);
+        Assert.True(PhysicsApi.Raycast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(rider.SceneObject, hit.SceneObject);
+        Assert.Equal(10f - 0.9f, hit.Distance, 1);
+    }
+
+    [Fact]
     public void Frame_rate_does_not_change_the_result()
     {
         static Vector3 Run(int frames, float dt)

@@ -85,7 +85,7 @@ public sealed class AimTests
     }
 
     [Fact]
-    public void Pulling_bends_the_ball_back_and_letting_go_springs_it_straight()
+    public void Pulling_bends_the_ball_back_with_the_beak_in_the_wall_and_letting_go_springs_it_straight()
     {
         using var rig = new BallRig();
         rig.Wall(0f);
@@ -96,11 +96,43 @@ public sealed class AimTests
             rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 15f * i));
             rig.Step();
         }
+        var lean = rig.Ball.bones[3].LocalRotation;
+        Assert.InRange(PokeClimb.Engine.Maths.Mathf.Angle(lean, Quaternion.Identity), 35f, 70f);
         var bent = rig.Ball.sphere.Transform.Position;
-        Assert.True(bent.Y < sphereRest.Y - 0.5f, "the pull swings the ball down around the beak");
+        Assert.True(bent.Y < sphereRest.Y - 0.1f, "the ball bends down on its beak");
+        Assert.True(bent.Y > sphereRest.Y - 0.4f, "the sphere stays clear of the ground below a waiting ball");
+        var tip = rig.Ball.beak!.Transform.TransformPoint(new Vector3(0f, 0f, -1f));
+        Assert.True(Vector3.Distance(tip, rig.Position + new Vector3(0f, 0f, BallRig.WallFace)) < 0.05f, "the beak stays in the wall");
         rig.Release();
         Assert.True(rig.StepUntil(() => rig.Beak == "rest", 30));
-        var bone = rig.Ball.bones[3].LocalRotation;
-        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(bone, Quaternion.Identity) < 1f);
+        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(rig.Ball.bones[3].LocalRotation, Quaternion.Identity) < 1f);
+    }
+
+    [Fact]
+    public void The_final_poke_locks_the_pull_and_drops_the_ball_after_its_time()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.HoverInFlight(0f);
+        rig.Engine.Time.TimeScale = 1f;
+        rig.Gb.lastPoke = true;
+        rig.Press();
+        rig.Step();
+        Assert.True(rig.Extended.locked);
+        for (int i = 1; i <= 30; i++)
+        {
+            rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 10f * i));
+            rig.Step();
+        }
+        Assert.Equal(0f, rig.Extended.targetAngle);
+        Assert.Equal("still", rig.Body);
+        float lockedAt = rig.Extended.lockTime;
+        rig.Input.Set(false, BallRig.PointerHome);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 120));
+        Assert.InRange(PokeClimb.Engine.Core.Time.Now - lockedAt, 1.7f, 1.8f);
+        Assert.True(rig.StepUntil(() => rig.Beak == "rest", 3));
+        float y = rig.Position.Y;
+        rig.Step(30);
+        Assert.True(rig.Position.Y < y - 1f, "the ball drops from the last poke");
     }
 }

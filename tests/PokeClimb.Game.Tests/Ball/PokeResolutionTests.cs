@@ -102,6 +102,11 @@ public sealed class PokeResolutionTests
         Assert.True(rig.Ball.shatteredBeak!.ActiveSelf);
         Assert.Equal(0, GameData.data.score);
         Assert.True(rig.StepUntil(() => rig.Body == "jump", 5));
+        rig.Engine.Time.TimeScale = 1f;
+        rig.Pull(200f);
+        rig.Step(5);
+        Assert.Equal("rest", rig.Beak);
+        Assert.True(rig.Jump.speed.Y < 0f, "a dead ball cannot be launched again");
     }
 
     [Fact]

@@ -103,6 +103,34 @@ public class CohortTests
         Assert.Equal(gb.goalY, gb.goal!.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData("LevelG1", 7)]
+    [InlineData("LevelGControl", 300)]
+    public void Two_starts_of_the_same_level_build_the_same_tower(string cohort, int level)
+    {
+        List<string> Build(int lvl)
+        {
+            using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+            h.WriteSave(new GameData { level = lvl });
+            h.Open("main");
+            var parts = new List<string>();
+            void Walk(PokeClimb.Engine.Core.Transform t)
+            {
+                foreach (var c in t.Children)
+                {
+                    parts.Add($"{c.SceneObject.Name}@{c.Position.X:0.###},{c.Position.Y:0.###},{c.Position.Z:0.###}");
+                    Walk(c);
+                }
+            }
+            Walk(Tower.instance!.Transform);
+            return parts;
+        }
+        var first = Build(level);
+        Assert.True(first.Count > 10);
+        Assert.Equal(first, Build(level));
+        Assert.NotEqual(first, Build(level + 1));
+    }
+
     [Fact]
     public void The_cohort_is_kept_in_the_data_folder_and_none_clears_it()
     {

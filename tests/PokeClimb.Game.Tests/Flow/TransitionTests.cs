@@ -202,3 +202,31 @@ public class TransitionTests
         Assert.False(gb.IsBallPassGoal());
     }
 }
+
+[Collection("Engine")]
+public class LevelCycleTests
+{
+    [Fact]
+    public void Finishing_level_three_banks_the_coins_and_plays_the_bonus_level_then_main_again()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant });
+        h.WriteSave(new GameData { level = 3, coins = 100 });
+        h.Open("main");
+        GameData.data.levelCoins = 25;
+        PokeClimb.Game.Ui.LevelCompletedView.instance!.LevelDone();
+        h.Settle();
+        Assert.Equal("Bonus", h.ActiveScene);
+        Assert.Equal(4, GameData.data.level);
+        Assert.Equal(125, GameData.data.coins);
+        Assert.Equal(0, GameData.data.levelCoins);
+        Assert.Equal(2, GameData.data.attempt);
+
+        PokeClimb.Game.Ui.LevelCompletedView.instance!.LevelDone();
+        h.Settle();
+        Assert.Equal("main", h.ActiveScene);
+        Assert.Equal(5, GameData.data.level);
+        Assert.Equal(5, h.ReadSave().level);
+        var events = h.Publisher.EventLines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Equal(new[] { "LevelStarted", "LevelFinished", "LevelStarted", "LevelFinished", "LevelStarted" }, events);
+    }
+}

@@ -13,16 +13,27 @@ using PokeClimb.Game.World;
 namespace PokeClimb.Game.Content.Balls;
 
 /// <summary>
-/// The ball templates, "Balls/" + skin name. Every ball has the same rig: a hinge at the wall
-/// (bone 3) that carries the sphere, eyes and the beak's hinge (bone 0), so a pull swings the ball
-/// down and back around the beak's tip; the sphere spins by its own rigid body in flight.
+/// The ball templates, "Balls/" + skin name. Every ball has the same rig: a lean (bone 3) on the
+/// sphere's front that tips the ball down and back as the player pulls, the beak's hinge (bone 0)
+/// on it, and a beak that keeps its tip in the wall. The lean's pivot is close to the centre, so
+/// the sphere (which the ground and level objects watch) moves little; it spins by its own rigid
+/// body in flight.
 /// </summary>
 public static class BallTemplates
 {
     public const float Radius = 0.6f;
 
     /// <summary>Distance from the ball's centre to the wall it pokes (where the hole goes).</summary>
-    public const float WallDistance = 1.8f;
+    public const float WallDistance = BallController.WallReach;
+
+    /// <summary>
+    /// How far ahead of the centre the ball leans about. A full pull (60°) lowers the sphere by
+    /// 0.39 here, so a ball waiting at its start height never dips to the ground's 0.6.
+    /// </summary>
+    public const float LeanPivot = 0.45f;
+
+    /// <summary>Where a new ball waits for its first launch: clear of the ground, level with the lowest block.</summary>
+    public static readonly Vector3 StartPosition = new(0f, 1f, 0f);
 
     private static readonly Lazy<Meshes> shared = new(() => new Meshes());
 
@@ -77,6 +88,7 @@ public static class BallTemplates
     {
         var look = LookOf(skin);
         var root = new SceneObject("Ball (" + skin + ")");
+        root.Transform.Position = StartPosition;
         BallScript ball = skin switch
         {
             Skin.Spike => root.AddComponent<Spike>(),
@@ -86,8 +98,8 @@ public static class BallTemplates
         var m = shared.Value;
 
         // Bone 3: the pull swings everything around the beak's tip in the wall.
-        var rig = Child(root, "Rig", new Vector3(0f, 0f, WallDistance));
-        var sphere = Child(rig, "Sphere", new Vector3(0f, 0f, -WallDistance));
+        var rig = Child(root, "Rig", new Vector3(0f, 0f, LeanPivot));
+        var sphere = Child(rig, "Sphere", new Vector3(0f, 0f, -LeanPivot));
         var sphereMat = new Material("BallSkin", Color.White)
         {
             MainTexture = skin == Skin.Disco ? BallArt.MirrorTiles() : BallArt.BandedSkin(look.Body, look.Band, "Skin" + skin),
@@ -103,11 +115,11 @@ public static class BallTemplates
         // Its trigger shape gives the body inertia without touching the tower or any ray.
         sphere.AddComponent(new SphereCollider { Radius = Radius, IsTrigger = true });
         sphere.Layer = 2;
-        var joint = Child(rig, "Joint", new Vector3(0f, 0f, -WallDistance));
+        var joint = Child(rig, "Joint", new Vector3(0f, 0f, -LeanPivot));
         sphere.AddComponent<BallBehaviour>().connectedJoint = joint.Transform;
 
         // Bone 0: the beak's hinge on the sphere's front, resting half a turn about x.
-        var hinge = Child(rig, "BeakHinge", new Vector3(0f, 0f, -WallDistance + Radius * 0.9f));
+        var hinge = Child(rig, "BeakHinge", new Vector3(0f, 0f, Radius * 0.9f - LeanPivot));
         hinge.Transform.LocalRotation = Euler.ToQuaternion(-180f, 0f, 0f);
         var beakMat = new Material("Beak", look.Beak);
         var beak = Child(hinge, "Beak", Vector3.Zero);
@@ -128,7 +140,7 @@ public static class BallTemplates
 
         if (look.Eyes) ball.eyes = AddEyes(rig, m);
 
-        var pole = Child(rig, "Pole", new Vector3(0f, -Radius - 0.45f, -WallDistance));
+        var pole = Child(rig, "Pole", new Vector3(0f, -Radius - 0.45f, -LeanPivot));
         Renderer(pole, m.Pole, new Material("Pole", new Color(0.45f, 0.3f, 0.2f)));
         pole.SetActive(false);
 
@@ -171,7 +183,7 @@ public static class BallTemplates
     {
         var eyes = rig.AddComponent<EyeScript>();
         eyes.frames = m.EyeFrames;
-        var holder = Child(rig, "Eyes", new Vector3(0f, 0f, -WallDistance));
+        var holder = Child(rig, "Eyes", new Vector3(0f, 0f, -LeanPivot));
         eyes.leftEye = Eye(holder, m, -1f);
         eyes.rightEye = Eye(holder, m, 1f);
         return eyes;
