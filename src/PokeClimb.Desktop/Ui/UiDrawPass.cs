@@ -206,9 +206,27 @@ public sealed class UiDrawPass : IDrawPass
         var items = list.Items;
         var verts = list.Vertices;
         var glyphs = list.Glyphs;
+        bool clipping = false;
+        Engine.Maths.Rect clip = default;
         for (int k = 0; k < items.Length; k++)
         {
             ref readonly var item = ref items[k];
+            if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (item.HasClip)
+                {
+                    // Scissor rectangles are top-left based.
+                    var c = item.Clip;
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(h - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+                else
+                {
+                    Raylib.EndScissorMode();
+                }
+                clipping = item.HasClip;
+                clip = item.Clip;
+            }
             if (item.Kind == UiDrawItemKind.Triangles)
             {
                 // rlgl resets the texture when the primitive mode changes, so everything goes out as
@@ -240,6 +258,11 @@ public sealed class UiDrawPass : IDrawPass
                 }
             }
             quads.End();
+        }
+        if (clipping)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class RectTransform : Component
     internal Canvas? canvas;
     internal HorizontalLayoutGroup? layoutGroup;
     internal LayoutElement? layoutElement;
+    internal RectMask? mask;
 
     public Vector2 AnchorMin
     {

@@ -26,11 +26,22 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawItem> Items => items.AsSpan(0, ItemCount);
 
+    private bool hasClip;
+    private Rect clip;
+
     public void Clear()
     {
         VertexCount = 0;
         GlyphCount = 0;
         ItemCount = 0;
+        hasClip = false;
+    }
+
+    /// <summary>Limits what is added from now on to a screen rectangle (a mask); null lifts the limit.</summary>
+    public void SetClip(Rect? rect)
+    {
+        hasClip = rect.HasValue;
+        clip = rect ?? default;
     }
 
     /// <summary>Adds one triangle drawn with the texture (null for plain colour).</summary>
@@ -74,7 +85,7 @@ public sealed class UiDrawList
         if (ItemCount > 0)
         {
             ref var last = ref items[ItemCount - 1];
-            if (last.Kind == kind && ReferenceEquals(last.Texture, texture)) return;
+            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.HasClip == hasClip && (!hasClip || last.Clip == clip)) return;
         }
         if (ItemCount == items.Length) Array.Resize(ref items, items.Length * 2);
         items[ItemCount++] = new UiDrawItem
@@ -83,6 +94,8 @@ public sealed class UiDrawList
             Texture = texture,
             Start = kind == UiDrawItemKind.Glyphs ? GlyphCount : VertexCount,
             Count = 0,
+            HasClip = hasClip,
+            Clip = clip,
         };
     }
 }

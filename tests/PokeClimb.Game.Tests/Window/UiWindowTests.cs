@@ -92,6 +92,15 @@ public sealed class UiWindowTests : IDisposable
         play.SceneObject.AddComponent<Button>().Interactable = false;
         AddLabel(play.RectTransform, "No Ads", Vector2.Zero, 80, Color.White).RectTransform.SizeDelta = new Vector2(400, 120);
 
+        // A masked strip at the bottom: canvas x -200..200 only, that is pixels 170..370.
+        var viewport = UiObjects.Create("Viewport", root);
+        viewport.SizeDelta = new Vector2(400, 60);
+        viewport.AnchoredPosition = new Vector2(0, -860);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var strip = UiObjects.Create<Image>("Strip", viewport);
+        strip.Color = Color.FromBytes(255, 0, 255);
+        strip.RectTransform.SizeDelta = new Vector2(1000, 40);
+
         bool latinLoaded = false;
         string missingChinese = "?";
         LoadedFont? latinBefore = null;
@@ -126,6 +135,11 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(coinGold > 400, $"coin icon: {coinGold} gold pixels");
         Assert.True(coinDigits > 400, $"coin count: {coinDigits} white pixels");
         Assert.Equal(5, coins.Layout.GlyphCount);
+        int masked = Count(png, 172, 895, 368, 925, static (r, g, b) => r > 200 && g < 60 && b > 200);
+        int leaked = Count(png, 0, 880, 165, 940, static (r, g, b) => r > 200 && g < 60 && b > 200)
+            + Count(png, 375, 880, 540, 940, static (r, g, b) => r > 200 && g < 60 && b > 200);
+        Assert.True(masked > 2000, $"masked strip: {masked} pixels inside the mask");
+        Assert.Equal(0, leaked);
     }
 
     [DisplayFact]
