@@ -265,7 +265,8 @@ public sealed partial class GameEngine : IDisposable
         try { builder(); }
         catch (Exception e) { Log.Error($"Exception while building scene '{name}': {e}"); }
         finally { EndConstruct(); }
-        foreach (var s in systems) Guard(s, "scene loaded", x => x.SceneLoaded(name));
+        // By index: a system may create another system while it handles the load.
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "scene loaded", x => x.SceneLoaded(name));
         Scenes.RaiseLoaded(name);
     }
 
@@ -278,7 +279,7 @@ public sealed partial class GameEngine : IDisposable
 
     private void UnloadAll()
     {
-        foreach (var s in systems) Guard(s, "scene unloading", x => x.SceneUnloading());
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], "scene unloading", static x => x.SceneUnloading());
         var roots = new List<SceneObject>();
         foreach (var o in objects)
         {

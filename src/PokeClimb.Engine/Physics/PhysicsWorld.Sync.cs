@@ -38,26 +38,49 @@ public sealed partial class PhysicsWorld
         syncing = true;
         try
         {
+            // Each item is guarded alone: one bad collider is logged and skipped, the rest still sync.
             for (int i = 0; i < dirtyBodies.Count; i++)
             {
                 var rb = dirtyBodies[i];
                 rb.queuedDirty = false;
-                bool want = rb.IsActiveAndEnabled;
-                if (want && rb.body == null) CreateBody(rb);
-                else if (!want && rb.body != null) DestroyBody(rb);
+                try
+                {
+                    bool want = rb.IsActiveAndEnabled;
+                    if (want && rb.body == null) CreateBody(rb);
+                    else if (!want && rb.body != null) DestroyBody(rb);
+                }
+                catch (Exception e)
+                {
+                    Report(rb, e);
+                }
             }
             dirtyBodies.Clear();
             for (int i = 0; i < dirtyColliders.Count; i++)
             {
                 var c = dirtyColliders[i];
                 c.queuedDirty = false;
-                Refresh(c);
+                try
+                {
+                    Refresh(c);
+                }
+                catch (Exception e)
+                {
+                    Report(c, e);
+                }
             }
             dirtyColliders.Clear();
             var changed = Engine.ChangedTransforms;
             for (int i = 0; i < changed.Count; i++)
             {
-                if (watched.TryGetValue(changed[i], out var w)) ApplyMove(w);
+                if (!watched.TryGetValue(changed[i], out var w)) continue;
+                try
+                {
+                    ApplyMove(w);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Physics could not follow '{changed[i].SceneObject.Name}': {e}");
+                }
             }
             Engine.ClearChangedTransforms();
             if (syncRequested || anyMassDirty)
@@ -66,7 +89,15 @@ public sealed partial class PhysicsWorld
                 anyMassDirty = false;
                 for (int i = 0; i < bodies.Count; i++)
                 {
-                    if (bodies[i].massDirty) UpdateMassNow(bodies[i]);
+                    if (!bodies[i].massDirty) continue;
+                    try
+                    {
+                        UpdateMassNow(bodies[i]);
+                    }
+                    catch (Exception e)
+                    {
+                        Report(bodies[i], e);
+                    }
                 }
             }
         }
@@ -75,6 +106,9 @@ public sealed partial class PhysicsWorld
             syncing = false;
         }
     }
+
+    private static void Report(Core.Component c, Exception e) =>
+        Log.Error($"Physics could not update {c.GetType().Name} on '{c.SceneObject?.Name}': {e}");
 
     private void CreateBody(Rigidbody rb)
     {

@@ -3,6 +3,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Bonus;
 
 namespace PokeClimb.Game.Ball;
 
@@ -73,7 +74,7 @@ public static class BallController
         var canHit = Optional(body.AddState("canHit"), "CanHit");
         var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
         var followPath = Optional(body.AddState("followPath"), "FollowPath");
-        var dropping = Optional(body.AddState("dropping"), "DroppingBonus");
+        var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();
         var dead = body.AddState("dead");
         body.DefaultState = still;
         jump.AddTransition(still).If("poke");
@@ -93,6 +94,8 @@ public static class BallController
         var idle = fx.AddState("idle");
         var wobble = Optional(fx.AddState("wobble", 0.45f), "WobbleBehaviour");
         wobble.Clip = Wobble;
+        // The wobble may be left a frame before its end; the ball settles back to its round shape.
+        idle.Clip = static (a, _) => Wobble(a, 1f);
         idle.AddTransition(wobble).If("wobble");
         wobble.AddTransition(idle).WithExitTime(1f);
 
@@ -111,8 +114,9 @@ public static class BallController
     {
         var sphere = a.GetComponent<BallScript>()?.sphere;
         if (sphere == null) return;
-        float k = 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
-        sphere.Transform.LocalScale = new System.Numerics.Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+        float k = t >= 1f ? 0f : 0.16f * MathF.Sin(t * MathF.PI * 3f) * (1f - t);
+        var scale = new Vector3(1f - k * 0.6f, 1f + k, 1f - k * 0.6f);
+        if (sphere.Transform.LocalScale != scale) sphere.Transform.LocalScale = scale;
     }
 
     /// <summary>Strikes the beak out and keeps its tip on the wall a reach ahead, however the ball leans.</summary>

@@ -221,8 +221,10 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
     {
         if (ball?.sphere == null) return;
         var t = ball.sphere.Transform;
-        if (disco) t.LocalEulerAngles = new Vector3(targetAngle + 90f, 0f, 0f);
-        else if (skinned) t.LocalEulerAngles = new Vector3(targetAngle, 0f, 0f);
+        // Skins turn relative to the ball itself, whatever bones the sphere hangs from.
+        var ballRotation = ball.Transform.Rotation;
+        if (disco) t.Rotation = ballRotation * Euler.ToQuaternion(targetAngle + 90f, 0f, 0f);
+        else if (skinned) t.Rotation = ballRotation * Euler.ToQuaternion(targetAngle, 0f, 0f);
         else t.Rotation = Euler.ToQuaternion(targetAngle, 0f, 0f) * origRot;
     }
 

@@ -15,7 +15,16 @@ public sealed class WallBehaviour : Component
         if (box != null) minY = box.Bounds.Min.Y;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => KnockBack();
+
+    // The ball's own colliders are triggers, so its touch arrives as a trigger contact.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var ball = BallView.Transform;
+        if (ball != null && other.Transform.IsChildOf(ball)) KnockBack();
+    }
+
+    private void KnockBack()
     {
         if (!BallView.IsJumping) return;
         var ball = BallView.Transform;

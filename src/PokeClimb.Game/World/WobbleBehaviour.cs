@@ -11,6 +11,6 @@ public sealed class WobbleBehaviour : StateMachineBehaviour
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        sphere = animator.Transform.Find("Sphere");
+        sphere = animator.Transform.Find("Sphere") ?? animator.Transform.FindDeep("Sphere");
     }
 }

@@ -76,4 +76,23 @@ public sealed class SceneTests : IDisposable
         Assert.Null(Resources.Load(""));
         Assert.Equal("text", Resources.Load<string>("packs/x"));
     }
+
+    private sealed class Spawning : EngineSystem
+    {
+        protected internal override void SceneLoaded(string name) => Engine.GetSystem<Late>().Seen = name;
+    }
+
+    private sealed class Late : EngineSystem
+    {
+        public string Seen = "";
+    }
+
+    [Fact]
+    public void A_system_may_create_another_system_while_a_scene_loads()
+    {
+        engine.GetSystem<Spawning>();
+        engine.Scenes.Register("s", () => new SceneObject("o"));
+        engine.LoadSceneNow("s");
+        Assert.Equal("s", engine.GetSystem<Late>().Seen);
+    }
 }

@@ -123,4 +123,41 @@ public sealed class BallBodyTests
         Assert.Equal(Quaternion.Identity, rig.BallObject.Transform.Rotation);
         Assert.Equal(0f, rig.Ball.sphere.Transform.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void The_flick_wobbles_the_ball_and_the_wobble_state_finds_the_sphere()
+    {
+        using var rig = new BallRig();
+        rig.Wall(0f);
+        rig.Pull(200f);
+        Assert.True(rig.StepUntil(() => rig.Animator.GetCurrentAnimatorStateInfo(2).Name == "wobble", 30));
+        var wobble = rig.Animator.GetBehaviour<WobbleBehaviour>()!;
+        Assert.Same(rig.Ball.sphere.Transform, wobble.sphere);
+        rig.Step(5);
+        Assert.NotEqual(Vector3.One, rig.Ball.sphere.Transform.LocalScale);
+        rig.Step(60);
+        Assert.Equal("idle", rig.Animator.GetCurrentAnimatorStateInfo(2).Name);
+        Assert.Equal(1f, rig.Ball.sphere.Transform.LocalScale.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(Skin.Ball, false)]
+    [InlineData(Skin.Cat, true)]
+    public void A_full_pull_tilts_the_sphere_by_the_pull(Skin skin, bool relativeToBall)
+    {
+        using var rig = new BallRig(skin: skin);
+        rig.Wall(0f);
+        rig.Press();
+        rig.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 20f * i));
+            rig.Step();
+        }
+        Assert.Equal(-60f, rig.Extended.targetAngle, 3);
+        var expected = relativeToBall
+            ? rig.BallObject.Transform.Rotation * PokeClimb.Engine.Maths.Euler.ToQuaternion(-60f, 0f, 0f)
+            : PokeClimb.Engine.Maths.Euler.ToQuaternion(-60f, 0f, 0f) * rig.Extended.origRot;
+        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(expected, rig.Ball.sphere.Transform.Rotation) < 0.5f);
+    }
 }

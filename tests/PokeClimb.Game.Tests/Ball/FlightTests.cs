@@ -118,6 +118,7 @@ public sealed class FlightTests
     public void Passing_the_goal_of_a_portal_level_opens_the_last_poke_and_the_fall_ends_in_the_portal()
     {
         using var rig = new BallRig(level: 0);
+        var completed = new SceneObject("LevelCompleted").AddComponent<PokeClimb.Game.Ui.LevelCompletedView>();
         var goal = new SceneObject("Goal");
         goal.Transform.Position = new Vector3(0f, 5f, 0f);
         rig.Gb.goal = goal;
@@ -131,6 +132,10 @@ public sealed class FlightTests
         Assert.True(rig.StepUntil(() => rig.Body == "dropping", 240));
         Assert.False(rig.Ball.sphere.ActiveSelf);
         Assert.True(rig.Position.Y <= 2f);
+        // The drop closes the level a moment after the ball has vanished.
+        rig.Step(120);
+        Assert.True(completed.LevelClosed);
+        Assert.Equal(1, GameData.data.level);
     }
 
     [Fact]

@@ -111,3 +111,23 @@ public class MenuViewTests
         Assert.False(scene.Harness.Publisher.CrossPromoShown);
     }
 }
+
+[Collection("Engine")]
+public class BossCaptionTests
+{
+    [Fact]
+    public void The_caption_hidden_at_the_first_jump_switches_itself_off_and_comes_back_whole()
+    {
+        using var scene = new ViewsScene(new GameData { level = 3 });
+        var caption = scene.Hud.bossTxt!;
+        caption.SetActive(true);
+        scene.Frames();
+        caption.GetComponent<Engine.Animation.Animator>()!.SetTrigger("hide");
+        scene.Seconds(0.5f);
+        Assert.False(caption.ActiveSelf);
+        caption.SetActive(true);
+        scene.Seconds(0.5f);
+        Assert.Equal("show", caption.GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(1f, caption.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+    }
+}

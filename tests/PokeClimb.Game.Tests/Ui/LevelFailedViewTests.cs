@@ -61,10 +61,12 @@ public class LevelFailedViewTests
     public void The_revive_button_plays_the_video_and_revives_at_the_last_hold()
     {
         using var scene = Died();
-        scene.Frames();
+        scene.Seconds(0.3f);
         var button = scene.Failed.continueButton!.GetComponentInChildren<Button>()!;
         Assert.False(scene.Failed.continueButton.GetComponent<ContinueButton>()!.watchAdText!.ActiveSelf);
-        button.Press();
+        // A real tap on the button: the button takes it, not the screen behind it that restarts.
+        var at = button.SceneObject.GetRect()!.Position;
+        scene.Tap(new Vector2(at.X, at.Y));
         scene.Frames(4);
         Assert.Equal(1, scene.Loads);
         Assert.True(scene.Gb.wasSecondChance);

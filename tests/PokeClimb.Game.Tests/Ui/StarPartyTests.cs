@@ -123,4 +123,27 @@ public class StarPartyTests : IDisposable
         Assert.NotEmpty(scene.Engine.FindObjectsOfType<StarParticle>());
         Assert.All(scene.Engine.FindObjectsOfType<StarParticle>(), s => Assert.True(s.move.Y >= 0f));
     }
+
+    [Fact]
+    public void A_party_that_moves_on_enable_lands_on_the_hud_over_its_3d_point()
+    {
+        engine.Dispose();
+        using var scene = new ViewsScene(new GameData { level = 1 });
+        var cam = scene.Engine.MainCamera!;
+        var world = cam.ViewportToWorldPoint(new Vector3(0.75f, 0.25f, 10f));
+        var obj = new SceneObject("Party");
+        obj.SetActive(false);
+        var rect = UiObjects.EnsureRect(obj);
+        obj.Transform.Position = world;
+        var party = obj.AddComponent<StarParty>();
+        party.rectTRN = rect;
+        party.moveOnEnable = true;
+        obj.SetActive(true);
+        Assert.Same(scene.Hud.Transform, obj.Transform.Parent);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        var p = rect.AnchoredPosition3D;
+        Assert.Equal(0.25f * 1080f, p.X, 1f);
+        Assert.Equal(-0.25f * 1920f, p.Y, 1f);
+        Assert.Equal(-1f, p.Z);
+    }
 }

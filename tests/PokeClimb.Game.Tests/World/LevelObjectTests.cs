@@ -188,6 +188,29 @@ public sealed class LevelObjectTests : IDisposable
         Assert.Equal(-8f, ballAnimator.GetFloat("vel"), 3);
     }
 
+    [Fact]
+    public void A_flying_ball_whose_trigger_reaches_a_ceiling_is_thrown_back_in_the_real_physics_step()
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 20, 3.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
+        wall.AddComponent<WallBehaviour>();
+        var body = new SceneObject("Sphere");
+        body.Transform.SetParent(ball.Transform, false);
+        body.AddComponent<SphereCollider>().Radius = 0.6f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        body.GetComponent<SphereCollider>()!.IsTrigger = true;
+        ball.Transform.Position = new Vector3(0, 10, 3.5f);
+        Run(2);
+        for (float y = 10; y < 19.5f; y += 0.5f)
+        {
+            ball.Transform.Position = new Vector3(0, y, 3.5f);
+            Run(1);
+        }
+        Assert.Equal(18.9f, ball.Transform.Position.Y, 3);
+    }
+
     private static void InvokeCollision(Component target, Collider other)
     {
         var m = target.GetType().GetMethod("OnCollisionEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;

@@ -29,20 +29,20 @@ internal static class GameViewBuilder
         BuildProgress(view, container);
         BuildScore(view, container);
         BuildCaption(view, container);
-        view.wobbleCool = BuildPop("WobbleCool", container, new Vector2(0.5f, 0.64f), 120f);
-        view.cool = BuildPop("Cool", container, new Vector2(0.5f, 0.57f), 84f);
+        view.wobbleCool = BuildPop("WobbleCool", container, new Vector2(0.5f, 0.565f), 120f);
+        view.cool = BuildPop("Cool", container, new Vector2(0.5f, 0.495f), 84f);
         return view;
     }
 
     private static void BuildCoins(GameView view, RectTransform parent)
     {
         // Anchored to the safe area's top-right corner; the offset keeps it clear of the edge.
-        var corner = Place("CoinCorner", parent, Vector2.One, Vector2.One, Vector2.One, new Vector2(420f, 110f), new Vector2(-36f, -30f));
+        var corner = Place("CoinCorner", parent, Vector2.One, Vector2.One, Vector2.One, new Vector2(300f, 110f), new Vector2(-36f, -30f));
         corner.SceneObject.AddComponent<SafeCoinTxt>();
         var pill = Fill("CoinPill", corner);
         Panel(pill, Track, cornerScale: 0.9f);
         var text = Place("CoinText", corner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -10f), Vector2.Zero);
-        var label = Text(text, GameView.CoinText(0), 76f, Color.White, Outlined, TextAnchor.MiddleRight);
+        var label = Text(text, GameView.CoinText(0), 76f, Color.White, Outlined);
         var c = new AnimatorController("HudCoins");
         c.AddTrigger("pop");
         var layer = c.AddLayer("Base");
@@ -109,7 +109,7 @@ internal static class GameViewBuilder
 
     private static void BuildCaption(GameView view, RectTransform parent)
     {
-        var r = At("BossTxt", parent, new Vector2(0.5f, 0.7f), new Vector2(960f, 150f));
+        var r = At("BossTxt", parent, new Vector2(0.5f, 0.665f), new Vector2(960f, 150f));
         var material = FontMaterial.Bold(Ink).Clone();
         material.FaceColor = Color.FromBytes(255, 90, 60);
         var label = Text(r, Constants.i18n("boss"), 118f, Color.White, material);
@@ -128,6 +128,10 @@ internal static class GameViewBuilder
         {
             SetScale(a, 1f + 0.3f * t);
             SetAlpha(a, 1f - t);
+            if (t < 1f) return;
+            // Gone for good: switched off (so it counts as not showing), and ready to punch in if switched on again.
+            a.Play("show");
+            a.SceneObject.SetActive(false);
         };
         shown.AddTransition(hidden).If("hide");
         hidden.AddTransition(shown).If("show");

@@ -52,7 +52,7 @@ internal static class LevelCompletedViewBuilder
         // The dim backdrop takes every press on the panel, so taps do not fall through to the HUD.
         Picture(panel, null, new Color(0f, 0f, 0f, 0.5f), raycast: true);
 
-        var cardAnchor = new Vector2(0.5f, 0.52f);
+        var cardAnchor = new Vector2(0.5f, 0.47f);
         var cardSize = new Vector2(860f, 820f);
         Shadow(panel, cardAnchor, cardSize, Vector2.Zero);
         var card = At("Card", panel, cardAnchor, cardSize);

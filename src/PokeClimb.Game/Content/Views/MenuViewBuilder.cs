@@ -19,7 +19,7 @@ internal static class MenuViewBuilder
         view.fade = container.SceneObject.AddComponent<CanvasGroup>();
         view.fade.BlocksRaycasts = false;
 
-        var logo = At("Logo", container, new Vector2(0.5f, 0.74f), new Vector2(1000f, 300f));
+        var logo = At("Logo", container, new Vector2(0.5f, 0.58f), new Vector2(1000f, 320f));
         var material = FontMaterial.Bold(Ink).Clone();
         material.OutlineWidth = 0.1f;
         Text(logo, "<color=#FFD23F>Poke</color><br>Climb", 170f, Color.White, material).LineSpacing = 0.85f;

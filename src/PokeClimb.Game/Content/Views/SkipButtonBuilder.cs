@@ -20,7 +20,7 @@ internal static class SkipButtonBuilder
         var root = Fill("SkipButton", canvas);
         var skip = root.SceneObject.AddComponent<SkipButton>();
 
-        var pill = Place("Button", root, new Vector2(1f, 0.62f), new Vector2(1f, 0.62f), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
+        var pill = Place("Button", root, new Vector2(1f, 0.4f), new Vector2(1f, 0.4f), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
         var image = Panel(pill, Color.FromBytes(255, 160, 30), cornerScale: 0.75f);
         skip.button = MakeButton(image, static () => GameBehaviour.gb?.SkipLevelButtonTapped());
 
@@ -46,8 +46,15 @@ internal static class SkipButtonBuilder
         if (r == null) return;
         float k = 1f - (1f - t) * (1f - t);
         float w = from + (to - from) * k;
-        if (r.SizeDelta.X != w) r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
-        var caption = a.Transform.Find("Caption")?.SceneObject.GetComponent<CanvasGroup>();
-        if (caption != null) caption.Alpha = MathF.Max(0f, (w - FoldedWidth - 60f) / (WideWidth - FoldedWidth - 60f));
+        // The held end pose is applied every frame; nothing to do once the pill has its width.
+        if (r.SizeDelta.X == w) return;
+        r.SizeDelta = new Vector2(w, r.SizeDelta.Y);
+        var children = a.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.Name != "Caption") continue;
+            var caption = children[i].SceneObject.GetComponent<CanvasGroup>();
+            if (caption != null) caption.Alpha = MathF.Max(0f, (w - FoldedWidth - 60f) / (WideWidth - FoldedWidth - 60f));
+        }
     }
 }
