@@ -19,7 +19,7 @@ public static class UiFonts
     public const float OutlineEm = 0.07f;
 
     // Room between glyphs for the grown outline and for mipmaps.
-    private const int AtlasPadding = 10;
+    internal const int AtlasPadding = 10;
 
     private static string? latinPath;
     private static string? cjkPath;
@@ -75,11 +75,102 @@ public static class UiFonts
 
     public static LoadedFont? Pick(int codepoint) => Pick(codepoint, Latin, Cjk);
 
-    /// <summary>Builds the atlases if the registered characters changed (or nothing was built yet).</summary>
+    /// <summary>
+    /// Builds the atlases before the first frame; afterwards, characters registered later are
+    /// rasterised off the main thread and swapped in a frame or two later, so a first Chinese text
+    /// in the middle of play does not stall a frame (its new characters show once they are ready).
+    /// </summary>
     public static void EnsureBuilt()
     {
+        if (pending != null)
+        {
+            if (!pending.IsCompleted) return;
+            FinishBackground();
+        }
         if (BuiltVersion == GlyphSet.Version && Latin != null) return;
-        Build();
+        if (Latin == null || latinIsBuiltIn || !Background) Build();
+        else StartBackground();
+    }
+
+    /// <summary>Rebuilds for late characters off the main thread (on by default; tests may turn it off).</summary>
+    public static bool Background { get; set; } = true;
+
+    /// <summary>Whether a background rebuild is running.</summary>
+    public static bool IsRebuilding => pending != null;
+
+    private sealed class Job
+    {
+        public int Version;
+        public int LatinCount = -1;
+        public int AllCount = -1;
+        public PreparedAtlas? Latin;
+        public PreparedAtlas? Cjk;
+        public bool IsCompleted => Task?.IsCompleted ?? true;
+        public Task? Task;
+    }
+
+    private static Job? pending;
+
+    private static void StartBackground()
+    {
+        var job = new Job { Version = GlyphSet.Version };
+        var all = GlyphSet.ToArray();
+        var latinSet = all.Where(static c => !Engine.Text.TextLayout.IsWide(c)).ToArray();
+        string? lp = latinSet.Length != latinBuiltWith ? latinPath : null;
+        string? cp = cjkPath != null && all.Length != cjkBuiltWith ? cjkPath : null;
+        if (lp != null) job.LatinCount = latinSet.Length;
+        if (cp != null) job.AllCount = all.Length;
+        if (lp == null && cp == null)
+        {
+            BuiltVersion = job.Version;
+            return;
+        }
+        job.Task = Task.Run(() =>
+        {
+            if (lp != null) job.Latin = PreparedAtlas.Prepare(lp, latinSet);
+            if (cp != null) job.Cjk = PreparedAtlas.Prepare(cp, all);
+        });
+        pending = job;
+    }
+
+    private static void FinishBackground()
+    {
+        var job = pending!;
+        pending = null;
+        if (job.Task is { IsFaulted: true } t) Log.Warning($"Could not build the font atlas: {t.Exception?.InnerException?.Message}");
+        long started = Stopwatch.GetTimestamp();
+        if (job.Latin != null)
+        {
+            UnloadLatin();
+            Latin = job.Latin.Upload();
+            latinBuiltWith = job.LatinCount;
+        }
+        if (job.Cjk != null)
+        {
+            Cjk?.Unload();
+            Cjk = job.Cjk.Upload();
+            cjkBuiltWith = job.AllCount;
+        }
+        if (Latin == null)
+        {
+            // The old atlas was dropped and the new one failed: fall back as at start-up.
+            Build();
+            return;
+        }
+        BuiltVersion = job.Version;
+        Builds++;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        TextMetrics.Provider = new RaylibGlyphMetrics(Latin, Cjk);
+    }
+
+    private static void DropPending()
+    {
+        if (pending == null) return;
+        try { pending.Task?.Wait(); }
+        catch (AggregateException) { }
+        pending.Latin?.Free();
+        pending.Cjk?.Free();
+        pending = null;
     }
 
     private static void FindFonts()
@@ -165,125 +256,11 @@ public static class UiFonts
         latinIsBuiltIn = false;
     }
 
-    private static LoadedFont? Load(string path, int[] codepoints)
-    {
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            if (path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)) bytes = FontFinder.FirstFontOfCollection(bytes)!;
-            return bytes == null ? null : Build(bytes, codepoints, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not read the font {path}: {e.Message}");
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The atlas with room around each glyph, plus a second atlas of the same layout whose glyphs
-    /// are grown by <see cref="OutlineEm"/>: an outline is then one quad instead of a ring of copies.
-    /// </summary>
-    private static unsafe LoadedFont? Build(byte[] file, int[] codepoints, string source)
-    {
-        if (codepoints.Length == 0) return null;
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
-        }
-        if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, AtlasPadding, 0);
-        if (atlas.Data == null || recs == null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return null;
-        }
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        var font = new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = AtlasPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        int radius = (int)MathF.Round(OutlineEm * AtlasSize);
-        var grown = GrowAlpha((byte*)atlas.Data, atlas.Width, atlas.Height, radius);
-        Texture2D outline;
-        fixed (byte* g = grown)
-        {
-            var img = new Image { Data = g, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            outline = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.UnloadImage(atlas);
-        var faceTex = font.Texture;
-        Smooth(ref faceTex);
-        font.Texture = faceTex;
-        Smooth(ref outline);
-        return new LoadedFont(font, source, outline, OutlineEm);
-    }
-
-    private static void Smooth(ref Texture2D tex)
-    {
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-    }
-
-    /// <summary>Grey-alpha pixels whose alpha is the source's grown by a disk of the radius, with a soft rim.</summary>
-    private static unsafe byte[] GrowAlpha(byte* src, int w, int h, int radius)
-    {
-        var alpha = new byte[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
-        var offsets = new List<(int Dx, int Dy, float Weight)>();
-        for (int dy = -radius - 1; dy <= radius + 1; dy++)
-        {
-            for (int dx = -radius - 1; dx <= radius + 1; dx++)
-            {
-                float wgt = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (wgt > 0f) offsets.Add((dx, dy, wgt));
-            }
-        }
-        var o = offsets.ToArray();
-        var grown = new byte[w * h];
-        // Stamp a disk from every edge pixel; the solid inside of a glyph only needs itself, because
-        // the disks around its edge already cover everything the inside's disks would.
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int a = alpha[y * w + x];
-                if (a == 0) continue;
-                if (a == 255 && x > 0 && y > 0 && x < w - 1 && y < h - 1 &&
-                    alpha[y * w + x - 1] == 255 && alpha[y * w + x + 1] == 255 && alpha[(y - 1) * w + x] == 255 && alpha[(y + 1) * w + x] == 255)
-                {
-                    grown[y * w + x] = 255;
-                    continue;
-                }
-                foreach (var (dx, dy, wgt) in o)
-                {
-                    int tx = x + dx, ty = y + dy;
-                    if ((uint)tx >= (uint)w || (uint)ty >= (uint)h) continue;
-                    byte v = (byte)(a * wgt);
-                    ref byte t = ref grown[ty * w + tx];
-                    if (v > t) t = v;
-                }
-            }
-        }
-        var result = new byte[w * h * 2];
-        for (int i = 0; i < grown.Length; i++)
-        {
-            result[i * 2] = 255;
-            result[i * 2 + 1] = grown[i];
-        }
-        return result;
-    }
+    private static LoadedFont? Load(string path, int[] codepoints) => PreparedAtlas.Prepare(path, codepoints)?.Upload();
 
     public static void Unload()
     {
+        DropPending();
         UnloadLatin();
         Cjk?.Unload();
         Cjk = null;

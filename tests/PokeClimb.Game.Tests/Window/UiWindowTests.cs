@@ -109,14 +109,15 @@ public sealed class UiWindowTests : IDisposable
         void AfterFrame(int n, double ms)
         {
             if (n == 1) latinBefore = UiFonts.Latin;
-            if (n != 3) return;
+            // The late character is rasterised in the background and arrives within a few frames.
+            if (n != 40) return;
             latinLoaded = UiFonts.Latin != null && UiFonts.Latin.Source != "built-in";
             latinKept = ReferenceEquals(latinBefore, UiFonts.Latin);
             Console.WriteLine($"font atlases built in {UiFonts.LastBuildMilliseconds:0} ms");
             missingChinese = new string("过关了最佳龘".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
         }
-        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot, FrameTimed = AfterFrame });
-        Assert.Equal(4, frames);
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 40, ScreenshotPath = shot, FrameTimed = AfterFrame });
+        Assert.Equal(40, frames);
         Assert.True(latinLoaded, "no system Latin font was loaded");
         Assert.Equal("", missingChinese);
         Assert.True(latinKept, "the Latin atlas was rebuilt for a Chinese character");
