@@ -46,18 +46,13 @@ public sealed class UiWindowTests : IDisposable
         background.RectTransform.Stretch();
         background.Color = Color.FromBytes(40, 90, 160);
 
-        var shadow = UiObjects.Create<Image>("Panel Shadow", root);
-        shadow.Sprite = ProceduralSprites.Get(SpriteShape.SoftShadow);
-        shadow.Type = ImageType.Sliced;
-        shadow.Color = new Color(0, 0, 0, 0.45f);
-        shadow.RectTransform.SizeDelta = new Vector2(900, 900);
-        shadow.RectTransform.AnchoredPosition = new Vector2(10, 90);
         var panel = UiObjects.Create<Image>("Panel", root);
         panel.Sprite = ProceduralSprites.RoundedRect;
         panel.Type = ImageType.Sliced;
         panel.Color = Color.FromBytes(255, 255, 255);
         panel.RectTransform.SizeDelta = new Vector2(860, 860);
         panel.RectTransform.AnchoredPosition = new Vector2(0, 100);
+        panel.ShadowColor = new Color(0, 0, 0, 0.45f);
 
         // English in dark blue on the white panel (upper half), Chinese in red below it.
         AddLabel(root, "Level Clear!", new Vector2(0, 400), 110, Color.FromBytes(20, 40, 120));
