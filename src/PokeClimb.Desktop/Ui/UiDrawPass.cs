@@ -36,18 +36,83 @@ public sealed class UiDrawPass : IDrawPass
     public void Draw3D(GameEngine engine, EngineCamera camera)
     {
         var ui = engine.FindSystem<UiSystem>();
-        if (ui == null || ui.WorldLabels.Count == 0 || !UiFonts.IsLoaded) return;
+        if (ui == null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode != CanvasRenderMode.WorldSpace || c.IsNested || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            ui.BuildWorldDrawList(c, worldList);
+            DrawWorldList(worldList, c.Transform.LocalToWorldMatrix);
+        }
         var labels = ui.WorldLabels;
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            if (!l.IsActiveAndEnabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
+            if (!UiFonts.IsLoaded || !l.IsActiveAndEnabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
             DrawWorldLabel(l, camera);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private readonly UiDrawList worldList = new();
+
+    /// <summary>A canvas in the scene: its draw list is in the canvas's plane, placed by its matrix.</summary>
+    private void DrawWorldList(UiDrawList list, Matrix4x4 m)
+    {
+        var items = list.Items;
+        var verts = list.Vertices;
+        var glyphs = list.Glyphs;
+        for (int k = 0; k < items.Length; k++)
+        {
+            ref readonly var item = ref items[k];
+            if (item.Kind == UiDrawItemKind.Triangles)
+            {
+                Rlgl.SetTexture(TextureId(item.Texture));
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                {
+                    Vertex3(verts[i], m);
+                    Vertex3(verts[i + 1], m);
+                    Vertex3(verts[i + 2], m);
+                    Vertex3(verts[i + 2], m);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                continue;
+            }
+            if (!UiFonts.IsLoaded) continue;
+            quads.Begin(true);
+            for (int pass = 0; pass < 3; pass++)
+            {
+                for (int i = item.Start; i < item.Start + item.Count; i++)
+                {
+                    ref readonly var g = ref glyphs[i];
+                    var font = UiFonts.Pick(g.Codepoint);
+                    if (font == null || !font.TryGet(g.Codepoint, out int gi)) continue;
+                    var frame = new GlyphFrame
+                    {
+                        Origin3 = Vector3.Transform(new Vector3(g.Origin, 0f), m),
+                        Axis3X = Vector3.TransformNormal(new Vector3(g.AxisX, 0f), m),
+                        Axis3Y = Vector3.TransformNormal(new Vector3(g.AxisY, 0f), m),
+                        Size = g.Size,
+                    };
+                    DrawGlyphLayer(font, gi, frame, pass, g, 0f);
+                }
+            }
+            quads.End();
+        }
+    }
+
+    private static void Vertex3(in UiVertex v, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
+        Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawWorldLabel(WorldLabel label, EngineCamera camera)

@@ -67,7 +67,7 @@ public sealed class Image : Graphic
         if (color.A <= 0f) return;
         var rect = RectTransform.Rect;
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        var m = Affine2D.FromMatrix(Transform.LocalToWorldMatrix);
+        var m = list.ToDrawSpace(Transform);
         var tex = Sprite?.Texture;
         var uv = Sprite?.UvRect ?? new Rect(0, 0, 1, 1);
         if (ShadowColor.A > 0f)

@@ -26,6 +26,17 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawItem> Items => items.AsSpan(0, ItemCount);
 
+    /// <summary>
+    /// Maps world space to the list's 2D space: identity for screen canvases (world units are
+    /// pixels there), the inverse of the canvas's matrix for a canvas in the scene, whose list is
+    /// then in the canvas's own plane.
+    /// </summary>
+    public Matrix4x4 WorldToDraw { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>An element's local-to-draw mapping.</summary>
+    public Affine2D ToDrawSpace(Core.Transform t) =>
+        Affine2D.FromMatrix(WorldToDraw.IsIdentity ? t.LocalToWorldMatrix : t.LocalToWorldMatrix * WorldToDraw);
+
     private bool hasClip;
     private Rect clip;
 

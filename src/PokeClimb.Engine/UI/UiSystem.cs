@@ -126,11 +126,16 @@ public sealed class UiSystem : EngineSystem
     {
         Graphic? best = null;
         var roots = RootCanvases();
-        for (int i = 0; i < roots.Count; i++)
+        // Canvases in the scene lie under every screen canvas.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (roots[i].RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            var hit = RaycastTree(roots[i].Transform, screen, true, null);
-            if (hit != null) best = hit;
+            var mode = pass == 0 ? CanvasRenderMode.WorldSpace : CanvasRenderMode.ScreenSpaceOverlay;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].RenderMode != mode) continue;
+                var hit = RaycastTree(roots[i].Transform, screen, true, null);
+                if (hit != null) best = hit;
+            }
         }
         return best;
     }
@@ -319,10 +324,24 @@ public sealed class UiSystem : EngineSystem
         return DrawList;
     }
 
+    /// <summary>
+    /// Fills a draw list with one canvas in the scene, in the canvas's own plane (see
+    /// <see cref="UiDrawList.WorldToDraw"/>); multiply by the canvas's matrix to place it.
+    /// </summary>
+    public void BuildWorldDrawList(Canvas canvas, UiDrawList list)
+    {
+        list.Clear();
+        Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out var inv);
+        list.WorldToDraw = inv;
+        if (canvas.IsActiveAndEnabled) DrawTree(list, canvas.Transform, Color.White, null);
+        list.WorldToDraw = Matrix4x4.Identity;
+    }
+
     /// <summary>Fills a draw list with every screen canvas, lowest sort order first.</summary>
     public void BuildDrawList(UiDrawList list)
     {
         list.Clear();
+        list.WorldToDraw = Matrix4x4.Identity;
         var roots = RootCanvases();
         for (int i = 0; i < roots.Count; i++)
         {
@@ -347,7 +366,7 @@ public sealed class UiSystem : EngineSystem
             var m = r.mask;
             if (m != null && m.IsActiveAndEnabled)
             {
-                var mr = m.ScreenRect();
+                var mr = m.DrawRect(list.WorldToDraw);
                 clip = clip.HasValue ? RectMask.Intersect(clip.Value, mr) : mr;
                 if (clip.Value.Width <= 0f || clip.Value.Height <= 0f) return;
                 list.SetClip(clip);

@@ -185,6 +185,22 @@ public sealed class UiWindowTests : IDisposable
         engine.Application.IsHeadless = false;
         raw.Texture = Snapshot.Request(redBox, 128, 128);
 
+        // A canvas standing in the scene below the block: a green sign with a word on it.
+        var sign = UiObjects.CreateCanvas("Sign Canvas");
+        sign.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.RectTransform.SizeDelta = new Vector2(4f, 1.5f);
+        sign.Transform.Position = new Vector3(0f, -4.5f, 0f);
+        var board = UiObjects.Create<Image>("Board", sign.RectTransform);
+        board.RectTransform.Stretch();
+        board.Sprite = ProceduralSprites.RoundedRect;
+        board.Type = ImageType.Sliced;
+        board.PixelsPerUnitMultiplier = 100f;
+        board.Color = Color.FromBytes(40, 200, 80);
+        var word = UiObjects.Create<Label>("Word", sign.RectTransform);
+        word.RectTransform.Stretch();
+        word.FontSize = 1f;
+        word.Text = "Wheel";
+
         int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 6, ScreenshotPath = shot });
         Assert.Equal(6, frames);
         var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_SCENE");
@@ -201,6 +217,10 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(gold > 150, $"coin in the scene label: {gold} gold pixels");
         Assert.True(white > 300, $"digits in the scene label: {white} white pixels");
         Assert.True(red > 200, $"snapshot: {red} red pixels");
+        int green = Count(png, 110, 800, 430, 910, static (r, g, b) => g > 150 && r < 90 && b < 120);
+        int letters = Count(png, 110, 800, 430, 910, static (r, g, b) => r > 230 && g > 230 && b > 230);
+        Assert.True(green > 10000, $"canvas in the scene: {green} green pixels");
+        Assert.True(letters > 300, $"label on the canvas in the scene: {letters} white pixels");
     }
 
     /// <summary>A tool window like the testers' menu, drawn with the immediate GUI.</summary>
