@@ -84,7 +84,10 @@ public static class AutoplayApp
             .Set("p99FrameMs", Math.Round(r.P99FrameMs, 3))
             .Set("worstFrameMs", Math.Round(r.WorstFrameMs, 3))
             .Set("exceptions", r.Exceptions)
-            .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1));
+            .Set("allocBytesPerFrame", Math.Round(r.AllocatedPerFrame, 1))
+            .Set("towerHeight", Math.Round(r.GoalY, 1))
+            .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
+            .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);
         return line;
     }

@@ -18,6 +18,12 @@ public sealed record LevelRunResult(
     string? FirstException,
     long ManagedBytes)
 {
+    /// <summary>Bytes allocated per frame once the level has started (after its first two seconds).</summary>
+    public double AllocatedPerFrame { get; init; }
+
+    /// <summary>The goal's height: how tall the level's tower was.</summary>
+    public float GoalY { get; init; }
+
     /// <summary>The word a report prints for the outcome.</summary>
     public string OutcomeText => Outcome switch
     {

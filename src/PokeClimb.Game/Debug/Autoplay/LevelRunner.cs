@@ -18,6 +18,9 @@ public sealed class LevelRunner
     /// <summary>Game time after which a level counts as timed out.</summary>
     public const double DefaultTimeLimit = 300;
 
+    /// <summary>Frames at the start of a level left out of the allocation figure: the level is still being built.</summary>
+    public const int WarmFrames = 120;
+
     public string? Cohort { get; init; }
 
     public int AttemptLimit { get; init; } = 3;
@@ -75,8 +78,13 @@ public sealed class LevelRunner
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
         int frames = 0;
+        long allocStart = 0;
+        int allocFrames = 0;
+        float goalY = 0f;
         while (seconds < TimeLimit)
         {
+            if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames >= WarmFrames) allocFrames++;
             watch.Restart();
             engine.Step(Step);
             watch.Stop();
@@ -85,6 +93,7 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
+            if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -100,9 +109,14 @@ public sealed class LevelRunner
         }
         // A failure that ends the run was the last attempt; otherwise the attempt under way counts too.
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
+        double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
         return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
-            exceptions.Count, exceptions.First, GC.GetTotalMemory(false));
+            exceptions.Count, exceptions.First, GC.GetTotalMemory(false))
+        {
+            AllocatedPerFrame = allocated,
+            GoalY = goalY,
+        };
     }
 
     public static (double Mean, double Worst, double P99) Stats(List<double> ms)
