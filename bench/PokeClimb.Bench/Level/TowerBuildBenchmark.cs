@@ -65,7 +65,7 @@ public sealed class TowerBuildBenchmark : IQuickBenchmark
             return l;
         }
 
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 30; i++)
         {
             tower.CleanUpTower();
             Build();
@@ -103,6 +103,16 @@ public sealed class TowerBuildBenchmark : IQuickBenchmark
         report.Figure($"{name}-allocated", alloc / 1024.0 / 1024.0, "MiB");
         report.Figure($"{name}-retained", kept / 1024.0 / 1024.0, "MiB");
         if (mean > 20.0) Log.Warning($"{name}: tower build mean {mean:0.##} ms is over its 20 ms target");
+
+        // The standing tower's own cost per frame (its wheels, carriers, coins, rings and checkpoints).
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 120; i++) engine.Step(dt);
+        const int frames = 600;
+        long frameAlloc = GC.GetAllocatedBytesForCurrentThread();
+        long f0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) engine.Step(dt);
+        report.Figure($"{name}-frame-mean", BenchReport.Millis(f0, Stopwatch.GetTimestamp()) / frames, "ms");
+        report.Figure($"{name}-frame-alloc", (GC.GetAllocatedBytesForCurrentThread() - frameAlloc) / (double)frames, "bytes/frame");
         GC.KeepAlive(hub);
     }
 }

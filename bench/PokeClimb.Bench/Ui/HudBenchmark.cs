@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using PokeClimb.Desktop.Window;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
@@ -18,9 +19,14 @@ public sealed class HudBenchmark : IQuickBenchmark
 
     public void Run(BenchReport report)
     {
-        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        var ui = engine.GetSystem<UiSystem>();
-        var canvas = UiObjects.CreateCanvas();
+        MeasureEngine(report);
+        if (DisplayCheck.HasDisplay()) MeasureWindow(report);
+        else report.Note("ui-hud-window skipped: no display (run under xvfb-run to measure drawing)");
+    }
+
+    private static Label[] BuildHud(out Canvas canvas)
+    {
+        canvas = UiObjects.CreateCanvas();
         var root = canvas.RectTransform;
         var shapes = Enum.GetValues<SpriteShape>();
         var fade = UiObjects.Create("View", root);
@@ -51,8 +57,22 @@ public sealed class HudBenchmark : IQuickBenchmark
             label.FontMaterial = mat;
             labels[i] = label;
         }
+        return labels;
+    }
+
+    private static string[] Texts()
+    {
         var texts = new string[600];
         for (int i = 0; i < texts.Length; i++) texts[i] = i % 3 == 0 ? "<sprite=0>" + (i * 37) : i % 3 == 1 ? "<color=#FFD23F>best</color> : " + (i * 11) : "Score " + (i * 10);
+        return texts;
+    }
+
+    private static void MeasureEngine(BenchReport report)
+    {
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var ui = engine.GetSystem<UiSystem>();
+        var labels = BuildHud(out _);
+        var texts = Texts();
 
         int frame = 0;
         void OneFrame()
@@ -106,5 +126,56 @@ public sealed class HudBenchmark : IQuickBenchmark
         report.Figure("ui-hud-empty-frame-alloc", bareAlloc, "bytes");
         report.Figure("ui-hud-draw-vertices", ui.DrawList.VertexCount, "vertices");
         report.Figure("ui-hud-draw-glyphs", ui.DrawList.GlyphCount, "glyphs");
+    }
+
+    /// <summary>Texts change every frame; the HUD is shown on odd frames only, so the difference is its drawing.</summary>
+    private sealed class Toggler : Component
+    {
+        public Label[] Labels = Array.Empty<Label>();
+        public string[] Texts = Array.Empty<string>();
+        public SceneObject? Hud;
+
+        protected internal override void Update()
+        {
+            int f = Engine.Time.FrameCount;
+            Hud?.SetActive((f & 1) == 1);
+            for (int i = 0; i < Labels.Length; i++) Labels[i].Text = Texts[(f + i * 7) % Texts.Length];
+        }
+    }
+
+    private static void MeasureWindow(BenchReport report)
+    {
+        using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var labels = BuildHud(out var canvas);
+        var toggler = new SceneObject("Toggler").AddComponent<Toggler>();
+        toggler.Labels = labels;
+        toggler.Texts = Texts();
+        toggler.Hud = canvas.SceneObject;
+        var on = new List<double>();
+        var off = new List<double>();
+        const int warmup = 60;
+        int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 0.4 * 60), 200, 1200);
+        int ran = DesktopHost.Run(engine, new WindowSettings
+        {
+            Width = 540,
+            Height = 960,
+            MaxFrames = warmup + frames,
+            Unthrottled = true,
+            FrameTimed = (n, ms) =>
+            {
+                if (n <= warmup) return;
+                ((n & 1) == 1 ? on : off).Add(ms);
+            },
+        });
+        if (ran < warmup + frames)
+        {
+            report.Note("ui-hud-window skipped: the window did not open");
+            return;
+        }
+        var (onMean, _) = BenchReport.Summarize(on);
+        var (offMean, _) = BenchReport.Summarize(off);
+        report.Figure("ui-hud-window-frame-with-hud", onMean, "ms");
+        report.Figure("ui-hud-window-frame-without-hud", offMean, "ms");
+        report.Figure("ui-hud-window-draw-cost", onMean - offMean, "ms");
     }
 }

@@ -41,9 +41,10 @@ internal sealed class GlyphQuads
 
     /// <summary>
     /// Draws one glyph: frame.Origin, AxisX and AxisY place the baseline-left point and one em;
-    /// <paramref name="offset"/> (em units) shifts it for outlines and shadows.
+    /// <paramref name="offset"/> (em units) shifts it for outlines and shadows; <paramref name="grown"/>
+    /// takes it from the font's outline atlas.
     /// </summary>
-    public unsafe void Glyph(LoadedFont font, int glyph, in GlyphFrame frame, Vector2 offset, Raylib_cs.Color color, float screenHeight)
+    public unsafe void Glyph(LoadedFont font, int glyph, in GlyphFrame frame, Vector2 offset, Raylib_cs.Color color, float screenHeight, bool grown = false)
     {
         var f = font.Font;
         var rec = f.Recs[glyph];
@@ -57,7 +58,7 @@ internal sealed class GlyphQuads
         float tw = f.Texture.Width, th = f.Texture.Height;
         float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
         float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-        Use(f.Texture.Id);
+        Use(grown && font.OutlineTexture is { } o ? o.Id : f.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         // Counter-clockwise on the screen after the flip: top-left, bottom-left, bottom-right, top-right.
         Vertex(frame, new Vector2(left, top), u0, v0, screenHeight);

@@ -7,10 +7,12 @@ public sealed class LoadedFont
 {
     private readonly Dictionary<int, int> index = new();
 
-    public unsafe LoadedFont(Font font, string source)
+    public unsafe LoadedFont(Font font, string source, Texture2D? outline = null, float outlineEm = 0f)
     {
         Font = font;
         Source = source;
+        OutlineTexture = outline;
+        OutlineEm = outlineEm;
         for (int i = 0; i < font.GlyphCount; i++) index[font.Glyphs[i].Value] = i;
         BaseSize = Math.Max(1, font.BaseSize);
         // Glyph offsets are measured from the top of the line; a capital H stands on the baseline.
@@ -19,6 +21,11 @@ public sealed class LoadedFont
     }
 
     public Font Font { get; }
+
+    /// <summary>Same layout as the font's atlas with every glyph grown by <see cref="OutlineEm"/>; null for the built-in font.</summary>
+    public Texture2D? OutlineTexture { get; }
+
+    public float OutlineEm { get; }
 
     public string Source { get; }
 
@@ -40,5 +47,9 @@ public sealed class LoadedFont
         return adv / BaseSize;
     }
 
-    public void Unload() => Raylib.UnloadFont(Font);
+    public void Unload()
+    {
+        Raylib.UnloadFont(Font);
+        if (OutlineTexture is { } t) Raylib.UnloadTexture(t);
+    }
 }

@@ -18,7 +18,6 @@ namespace PokeClimb.Desktop.Ui;
 public sealed class UiDrawPass : IDrawPass
 {
     private static readonly Vector2[] OutlineDirections = MakeDirections(8);
-    private static readonly Vector2[] WideOutlineDirections = MakeDirections(16);
     private readonly GlyphQuads quads = new();
 
     public int Order => 1000;
@@ -37,18 +36,83 @@ public sealed class UiDrawPass : IDrawPass
     public void Draw3D(GameEngine engine, EngineCamera camera)
     {
         var ui = engine.FindSystem<UiSystem>();
-        if (ui == null || ui.WorldLabels.Count == 0 || !UiFonts.IsLoaded) return;
+        if (ui == null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode != CanvasRenderMode.WorldSpace || c.IsNested || (camera.CullingMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            ui.BuildWorldDrawList(c, worldList);
+            DrawWorldList(worldList, c.Transform.LocalToWorldMatrix);
+        }
         var labels = ui.WorldLabels;
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            if (!l.IsActiveAndEnabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
+            if (!UiFonts.IsLoaded || !l.IsActiveAndEnabled || (camera.CullingMask & (1 << l.SceneObject.Layer)) == 0) continue;
             DrawWorldLabel(l, camera);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    private readonly UiDrawList worldList = new();
+
+    /// <summary>A canvas in the scene: its draw list is in the canvas's plane, placed by its matrix.</summary>
+    private void DrawWorldList(UiDrawList list, Matrix4x4 m)
+    {
+        var items = list.Items;
+        var verts = list.Vertices;
+        var glyphs = list.Glyphs;
+        for (int k = 0; k < items.Length; k++)
+        {
+            ref readonly var item = ref items[k];
+            if (item.Kind == UiDrawItemKind.Triangles)
+            {
+                Rlgl.SetTexture(TextureId(item.Texture));
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                {
+                    Vertex3(verts[i], m);
+                    Vertex3(verts[i + 1], m);
+                    Vertex3(verts[i + 2], m);
+                    Vertex3(verts[i + 2], m);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                continue;
+            }
+            if (!UiFonts.IsLoaded) continue;
+            quads.Begin(true);
+            for (int pass = 0; pass < 3; pass++)
+            {
+                for (int i = item.Start; i < item.Start + item.Count; i++)
+                {
+                    ref readonly var g = ref glyphs[i];
+                    var font = UiFonts.Pick(g.Codepoint);
+                    if (font == null || !font.TryGet(g.Codepoint, out int gi)) continue;
+                    var frame = new GlyphFrame
+                    {
+                        Origin3 = Vector3.Transform(new Vector3(g.Origin, 0f), m),
+                        Axis3X = Vector3.TransformNormal(new Vector3(g.AxisX, 0f), m),
+                        Axis3Y = Vector3.TransformNormal(new Vector3(g.AxisY, 0f), m),
+                        Size = g.Size,
+                    };
+                    DrawGlyphLayer(font, gi, frame, pass, g, 0f);
+                }
+            }
+            quads.End();
+        }
+    }
+
+    private static void Vertex3(in UiVertex v, in Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(v.Position, 0f), m);
+        Rlgl.Color4ub(v.Color.R8, v.Color.G8, v.Color.B8, v.Color.A8);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawWorldLabel(WorldLabel label, EngineCamera camera)
@@ -94,7 +158,7 @@ public sealed class UiDrawPass : IDrawPass
     {
         var sprites = label.Sprites;
         var sprite = sprites != null && sprites.Length > 0 ? sprites[Math.Min(g.SpriteIndex, sprites.Length - 1)] : ProceduralSprites.Coin;
-        var tex = TextureCache.Get(sprite.Texture);
+        uint texId = TextureId(sprite.Texture);
         var uv = sprite.UvRect;
         float h = g.Size * GlyphEmitter.SpriteHeight;
         float w = h * (sprite.Width / MathF.Max(1f, sprite.Height));
@@ -102,7 +166,7 @@ public sealed class UiDrawPass : IDrawPass
         var x = frame.Axis3X * w;
         var y = frame.Axis3Y * h;
         quads.End();
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         V3(o + y, uv.XMin, uv.YMax);
@@ -120,40 +184,66 @@ public sealed class UiDrawPass : IDrawPass
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Pass 0 draws the shadow, pass 1 the outline, pass 2 the face.</summary>
     private void DrawLayers(LoadedFont font, int gi, in GlyphFrame frame, int pass, EngineColor face, FontMaterial? mat,
         bool bold, float screenHeight)
     {
-        float outline = mat?.OutlineWidth ?? 0f;
+        if (mat == null)
+        {
+            if (pass == 2) Layer(font, gi, frame, pass, face, default, 0f, default, Vector2.Zero, bold, screenHeight);
+            return;
+        }
+        var outline = mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A);
+        var shadow = mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A);
+        Layer(font, gi, frame, pass, face, outline, mat.OutlineWidth, shadow, mat.ShadowOffset, bold, screenHeight);
+    }
+
+    /// <summary>
+    /// Pass 0 draws the shadow, pass 1 the outline, pass 2 the face. An outline close to the
+    /// outline atlas's width is one quad from it; a wider one is a ring of those; a much thinner one a
+    /// ring of face copies.
+    /// </summary>
+    private void Layer(LoadedFont font, int gi, in GlyphFrame frame, int pass, EngineColor face, EngineColor outline, float width,
+        EngineColor shadow, Vector2 shadowOffset, bool bold, float h)
+    {
+        bool outlined = width > 0f && outline.A > 0f;
+        bool atlas = font.OutlineTexture != null && font.OutlineEm > 0f && width >= font.OutlineEm * 0.7f;
+        var boldStep = new Vector2(0.035f, 0f);
         if (pass == 0)
         {
-            if (mat == null || mat.ShadowOffset == Vector2.Zero || mat.ShadowColor.A <= 0f) return;
-            var sc = ToRl(mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A));
-            if (outline > 0f)
-            {
-                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, mat.ShadowOffset + d * outline, sc, screenHeight);
-            }
-            else
-            {
-                quads.Glyph(font, gi, frame, mat.ShadowOffset, sc, screenHeight);
-            }
+            if (shadow.A <= 0f || shadowOffset == Vector2.Zero) return;
+            var sc = ToRl(shadow);
+            quads.Glyph(font, gi, frame, shadowOffset, sc, h, outlined && atlas);
+            if (bold) quads.Glyph(font, gi, frame, shadowOffset + boldStep, sc, h, outlined && atlas);
             return;
         }
         if (pass == 1)
         {
-            if (mat == null || outline <= 0f || mat.OutlineColor.A <= 0f) return;
-            var oc = ToRl(mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A));
-            var dirs = outline * frame.Size * frame.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
-            foreach (var d in dirs)
+            if (!outlined) return;
+            var oc = ToRl(outline);
+            if (atlas)
             {
-                quads.Glyph(font, gi, frame, d * outline, oc, screenHeight);
-                if (bold) quads.Glyph(font, gi, frame, d * outline + new Vector2(0.035f, 0f), oc, screenHeight);
+                float extra = width - font.OutlineEm;
+                if (extra <= font.OutlineEm * 0.3f)
+                {
+                    quads.Glyph(font, gi, frame, Vector2.Zero, oc, h, true);
+                    if (bold) quads.Glyph(font, gi, frame, boldStep, oc, h, true);
+                }
+                else
+                {
+                    foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, d * extra, oc, h, true);
+                }
+                return;
+            }
+            foreach (var d in OutlineDirections)
+            {
+                quads.Glyph(font, gi, frame, d * width, oc, h);
+                if (bold) quads.Glyph(font, gi, frame, d * width + boldStep, oc, h);
             }
             return;
         }
         var fc = ToRl(face);
-        quads.Glyph(font, gi, frame, Vector2.Zero, fc, screenHeight);
-        if (bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, screenHeight);
+        quads.Glyph(font, gi, frame, Vector2.Zero, fc, h);
+        if (bold) quads.Glyph(font, gi, frame, boldStep, fc, h);
     }
 
     // Screen --------------------------------------------------------------------------------------
@@ -181,9 +271,27 @@ public sealed class UiDrawPass : IDrawPass
         var items = list.Items;
         var verts = list.Vertices;
         var glyphs = list.Glyphs;
+        bool clipping = false;
+        Engine.Maths.Rect clip = default;
         for (int k = 0; k < items.Length; k++)
         {
             ref readonly var item = ref items[k];
+            if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (item.HasClip)
+                {
+                    // Scissor rectangles are top-left based.
+                    var c = item.Clip;
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(h - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+                else
+                {
+                    Raylib.EndScissorMode();
+                }
+                clipping = item.HasClip;
+                clip = item.Clip;
+            }
             if (item.Kind == UiDrawItemKind.Triangles)
             {
                 // rlgl resets the texture when the primitive mode changes, so everything goes out as
@@ -216,40 +324,15 @@ public sealed class UiDrawPass : IDrawPass
             }
             quads.End();
         }
+        if (clipping)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
     }
 
-    private void DrawGlyphLayer(LoadedFont font, int gi, in GlyphFrame frame, int pass, in UiGlyph g, float h)
-    {
-        if (pass == 0)
-        {
-            if (g.Shadow.A <= 0f || g.ShadowOffset == Vector2.Zero) return;
-            var sc = ToRl(g.Shadow);
-            if (g.OutlineWidth > 0f)
-            {
-                foreach (var d in OutlineDirections) quads.Glyph(font, gi, frame, g.ShadowOffset + d * g.OutlineWidth, sc, h);
-            }
-            else
-            {
-                quads.Glyph(font, gi, frame, g.ShadowOffset, sc, h);
-            }
-            return;
-        }
-        if (pass == 1)
-        {
-            if (g.Outline.A <= 0f || g.OutlineWidth <= 0f) return;
-            var oc = ToRl(g.Outline);
-            var dirs = g.OutlineWidth * g.Size * g.AxisX.Length() > 3f ? WideOutlineDirections : OutlineDirections;
-            foreach (var d in dirs)
-            {
-                quads.Glyph(font, gi, frame, d * g.OutlineWidth, oc, h);
-                if (g.Bold) quads.Glyph(font, gi, frame, d * g.OutlineWidth + new Vector2(0.035f, 0f), oc, h);
-            }
-            return;
-        }
-        var fc = ToRl(g.Face);
-        quads.Glyph(font, gi, frame, Vector2.Zero, fc, h);
-        if (g.Bold) quads.Glyph(font, gi, frame, new Vector2(0.035f, 0f), fc, h);
-    }
+    private void DrawGlyphLayer(LoadedFont font, int gi, in GlyphFrame frame, int pass, in UiGlyph g, float h) =>
+        Layer(font, gi, frame, pass, g.Face, g.Outline, g.OutlineWidth, g.Shadow, g.ShadowOffset, g.Bold, h);
 
     private static void Vertex(in UiVertex v, float h)
     {
@@ -258,7 +341,21 @@ public sealed class UiDrawPass : IDrawPass
         Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
     }
 
-    private static uint TextureId(EngineTexture? t) => t == null ? Rlgl.GetTextureIdDefault() : TextureCache.Get(t).Id;
+    private readonly HashSet<EngineTexture> mipmapped = new(ReferenceEqualityComparer.Instance);
+
+    private uint TextureId(EngineTexture? t)
+    {
+        if (t == null) return Rlgl.GetTextureIdDefault();
+        var tex = TextureCache.Get(t);
+        // Icons are drawn from large down to small, so they get mipmaps to stay smooth when small.
+        if (!mipmapped.Contains(t) && ProceduralSprites.IsProcedural(t))
+        {
+            mipmapped.Add(t);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        return tex.Id;
+    }
 
     // Immediate GUI ------------------------------------------------------------------------------------
 

@@ -15,11 +15,19 @@ public static class UiFonts
     /// <summary>Atlas glyph height in pixels: crisp for the biggest numbers on a full-height screen.</summary>
     public const int AtlasSize = 72;
 
+    /// <summary>How far the outline atlas grows each glyph, as a fraction of the size (the bold look's outline).</summary>
+    public const float OutlineEm = 0.07f;
+
+    // Room between glyphs for the grown outline and for mipmaps.
+    internal const int AtlasPadding = 10;
+
     private static string? latinPath;
     private static string? cjkPath;
     private static bool searched;
     private static bool warned;
     private static bool latinIsBuiltIn;
+    private static int latinBuiltWith = -1;
+    private static int cjkBuiltWith = -1;
 
     public static LoadedFont? Latin { get; private set; }
 
@@ -30,7 +38,30 @@ public static class UiFonts
 
     public static int Builds { get; private set; }
 
+    /// <summary>How long the last build of the atlases took.</summary>
+    public static double LastBuildMilliseconds { get; private set; }
+
     public static bool IsLoaded => Latin != null;
+
+    /// <summary>
+    /// Uses these font files instead of searching the system (null: none of that kind); takes effect
+    /// at the next build. <see cref="SearchSystemFonts"/> goes back to searching.
+    /// </summary>
+    public static void UseFonts(string? latin, string? cjk)
+    {
+        Unload();
+        latinPath = latin;
+        cjkPath = cjk;
+        searched = true;
+        warned = false;
+    }
+
+    public static void SearchSystemFonts()
+    {
+        Unload();
+        searched = false;
+        warned = false;
+    }
 
     /// <summary>The font to draw a character with: Chinese for full-width characters, else Latin, else whichever has it.</summary>
     public static LoadedFont? Pick(int codepoint, LoadedFont? latin, LoadedFont? cjk)
@@ -44,11 +75,102 @@ public static class UiFonts
 
     public static LoadedFont? Pick(int codepoint) => Pick(codepoint, Latin, Cjk);
 
-    /// <summary>Builds the atlases if the registered characters changed (or nothing was built yet).</summary>
+    /// <summary>
+    /// Builds the atlases before the first frame; afterwards, characters registered later are
+    /// rasterised off the main thread and swapped in a frame or two later, so a first Chinese text
+    /// in the middle of play does not stall a frame (its new characters show once they are ready).
+    /// </summary>
     public static void EnsureBuilt()
     {
+        if (pending != null)
+        {
+            if (!pending.IsCompleted) return;
+            FinishBackground();
+        }
         if (BuiltVersion == GlyphSet.Version && Latin != null) return;
-        Build();
+        if (Latin == null || latinIsBuiltIn || !Background) Build();
+        else StartBackground();
+    }
+
+    /// <summary>Rebuilds for late characters off the main thread (on by default; tests may turn it off).</summary>
+    public static bool Background { get; set; } = true;
+
+    /// <summary>Whether a background rebuild is running.</summary>
+    public static bool IsRebuilding => pending != null;
+
+    private sealed class Job
+    {
+        public int Version;
+        public int LatinCount = -1;
+        public int AllCount = -1;
+        public PreparedAtlas? Latin;
+        public PreparedAtlas? Cjk;
+        public bool IsCompleted => Task?.IsCompleted ?? true;
+        public Task? Task;
+    }
+
+    private static Job? pending;
+
+    private static void StartBackground()
+    {
+        var job = new Job { Version = GlyphSet.Version };
+        var all = GlyphSet.ToArray();
+        var latinSet = all.Where(static c => !Engine.Text.TextLayout.IsWide(c)).ToArray();
+        string? lp = latinSet.Length != latinBuiltWith ? latinPath : null;
+        string? cp = cjkPath != null && all.Length != cjkBuiltWith ? cjkPath : null;
+        if (lp != null) job.LatinCount = latinSet.Length;
+        if (cp != null) job.AllCount = all.Length;
+        if (lp == null && cp == null)
+        {
+            BuiltVersion = job.Version;
+            return;
+        }
+        job.Task = Task.Run(() =>
+        {
+            if (lp != null) job.Latin = PreparedAtlas.Prepare(lp, latinSet);
+            if (cp != null) job.Cjk = PreparedAtlas.Prepare(cp, all);
+        });
+        pending = job;
+    }
+
+    private static void FinishBackground()
+    {
+        var job = pending!;
+        pending = null;
+        if (job.Task is { IsFaulted: true } t) Log.Warning($"Could not build the font atlas: {t.Exception?.InnerException?.Message}");
+        long started = Stopwatch.GetTimestamp();
+        if (job.Latin != null)
+        {
+            UnloadLatin();
+            Latin = job.Latin.Upload();
+            latinBuiltWith = job.LatinCount;
+        }
+        if (job.Cjk != null)
+        {
+            Cjk?.Unload();
+            Cjk = job.Cjk.Upload();
+            cjkBuiltWith = job.AllCount;
+        }
+        if (Latin == null)
+        {
+            // The old atlas was dropped and the new one failed: fall back as at start-up.
+            Build();
+            return;
+        }
+        BuiltVersion = job.Version;
+        Builds++;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        TextMetrics.Provider = new RaylibGlyphMetrics(Latin, Cjk);
+    }
+
+    private static void DropPending()
+    {
+        if (pending == null) return;
+        try { pending.Task?.Wait(); }
+        catch (AggregateException) { }
+        pending.Latin?.Free();
+        pending.Cjk?.Free();
+        pending = null;
     }
 
     private static void FindFonts()
@@ -88,13 +210,24 @@ public static class UiFonts
 
     private static void Build()
     {
+        long started = Stopwatch.GetTimestamp();
         FindFonts();
-        Unload();
         int version = GlyphSet.Version;
         var all = GlyphSet.ToArray();
         var latinSet = all.Where(static c => !Engine.Text.TextLayout.IsWide(c)).ToArray();
-        if (latinPath != null) Latin = Load(latinPath, latinSet);
-        if (cjkPath != null) Cjk = Load(cjkPath, all);
+        // Only the atlas that gained characters is built again (a first Chinese text rebuilds only that one).
+        if (Latin == null || latinIsBuiltIn || latinSet.Length != latinBuiltWith)
+        {
+            UnloadLatin();
+            if (latinPath != null) Latin = Load(latinPath, latinSet);
+            latinBuiltWith = latinSet.Length;
+        }
+        if (cjkPath != null && (Cjk == null || all.Length != cjkBuiltWith))
+        {
+            Cjk?.Unload();
+            Cjk = Load(cjkPath, all);
+            cjkBuiltWith = all.Length;
+        }
         if (Latin == null)
         {
             latinIsBuiltIn = true;
@@ -112,45 +245,26 @@ public static class UiFonts
         }
         BuiltVersion = version;
         Builds++;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         TextMetrics.Provider = new RaylibGlyphMetrics(Latin, Cjk);
     }
 
-    private static unsafe LoadedFont? Load(string path, int[] codepoints)
+    private static void UnloadLatin()
     {
-        try
-        {
-            Font font;
-            if (path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))
-            {
-                var data = FontFinder.FirstFontOfCollection(File.ReadAllBytes(path));
-                if (data == null) return null;
-                font = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
-            }
-            else
-            {
-                font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            }
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
-            return new LoadedFont(font, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not read the font {path}: {e.Message}");
-            return null;
-        }
+        if (Latin != null && !latinIsBuiltIn) Latin.Unload();
+        Latin = null;
+        latinIsBuiltIn = false;
     }
+
+    private static LoadedFont? Load(string path, int[] codepoints) => PreparedAtlas.Prepare(path, codepoints)?.Upload();
 
     public static void Unload()
     {
-        if (Latin != null && !latinIsBuiltIn) Latin.Unload();
+        DropPending();
+        UnloadLatin();
         Cjk?.Unload();
-        Latin = null;
         Cjk = null;
-        latinIsBuiltIn = false;
+        latinBuiltWith = cjkBuiltWith = -1;
         BuiltVersion = -1;
     }
 

@@ -38,6 +38,7 @@ public static class DesktopHost
 
         int frames = 0;
         int fps = -2;
+        long statsSince = Stopwatch.GetTimestamp();
         bool? focused = null;
         bool fullScreen = false;
         engine.Screen.FullScreen = false;
@@ -67,6 +68,12 @@ public static class DesktopHost
                 if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
                 Raylib.EndDrawing();
                 settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (engine.Application.IsDevelopmentBuild && frames % 600 == 0)
+                {
+                    double seconds = Stopwatch.GetElapsedTime(statsSince).TotalSeconds;
+                    statsSince = Stopwatch.GetTimestamp();
+                    Log.Info($"drawing: {renderer.DrawCalls} draw calls for {renderer.DrawnObjects} objects, {600 / seconds:0.#} fps");
+                }
                 if (last) break;
             }
         }

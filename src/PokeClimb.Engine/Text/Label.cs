@@ -231,7 +231,7 @@ public sealed class Label : Graphic
     {
         EnsureLayout();
         if (layout.GlyphCount == 0) return;
-        var m = Affine2D.FromMatrix(Transform.LocalToWorldMatrix);
+        var m = list.ToDrawSpace(Transform);
         GlyphEmitter.Emit(list, layout, m, Color, tint, FontMaterial, Sprites);
     }
 }

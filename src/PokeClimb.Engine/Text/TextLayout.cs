@@ -65,8 +65,7 @@ public sealed class TextLayout
         int lineStart = 0;
         float penX = 0f;
         int breakAt = -1; // first glyph of the next line if we break at the last opportunity
-        float lineEmptySize = size;
-        BeginLine(0, size);
+        BeginLine(0);
 
         for (int i = 0; i < text.Length; i++)
         {
@@ -84,7 +83,7 @@ public sealed class TextLayout
                         lineStart = GlyphCount;
                         penX = 0f;
                         breakAt = -1;
-                        BeginLine(line, size);
+                        BeginLine(line);
                     }
                     else if (sprite >= 0)
                     {
@@ -93,8 +92,8 @@ public sealed class TextLayout
                     }
                     else if (GlyphCount == lineStart)
                     {
-                        lineEmptySize = size;
-                        lines[line].MaxSize = MathF.Max(lines[line].MaxSize, lineEmptySize);
+                        // A size set before a line's first glyph sets the height of a line left empty.
+                        lines[line].MaxSize = MathF.Max(lines[line].MaxSize, size);
                     }
                     continue;
                 }
@@ -106,7 +105,7 @@ public sealed class TextLayout
                 lineStart = GlyphCount;
                 penX = 0f;
                 breakAt = -1;
-                BeginLine(line, size);
+                BeginLine(line);
                 continue;
             }
             if (ch == '\r') continue;
@@ -127,7 +126,7 @@ public sealed class TextLayout
         Arrange(s, rect, metrics);
     }
 
-    private void BeginLine(int line, float size)
+    private void BeginLine(int line)
     {
         if (line >= lines.Length) Array.Resize(ref lines, lines.Length * 2);
         lines[line] = new LineInfo { Start = GlyphCount, End = GlyphCount, Width = 0f, MaxSize = 0f };
@@ -164,7 +163,7 @@ public sealed class TextLayout
             EndLine(line, lineStart, size);
             GlyphCount = oldEnd;
             line++;
-            BeginLine(line, size);
+            BeginLine(line);
             lineStart = next;
             // Drop the spaces the new line would start with.
             float shift = next < GlyphCount ? glyphs[next].X : penX;

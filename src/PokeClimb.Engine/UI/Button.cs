@@ -8,7 +8,7 @@ namespace PokeClimb.Engine.UI;
 /// reaches the game's raw pointer). Not interactable, it ignores the pointer and its whole subtree
 /// draws dimmed; pressed, it shrinks a little and springs back when released (a scale punch).
 /// </summary>
-public sealed class Button : Core.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IPointerEnterHandler
+public sealed class Button : Core.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     private const float PressScale = 0.92f;
     private const float PressTime = 0.06f;
@@ -20,6 +20,7 @@ public sealed class Button : Core.Component, IPointerDownHandler, IPointerUpHand
     private Vector3 baseScale = Vector3.One;
     private float punchTime;
     private float punchFrom = 1f;
+    private bool releasing;
 
     public UiEvent OnClick { get; } = new();
 
@@ -79,14 +80,6 @@ public sealed class Button : Core.Component, IPointerDownHandler, IPointerUpHand
         OnClick.Invoke();
     }
 
-    public void OnPointerEnter(PointerEventData eventData)
-    {
-    }
-
-    public void OnPointerExit(PointerEventData eventData)
-    {
-    }
-
     private void StartPunch(float target)
     {
         if (!punching)
@@ -102,8 +95,6 @@ public sealed class Button : Core.Component, IPointerDownHandler, IPointerUpHand
         punchTime = 0f;
         releasing = target >= 1f;
     }
-
-    private bool releasing;
 
     private float CurrentFactor()
     {

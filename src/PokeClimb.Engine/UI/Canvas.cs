@@ -18,7 +18,31 @@ public sealed class Canvas : Component
     private float seenMatch = float.NaN;
     private Vector2 seenReference;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>
+    /// Switching to <see cref="CanvasRenderMode.WorldSpace"/> leaves the canvas at scale 1 where it
+    /// is, to be sized (SizeDelta, in world units) and placed like any object.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            seenWidth = -1;
+            if (value == CanvasRenderMode.WorldSpace)
+            {
+                ScaleFactor = 1f;
+                Transform.LocalScale = Vector3.One;
+            }
+            else
+            {
+                Refresh();
+            }
+        }
+    }
 
     /// <summary>Canvases draw in ascending order; later ones are on top and get the pointer first.</summary>
     public int SortOrder { get; set; }
@@ -30,8 +54,11 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    /// <summary>Camera that sees a world-space canvas.</summary>
+    /// <summary>Camera whose pointer rays reach a canvas in the scene; the main camera when unset.</summary>
     public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>The camera pointer rays come from for a canvas in the scene.</summary>
+    public Rendering.Camera? EventCamera => WorldCamera ?? Engine.MainCamera;
 
     public RectTransform RectTransform => rect ??= UiObjects.EnsureRect(SceneObject);
 

@@ -14,6 +14,13 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The sprite's texture; setting a texture shows all of it as the sprite.</summary>
+    public Texture? Texture
+    {
+        get => Sprite?.Texture;
+        set => Sprite = value == null ? null : ReferenceEquals(Sprite?.Texture, value) ? Sprite : new Sprite(value, value.Name);
+    }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Fits the sprite inside the rectangle keeping its aspect ratio (simple and filled images).</summary>
@@ -36,6 +43,15 @@ public sealed class Image : Graphic
     /// <summary>Scales sliced corners down (above 1) or up (below 1).</summary>
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
 
+    /// <summary>A soft drop shadow drawn under the image; transparent (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Shadow offset in the image's units (x right, y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0f, -12f);
+
+    /// <summary>How far the shadow's blur reaches beyond the image's edges.</summary>
+    public float ShadowSpread { get; set; } = 24f;
+
     /// <summary>The rectangle's width and height set to the sprite's size.</summary>
     public void SetNativeSize()
     {
@@ -51,13 +67,20 @@ public sealed class Image : Graphic
         if (color.A <= 0f) return;
         var rect = RectTransform.Rect;
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        var m = Affine2D.FromMatrix(Transform.LocalToWorldMatrix);
+        var m = list.ToDrawSpace(Transform);
         var tex = Sprite?.Texture;
         var uv = Sprite?.UvRect ?? new Rect(0, 0, 1, 1);
+        if (ShadowColor.A > 0f)
+        {
+            var sc = ShadowColor * tint;
+            float s = ShadowSpread;
+            var shadowRect = new Rect(rect.X + ShadowOffset.X - s, rect.Y + ShadowOffset.Y - s, rect.Width + 2 * s, rect.Height + 2 * s);
+            AddSliced(list, ProceduralSprites.Get(SpriteShape.SoftShadow), m, shadowRect, sc, 1f);
+        }
         switch (Type)
         {
             case ImageType.Sliced when Sprite != null && !Sprite.Border.IsEmpty:
-                AddSliced(list, m, rect, color);
+                AddSliced(list, Sprite, m, rect, color, PixelsPerUnitMultiplier);
                 break;
             case ImageType.Filled:
                 if (PreserveAspect) rect = FitAspect(rect);
@@ -81,11 +104,10 @@ public sealed class Image : Graphic
         return new Rect(r.X + (r.Width - w) * pivot.X, r.Y + (r.Height - h) * pivot.Y, w, h);
     }
 
-    private void AddSliced(UiDrawList list, in Affine2D m, Rect rect, Color color)
+    private static void AddSliced(UiDrawList list, Sprite s, in Affine2D m, Rect rect, Color color, float multiplier)
     {
-        var s = Sprite!;
         var b = s.Border;
-        float unit = 1f / (MathF.Max(1e-4f, s.PixelsPerUnit) * MathF.Max(1e-4f, PixelsPerUnitMultiplier));
+        float unit = 1f / (MathF.Max(1e-4f, s.PixelsPerUnit) * MathF.Max(1e-4f, multiplier));
         float l = b.Left * unit, r = b.Right * unit, bo = b.Bottom * unit, t = b.Top * unit;
         // Shrink the borders together when the rectangle is smaller than they are.
         if (l + r > rect.Width && l + r > 0f) { float k = rect.Width / (l + r); l *= k; r *= k; }

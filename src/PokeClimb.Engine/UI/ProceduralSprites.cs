@@ -12,7 +12,7 @@ namespace PokeClimb.Engine.UI;
 public static class ProceduralSprites
 {
     /// <summary>Texture size of icons; large enough to stay crisp on a full-height phone screen.</summary>
-    public const int IconResolution = 192;
+    public const int IconResolution = 256;
 
     /// <summary>Corner radius of <see cref="SpriteShape.RoundedRect"/> in texture pixels (and canvas units at multiplier 1).</summary>
     public const int PanelRadius = 48;
@@ -32,6 +32,16 @@ public static class ProceduralSprites
     }
 
     public static Sprite Coin => Get(SpriteShape.Coin);
+
+    /// <summary>Whether the texture is one of these sprites' (backends may filter them more finely).</summary>
+    public static bool IsProcedural(Rendering.Texture texture)
+    {
+        foreach (var s in cache)
+        {
+            if (s != null && ReferenceEquals(s.Texture, texture)) return true;
+        }
+        return false;
+    }
 
     public static Sprite RoundedRect => Get(SpriteShape.RoundedRect);
 

@@ -17,6 +17,6 @@ public sealed class RawImage : Graphic
         if (color.A <= 0f) return;
         var rect = RectTransform.Rect;
         if (rect.Width <= 0f || rect.Height <= 0f) return;
-        list.AddRect(Texture, Affine2D.FromMatrix(Transform.LocalToWorldMatrix), rect, UvRect, color);
+        list.AddRect(Texture, list.ToDrawSpace(Transform), rect, UvRect, color);
     }
 }

@@ -31,6 +31,7 @@ public sealed class RectTransform : Component
     internal Canvas? canvas;
     internal HorizontalLayoutGroup? layoutGroup;
     internal LayoutElement? layoutElement;
+    internal RectMask? mask;
 
     public Vector2 AnchorMin
     {
@@ -168,9 +169,10 @@ public sealed class RectTransform : Component
     {
         var m = Transform.LocalToWorldMatrix;
         var canvas = FindCanvas();
-        if (canvas != null && canvas.RenderMode == CanvasRenderMode.WorldSpace && canvas.WorldCamera != null)
+        var cam = canvas?.RenderMode == CanvasRenderMode.WorldSpace ? canvas.EventCamera : null;
+        if (cam != null)
         {
-            var ray = canvas.WorldCamera.ScreenPointToRay(new Vector3(screen, 0f));
+            var ray = cam.ScreenPointToRay(new Vector3(screen, 0f));
             return IntersectLocal(m, ray.Origin, ray.Direction, out local);
         }
         return IntersectLocal(m, new Vector3(screen, -1000f), Vector3.UnitZ, out local);
@@ -197,9 +199,10 @@ public sealed class RectTransform : Component
     {
         var w = Transform.TransformPoint(new Vector3(local, 0f));
         var canvas = FindCanvas();
-        if (canvas != null && canvas.RenderMode == CanvasRenderMode.WorldSpace && canvas.WorldCamera != null)
+        var cam = canvas?.RenderMode == CanvasRenderMode.WorldSpace ? canvas.EventCamera : null;
+        if (cam != null)
         {
-            var s = canvas.WorldCamera.WorldToScreenPoint(w);
+            var s = cam.WorldToScreenPoint(w);
             return new Vector2(s.X, s.Y);
         }
         return new Vector2(w.X, w.Y);

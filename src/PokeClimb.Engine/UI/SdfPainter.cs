@@ -29,23 +29,26 @@ public sealed class SdfPainter
     {
         float px = PixelSize;
         float edge = MathF.Max(px, softness);
-        for (int y = 0; y < size; y++)
+        // Rows are independent; painting happens once per sprite, at start-up.
+        Parallel.For(0, size, y => PaintRow(sdf, color, y, px, edge));
+    }
+
+    private void PaintRow(Func<Vector2, float> sdf, Color color, int y, float px, float edge)
+    {
+        float fy = -1f + (y + 0.5f) * px;
+        for (int x = 0; x < size; x++)
         {
-            float fy = -1f + (y + 0.5f) * px;
-            for (int x = 0; x < size; x++)
-            {
-                float fx = -1f + (x + 0.5f) * px;
-                float d = sdf(new Vector2(fx, fy));
-                float cov = Mathf.Clamp01(0.5f - d / edge);
-                if (cov <= 0f) continue;
-                float a = color.A * cov;
-                int i = (y * size + x) * 4;
-                // Premultiplied "over".
-                rgba[i] = color.R * a + rgba[i] * (1f - a);
-                rgba[i + 1] = color.G * a + rgba[i + 1] * (1f - a);
-                rgba[i + 2] = color.B * a + rgba[i + 2] * (1f - a);
-                rgba[i + 3] = a + rgba[i + 3] * (1f - a);
-            }
+            float fx = -1f + (x + 0.5f) * px;
+            float d = sdf(new Vector2(fx, fy));
+            float cov = Mathf.Clamp01(0.5f - d / edge);
+            if (cov <= 0f) continue;
+            float a = color.A * cov;
+            int i = (y * size + x) * 4;
+            // Premultiplied "over".
+            rgba[i] = color.R * a + rgba[i] * (1f - a);
+            rgba[i + 1] = color.G * a + rgba[i + 1] * (1f - a);
+            rgba[i + 2] = color.B * a + rgba[i + 2] * (1f - a);
+            rgba[i + 3] = a + rgba[i + 3] * (1f - a);
         }
     }
 

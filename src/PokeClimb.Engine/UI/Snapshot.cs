@@ -14,6 +14,10 @@ public static class Snapshot
     public static RenderTexture Request(Template template, int width, int height, SnapshotOptions? options = null) =>
         GameEngine.Current.GetSystem<SnapshotSystem>().Request(template, width, height, options ?? new SnapshotOptions());
 
+    /// <summary>The same picture as a sprite, for images (skin pictures in the shop).</summary>
+    public static Sprite RequestSprite(Template template, int width, int height, SnapshotOptions? options = null) =>
+        new(Request(template, width, height, options), "Snapshot " + template.Name);
+
     /// <summary>Snapshots waiting for the renderer.</summary>
     public static int Pending => GameEngine.HasCurrent ? GameEngine.Current.FindSystem<SnapshotSystem>()?.PendingCount ?? 0 : 0;
 }

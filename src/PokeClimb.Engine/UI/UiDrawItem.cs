@@ -9,4 +9,10 @@ public struct UiDrawItem
     public Texture? Texture;
     public int Start;
     public int Count;
+
+    /// <summary>Whether <see cref="Clip"/> limits this run.</summary>
+    public bool HasClip;
+
+    /// <summary>Screen pixels (origin bottom-left) outside of which nothing of this run shows.</summary>
+    public Maths.Rect Clip;
 }

@@ -26,11 +26,33 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawItem> Items => items.AsSpan(0, ItemCount);
 
+    /// <summary>
+    /// Maps world space to the list's 2D space: identity for screen canvases (world units are
+    /// pixels there), the inverse of the canvas's matrix for a canvas in the scene, whose list is
+    /// then in the canvas's own plane.
+    /// </summary>
+    public Matrix4x4 WorldToDraw { get; set; } = Matrix4x4.Identity;
+
+    /// <summary>An element's local-to-draw mapping.</summary>
+    public Affine2D ToDrawSpace(Core.Transform t) =>
+        Affine2D.FromMatrix(WorldToDraw.IsIdentity ? t.LocalToWorldMatrix : t.LocalToWorldMatrix * WorldToDraw);
+
+    private bool hasClip;
+    private Rect clip;
+
     public void Clear()
     {
         VertexCount = 0;
         GlyphCount = 0;
         ItemCount = 0;
+        hasClip = false;
+    }
+
+    /// <summary>Limits what is added from now on to a screen rectangle (a mask); null lifts the limit.</summary>
+    public void SetClip(Rect? rect)
+    {
+        hasClip = rect.HasValue;
+        clip = rect ?? default;
     }
 
     /// <summary>Adds one triangle drawn with the texture (null for plain colour).</summary>
@@ -74,7 +96,7 @@ public sealed class UiDrawList
         if (ItemCount > 0)
         {
             ref var last = ref items[ItemCount - 1];
-            if (last.Kind == kind && ReferenceEquals(last.Texture, texture)) return;
+            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.HasClip == hasClip && (!hasClip || last.Clip == clip)) return;
         }
         if (ItemCount == items.Length) Array.Resize(ref items, items.Length * 2);
         items[ItemCount++] = new UiDrawItem
@@ -83,6 +105,8 @@ public sealed class UiDrawList
             Texture = texture,
             Start = kind == UiDrawItemKind.Glyphs ? GlyphCount : VertexCount,
             Count = 0,
+            HasClip = hasClip,
+            Clip = clip,
         };
     }
 }

@@ -126,16 +126,21 @@ public sealed class UiSystem : EngineSystem
     {
         Graphic? best = null;
         var roots = RootCanvases();
-        for (int i = 0; i < roots.Count; i++)
+        // Canvases in the scene lie under every screen canvas.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (roots[i].RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            var hit = RaycastTree(roots[i].Transform, screen, true);
-            if (hit != null) best = hit;
+            var mode = pass == 0 ? CanvasRenderMode.WorldSpace : CanvasRenderMode.ScreenSpaceOverlay;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].RenderMode != mode) continue;
+                var hit = RaycastTree(roots[i].Transform, screen, true, null);
+                if (hit != null) best = hit;
+            }
         }
         return best;
     }
 
-    private static Graphic? RaycastTree(Transform t, Vector2 screen, bool blocks)
+    private static Graphic? RaycastTree(Transform t, Vector2 screen, bool blocks, Rect? clip)
     {
         var r = t.rectTransform;
         Graphic? best = null;
@@ -143,6 +148,14 @@ public sealed class UiSystem : EngineSystem
         {
             var grp = r.group;
             if (grp != null && grp.IsActiveAndEnabled && !grp.BlocksRaycasts) blocks = false;
+            var m = r.mask;
+            if (m != null && m.IsActiveAndEnabled)
+            {
+                var mr = m.ScreenRect();
+                clip = clip.HasValue ? RectMask.Intersect(clip.Value, mr) : mr;
+            }
+            // Nothing under a mask is hit outside it.
+            if (clip.HasValue && !clip.Value.Contains(screen)) return null;
             var g = r.graphic;
             if (blocks && g != null && g.RaycastTarget && g.IsActiveAndEnabled && g.HitTest(screen)) best = g;
         }
@@ -150,7 +163,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < ch.Count; i++)
         {
             if (!ch[i].SceneObject.ActiveInHierarchy) continue;
-            var hit = RaycastTree(ch[i], screen, blocks);
+            var hit = RaycastTree(ch[i], screen, blocks, clip);
             if (hit != null) best = hit;
         }
         return best;
@@ -311,21 +324,36 @@ public sealed class UiSystem : EngineSystem
         return DrawList;
     }
 
+    /// <summary>
+    /// Fills a draw list with one canvas in the scene, in the canvas's own plane (see
+    /// <see cref="UiDrawList.WorldToDraw"/>); multiply by the canvas's matrix to place it.
+    /// </summary>
+    public void BuildWorldDrawList(Canvas canvas, UiDrawList list)
+    {
+        list.Clear();
+        Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out var inv);
+        list.WorldToDraw = inv;
+        if (canvas.IsActiveAndEnabled) DrawTree(list, canvas.Transform, Color.White, null);
+        list.WorldToDraw = Matrix4x4.Identity;
+    }
+
     /// <summary>Fills a draw list with every screen canvas, lowest sort order first.</summary>
     public void BuildDrawList(UiDrawList list)
     {
         list.Clear();
+        list.WorldToDraw = Matrix4x4.Identity;
         var roots = RootCanvases();
         for (int i = 0; i < roots.Count; i++)
         {
             if (roots[i].RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            DrawTree(list, roots[i].Transform, Color.White);
+            DrawTree(list, roots[i].Transform, Color.White, null);
         }
     }
 
-    private static void DrawTree(UiDrawList list, Transform t, Color tint)
+    private static void DrawTree(UiDrawList list, Transform t, Color tint, Rect? clip)
     {
         var r = t.rectTransform;
+        Rect? outer = clip;
         if (r != null)
         {
             var grp = r.group;
@@ -335,6 +363,14 @@ public sealed class UiSystem : EngineSystem
                 tint = tint.WithAlpha(tint.A * grp.Alpha);
             }
             if (tint.A <= 0f) return;
+            var m = r.mask;
+            if (m != null && m.IsActiveAndEnabled)
+            {
+                var mr = m.DrawRect(list.WorldToDraw);
+                clip = clip.HasValue ? RectMask.Intersect(clip.Value, mr) : mr;
+                if (clip.Value.Width <= 0f || clip.Value.Height <= 0f) return;
+                list.SetClip(clip);
+            }
             var b = r.button;
             if (b != null && b.IsActiveAndEnabled) tint *= b.CurrentTint;
             var g = r.graphic;
@@ -343,7 +379,8 @@ public sealed class UiSystem : EngineSystem
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            if (ch[i].SceneObject.ActiveInHierarchy) DrawTree(list, ch[i], tint);
+            if (ch[i].SceneObject.ActiveInHierarchy) DrawTree(list, ch[i], tint, clip);
         }
+        if (clip != outer) list.SetClip(outer);
     }
 }

@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Bonus;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Ball;
 
@@ -92,7 +93,7 @@ public static class BallController
 
         var fx = c.AddLayer("Wobble");
         var idle = fx.AddState("idle");
-        var wobble = Optional(fx.AddState("wobble", 0.45f), "WobbleBehaviour");
+        var wobble = fx.AddState("wobble", 0.45f).AddBehaviour<WobbleBehaviour>();
         wobble.Clip = Wobble;
         // The wobble may be left a frame before its end; the ball settles back to its round shape.
         idle.Clip = static (a, _) => Wobble(a, 1f);

@@ -57,6 +57,9 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
 
     public float lockTime;
 
+    /// <summary>The locked last poke has let the ball drop; done once, so the falling ball keeps its speed.</summary>
+    public bool dropped;
+
     public bool disco;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
@@ -68,6 +71,7 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
         targetAngle = 0f;
         skinned = data.skinID > 0;
         locked = false;
+        dropped = false;
         disco = data.skinID == (int)Skin.Disco;
 
         if (Physics.Raycast(animator.Transform.Position, Vector3.UnitZ, out _, Reach, AimMask))
@@ -146,8 +150,9 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
         bool pointerDone = false;
         if (locked)
         {
-            if (now - lockTime > LockDuration)
+            if (!dropped && now - lockTime > LockDuration)
             {
+                dropped = true;
                 animator.SetTrigger("dropping");
                 animator.SetTrigger("jump");
                 var jump = animator.GetBehaviour<JumpBehaviour>();

@@ -261,10 +261,9 @@ public static class LevelPackReader
                 return fallback;
             }
             // Names only, spelt exactly: a number or a near miss would quietly build something else.
-            if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), false, out var parsed)
-                && System.Enum.IsDefined(parsed) && !char.IsDigit(v.GetString()![0]) && v.GetString()![0] != '-')
+            if (v.ValueKind == JsonValueKind.String && v.GetString() is { } text && Array.IndexOf(System.Enum.GetNames<T>(), text) >= 0)
             {
-                return parsed;
+                return System.Enum.Parse<T>(text);
             }
             problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {v.GetRawText()} (one of {string.Join(", ", System.Enum.GetNames<T>())})");
             return fallback;

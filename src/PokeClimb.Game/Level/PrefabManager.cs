@@ -30,11 +30,26 @@ public sealed class PrefabManager : Component
 
     public Template? getPrefab(string name)
     {
-        string key = blocksFolder + "/" + name;
+        string key = KeyOf(name);
         if (prefabs.TryGetValue(key, out var cached)) return cached;
         var found = LoadPrefab(key);
         if (found != null) prefabs[key] = found;
         return found;
+    }
+
+    // A tower asks for the same dozen names hundreds of times; their keys are joined once per folder.
+    private readonly Dictionary<string, string> keys = new(StringComparer.Ordinal);
+    private string keysFolder = DefaultFolder;
+
+    private string KeyOf(string name)
+    {
+        if (!ReferenceEquals(keysFolder, blocksFolder))
+        {
+            keys.Clear();
+            keysFolder = blocksFolder;
+        }
+        if (!keys.TryGetValue(name, out var key)) keys[name] = key = blocksFolder + "/" + name;
+        return key;
     }
 
     public Template? LoadPrefab(string name) => Engine.Resources.LoadTemplate(name);
@@ -49,7 +64,7 @@ public sealed class PrefabManager : Component
     {
         foreach (var n in names)
         {
-            if (!prefabs.Remove(n)) prefabs.Remove(blocksFolder + "/" + n);
+            if (!prefabs.Remove(n)) prefabs.Remove(KeyOf(n));
         }
     }
 

@@ -49,6 +49,7 @@ public static class AppRunner
                 fileLog = new FileLogSink(options.LogFile);
                 Log.AddSink(fileLog);
             }
+            if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
             return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
         }
         catch (Exception e)
@@ -77,6 +78,7 @@ public static class AppRunner
         });
         if (options.LowQuality) engine.Quality.Level = 1;
         string scene = content.Install(engine, options);
+        if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
         engine.Scenes.LoadScene(scene);
 
         if (options.Headless)

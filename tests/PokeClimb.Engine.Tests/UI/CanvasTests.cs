@@ -62,4 +62,21 @@ public sealed class CanvasTests
         f.Engine.Screen.SafeArea = new Maths.Rect(0, 40, 540, 880);
         Assert.Equal(920f, Platform.Screen.SafeArea.YMax);
     }
+
+    [Fact]
+    public void ACanvasInsideAnotherIsLaidOutLikeAnyElement()
+    {
+        using var f = new UiFixture(540, 960);
+        var inner = UiObjects.Create("Popup", f.Root);
+        inner.SizeDelta = new Vector2(600, 400);
+        var nested = inner.SceneObject.AddComponent<Canvas>();
+        nested.SortOrder = 3;
+        f.Engine.Step(1f / 60f);
+        Assert.True(nested.IsNested);
+        RectTransformTests.AssertNear(new Vector2(600, 400), inner.Size);
+        Assert.Equal(Vector3.One, inner.Transform.LocalScale);
+        // Its graphics are drawn once, as part of the root canvas.
+        f.AddImage("Inside", inner, Vector2.Zero, new Vector2(10, 10));
+        Assert.Equal(6, f.Ui.BuildDrawList().VertexCount);
+    }
 }

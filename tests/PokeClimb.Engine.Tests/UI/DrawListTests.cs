@@ -165,4 +165,31 @@ public sealed class DrawListTests
         Assert.Equal(1, list.ItemCount);
         Assert.Same(rt, list.Items[0].Texture);
     }
+
+    [Fact]
+    public void ADropShadowIsDrawnUnderTheImageAndFadesWithIt()
+    {
+        using var f = new UiFixture();
+        var view = UiObjects.Create("View", f.Root);
+        view.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var img = f.AddImage("Panel", view, Vector2.Zero, new Vector2(400, 200));
+        img.ShadowColor = new Color(0, 0, 0, 0.4f);
+        img.ShadowOffset = new Vector2(0, -10);
+        img.ShadowSpread = 20f;
+        var list = f.Ui.BuildDrawList();
+        Assert.Equal(2, list.ItemCount);
+        Assert.Same(ProceduralSprites.Get(SpriteShape.SoftShadow).Texture, list.Items[0].Texture);
+        Assert.Null(list.Items[1].Texture);
+        float minY = float.MaxValue, maxX = float.MinValue;
+        var v = list.Vertices;
+        for (int i = list.Items[0].Start; i < list.Items[0].Start + list.Items[0].Count; i++)
+        {
+            minY = MathF.Min(minY, v[i].Position.Y);
+            maxX = MathF.Max(maxX, v[i].Position.X);
+            Assert.Equal(0.2f, v[i].Color.A, 4);
+        }
+        // 200 high centred at 960, moved down 10 and grown by 20.
+        Assert.Equal(960f - 100f - 10f - 20f, minY, 3);
+        Assert.Equal(540f + 200f + 20f, maxX, 3);
+    }
 }

@@ -81,4 +81,38 @@ public sealed class HitTestTests
         Assert.Same(bar, f.Ui.Raycast(Centre + new Vector2(0, 150)));
         Assert.Null(f.Ui.Raycast(Centre + new Vector2(150, 0)));
     }
+
+    [Fact]
+    public void AMaskStopsThePointerAndTheDrawingAtItsEdges()
+    {
+        using var f = new UiFixture();
+        var viewport = f.AddImage("Viewport", null, Vector2.Zero, new Vector2(400, 400));
+        viewport.RaycastTarget = false;
+        viewport.SceneObject.AddComponent<RectMask>();
+        var strip = f.AddImage("Strip", viewport.RectTransform, Vector2.Zero, new Vector2(1000, 100));
+        var inner = UiObjects.Create("Inner", viewport.RectTransform);
+        inner.SizeDelta = new Vector2(100, 400);
+        inner.AnchoredPosition = new Vector2(150, 0);
+        inner.SceneObject.AddComponent<RectMask>();
+        var deep = f.AddImage("Deep", inner, Vector2.Zero, new Vector2(400, 50));
+        deep.RectTransform.AnchoredPosition = new Vector2(0, 100);
+
+        Assert.Same(strip, f.Ui.Raycast(Centre + new Vector2(150, 0)));
+        Assert.Null(f.Ui.Raycast(Centre + new Vector2(300, 0)));        // strip, but outside the mask
+        Assert.Same(deep, f.Ui.Raycast(Centre + new Vector2(150, 100)));
+        Assert.Null(f.Ui.Raycast(Centre + new Vector2(20, 100)));       // inside the outer mask, outside the inner
+
+        var list = f.Ui.BuildDrawList();
+        var items = list.Items;
+        // The viewport and the strip, inside the outer mask.
+        Assert.True(items[0].HasClip);
+        Assert.Equal(new Maths.Rect(340, 760, 400, 400), items[0].Clip);
+        var last = items[^1];
+        Assert.True(last.HasClip);
+        Assert.Equal(new Maths.Rect(640, 760, 100, 400), last.Clip);       // both masks
+        // A sibling drawn after the masked subtree is not clipped.
+        f.AddImage("After", null, Vector2.Zero, new Vector2(10, 10));
+        list = f.Ui.BuildDrawList();
+        Assert.False(list.Items[^1].HasClip);
+    }
 }

@@ -160,4 +160,21 @@ public sealed class PointerEventTests
         }
         Assert.Equal(1, after);
     }
+
+    [Fact]
+    public void ButtonsWorkWhileTheGameIsPausedByTimeScaleZero()
+    {
+        using var f = new UiFixture();
+        var img = f.AddImage("Button", null, Vector2.Zero, new Vector2(300, 120));
+        var button = img.SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        f.Engine.Time.TimeScale = 0f;
+        f.Frame(true, Centre);
+        f.Frame(false, Centre);
+        Assert.Equal(1, clicks);
+        // The press punch runs on unscaled time too, and settles back.
+        for (int i = 0; i < 30; i++) f.Frame(false, Centre);
+        Assert.Equal(Vector3.One, img.Transform.LocalScale);
+    }
 }

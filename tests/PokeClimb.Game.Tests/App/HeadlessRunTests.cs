@@ -55,6 +55,42 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_sample_option_opens_the_renderers_scene_instead_of_the_game()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, AppRunner.Run(new[] { "--headless", "--frames", "3", "--sample", "--data-dir", dir }, stdout, new StringWriter(), _ => null));
+        using var json = JsonDocument.Parse(stdout.ToString());
+        Assert.Equal(SampleContent.SceneName, json.RootElement.GetProperty("scene").GetString());
+        Assert.True(json.RootElement.GetProperty("objects").GetInt32() > 40);
+    }
+
+    [Theory]
+    [InlineData("low", 1)]
+    [InlineData("high", 0)]
+    public void The_quality_option_sets_the_starting_level(string quality, int level)
+    {
+        var content = new QualityContent();
+        AppRunner.Run(new[] { "--headless", "--frames", "1", "--quality", quality, "--data-dir", dir }, new StringWriter(), new StringWriter(), _ => null, content);
+        Assert.Equal(level, content.LevelAtInstall);
+    }
+
+    private sealed class QualityContent : IAppContent
+    {
+        public int LevelAtInstall = -1;
+
+        public string Install(GameEngine engine, AppOptions options)
+        {
+            LevelAtInstall = engine.Quality.Level;
+            engine.Scenes.Register("main", () => { });
+            return "main";
+        }
+
+        public void Summarize(GameEngine engine, RunSummary summary)
+        {
+        }
+    }
+
+    [Fact]
     public void No_display_is_one_line_and_status_2_before_any_window_or_data_folder()
     {
         var stdout = new StringWriter();

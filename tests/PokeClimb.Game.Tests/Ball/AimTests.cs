@@ -135,4 +135,30 @@ public sealed class AimTests
         rig.Step(30);
         Assert.True(rig.Position.Y < y - 1f, "the ball drops from the last poke");
     }
+
+    [Theory]
+    [InlineData(null, 1f, 0.8f)]
+    [InlineData(null, 2f, 0.5f)]
+    [InlineData(null, 3.5f, 0f)]
+    [InlineData("LevelG1", 2f, 0.8f)]
+    [InlineData("LevelG1", 3.5f, 0.5f)]
+    public void Near_a_checkpoint_the_beak_bends_with_the_pull(string? cohort, float aboveCheckpoint, float bend)
+    {
+        using var rig = new BallRig(cohort: cohort);
+        var cp = new PokeClimb.Engine.Core.SceneObject("Checkpoint");
+        cp.Transform.Position = new Vector3(0f, -aboveCheckpoint, 0f);
+        rig.Gb.curCheckpoint = cp;
+        rig.Wall(0f);
+        rig.Press();
+        rig.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            rig.Input.Set(true, BallRig.PointerHome - new Vector2(0f, 20f * i));
+            rig.Step();
+        }
+        float angle = rig.Extended.targetAngle;
+        Assert.Equal(-60f, angle, 3);
+        var expected = PokeClimb.Engine.Maths.Euler.ToQuaternion(-180f - bend * angle, 0f, 0f);
+        Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(expected, rig.Ball.bones[0].LocalRotation) < 0.5f);
+    }
 }

@@ -31,7 +31,9 @@ public sealed class PokeResolutionTests
     {
         using var rig = new BallRig(level: 2);
         GameData.data.combo = comboBefore;
+        GameData.data.lastPos = new Vector3(9f, 9f, 9f);
         PokeInFlight(rig, tag, vel);
+        Assert.Equal(rig.Position, GameData.data.lastPos);
         int pointBase = 30;
         Assert.Equal("still", rig.Body);
         Assert.Equal(accuracy, rig.Animator.GetInteger("accuracy"));
@@ -57,22 +59,26 @@ public sealed class PokeResolutionTests
         Assert.True(rig.Ball.fire!.IsPlaying, "a boosted jump burns");
     }
 
-    [Fact]
-    public void A_plain_poke_keeps_the_revive_point_on_the_towers_axis_when_riding_a_block()
+    [Theory]
+    [InlineData("good", false, 0f)]
+    [InlineData("wheel", true, 1.5f)]
+    public void A_ball_riding_what_it_poked_revives_on_the_towers_axis_except_on_a_wheel(string tag, bool ridesTheCollider, float reviveX)
     {
         using var rig = new BallRig();
         var carrier = new SceneObject("Carrier");
         var block = new SceneObject("Block");
         block.Transform.SetParent(carrier.Transform, false);
-        rig.Engine.Step(BallRig.Dt);
-        var wall = rig.Wall(0f, "good", parent: block);
+        var wall = rig.Wall(0f, tag, parent: block);
         rig.BallObject.Transform.Position = new Vector3(1.5f, 0f, 0f);
         rig.HoverInFlight(0f);
         rig.Press();
         Assert.True(rig.StepUntil(() => rig.Body == "still", 5));
-        Assert.Same(carrier.Transform, rig.BallObject.Transform.Parent);
-        Assert.Equal(new Vector3(0f, 0f, 0f), GameData.data.lastPos);
-        Assert.NotNull(wall);
+        Assert.Same(ridesTheCollider ? wall.Transform : carrier.Transform, rig.BallObject.Transform.Parent);
+        Assert.Equal(new Vector3(reviveX, 0f, 0f), GameData.data.lastPos);
+        rig.Engine.Time.TimeScale = 1f;
+        rig.Pull(200f);
+        Assert.True(rig.StepUntil(() => rig.Body == "jump", 30));
+        Assert.Null(rig.BallObject.Transform.Parent);
     }
 
     [Fact]
@@ -134,6 +140,7 @@ public sealed class PokeResolutionTests
         var crate = new SceneObject("Crate");
         var burst = crate.AddComponent<CrateBehaviour>();
         burst.crateWhole = new SceneObject("Whole");
+        GameData.data.lastPos = new Vector3(9f, 9f, 9f);
         rig.Wall(0f, "crate", parent: crate);
         rig.HoverInFlight(10f);
         rig.Press();
@@ -142,7 +149,7 @@ public sealed class PokeResolutionTests
         Assert.Equal(body, rig.Body);
         Assert.Equal(bonus, rig.Animator.GetBool("bonus"));
         Assert.Equal(score, GameData.data.score);
-        Assert.Equal(Vector3.Zero, GameData.data.lastPos);
+        Assert.Equal(new Vector3(9f, 9f, 9f), GameData.data.lastPos);
         Assert.False(burst.crateWhole.ActiveSelf, "the crate bursts");
     }
 

@@ -39,4 +39,21 @@ public sealed class PackTowerSceneTests
         h.Frames(10);
         Assert.Equal(gb.goalY, gb.goal.Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_broken_pack_is_reported_and_the_level_is_built_without_it()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG5" });
+        h.Engine.Resources.AddProvider(path => path == "LevelG5"
+            ? LevelPacks.FromJson("LevelG5", "{\"sequenceList\": [{\"title\": \"start\", \"blockList\": [{\"type\": \"Metl\"}]}]}")
+            : null);
+        h.WriteSave(new GameData { level = 6 });
+        h.Open("main");
+        Assert.Null(GameBehaviour.gb.levelPack);
+        Assert.True(h.Logs.Contains("Level pack 'LevelG5' is broken"));
+        Assert.True(h.Logs.Contains("could not load from resources: LevelG5"));
+        // The controller went on to its other generator; the level stands and nothing threw.
+        Assert.True(GameBehaviour.gb.goalY > 0f);
+        Assert.DoesNotContain(h.Logs.Messages, m => m.StartsWith("Exception"));
+    }
 }

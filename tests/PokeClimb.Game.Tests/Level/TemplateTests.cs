@@ -65,6 +65,7 @@ public sealed class TemplateTests
             case "Coin" or "CoinMoving":
                 Assert.Equal(name == "CoinMoving", o.GetComponent<CoinBehaviour>()!.moving);
                 Assert.True(o.GetComponent<BoxCollider>()!.IsTrigger);
+                Assert.NotNull(o.GetComponentInChildren<Engine.Particles.ParticleSystem>());
                 break;
             case "Ring" or "RingMoving":
                 Assert.NotNull(o.GetComponent<RingBehaviour>());

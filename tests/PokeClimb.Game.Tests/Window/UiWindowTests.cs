@@ -46,22 +46,19 @@ public sealed class UiWindowTests : IDisposable
         background.RectTransform.Stretch();
         background.Color = Color.FromBytes(40, 90, 160);
 
-        var shadow = UiObjects.Create<Image>("Panel Shadow", root);
-        shadow.Sprite = ProceduralSprites.Get(SpriteShape.SoftShadow);
-        shadow.Type = ImageType.Sliced;
-        shadow.Color = new Color(0, 0, 0, 0.45f);
-        shadow.RectTransform.SizeDelta = new Vector2(900, 900);
-        shadow.RectTransform.AnchoredPosition = new Vector2(10, 90);
         var panel = UiObjects.Create<Image>("Panel", root);
         panel.Sprite = ProceduralSprites.RoundedRect;
         panel.Type = ImageType.Sliced;
         panel.Color = Color.FromBytes(255, 255, 255);
         panel.RectTransform.SizeDelta = new Vector2(860, 860);
         panel.RectTransform.AnchoredPosition = new Vector2(0, 100);
+        panel.ShadowColor = new Color(0, 0, 0, 0.45f);
 
         // English in dark blue on the white panel (upper half), Chinese in red below it.
         AddLabel(root, "Level Clear!", new Vector2(0, 400), 110, Color.FromBytes(20, 40, 120));
-        AddLabel(root, "过关了! 最佳", new Vector2(0, 170), 110, Color.FromBytes(220, 30, 30));
+        var chinese = AddLabel(root, "过关了! 最佳", new Vector2(0, 170), 110, Color.FromBytes(220, 30, 30));
+        // A character first shown after start-up: only the Chinese atlas is built again.
+        new SceneObject("Later").AddComponent<LateText>().Set(chinese, 2, "过关了! 最佳 龘");
         // The coin count in the HUD style, over the blue background at the bottom.
         var coins = AddLabel(root, "<sprite=0>1250", new Vector2(0, -640), 150, Color.White, FontMaterial.Bold(Color.FromBytes(30, 30, 60)));
         var icons = new[] { SpriteShape.Gear, SpriteShape.SpeakerOn, SpriteShape.SpeakerOff, SpriteShape.VibrationOn, SpriteShape.VibrationOff, SpriteShape.Cart, SpriteShape.Padlock, SpriteShape.Star };
@@ -90,19 +87,35 @@ public sealed class UiWindowTests : IDisposable
         play.SceneObject.AddComponent<Button>().Interactable = false;
         AddLabel(play.RectTransform, "No Ads", Vector2.Zero, 80, Color.White).RectTransform.SizeDelta = new Vector2(400, 120);
 
+        // A masked strip at the bottom: canvas x -200..200 only, that is pixels 170..370.
+        var viewport = UiObjects.Create("Viewport", root);
+        viewport.SizeDelta = new Vector2(400, 60);
+        viewport.AnchoredPosition = new Vector2(0, -860);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var strip = UiObjects.Create<Image>("Strip", viewport);
+        strip.Color = Color.FromBytes(255, 0, 255);
+        strip.RectTransform.SizeDelta = new Vector2(1000, 40);
+
         bool latinLoaded = false;
         string missingChinese = "?";
+        LoadedFont? latinBefore = null;
+        bool latinKept = false;
         // Checked while the window is open: the atlases are freed when it closes.
         void AfterFrame(int n, double ms)
         {
-            if (n != 2) return;
+            if (n == 1) latinBefore = UiFonts.Latin;
+            // The late character is rasterised in the background and arrives within a few frames.
+            if (n != 40) return;
             latinLoaded = UiFonts.Latin != null && UiFonts.Latin.Source != "built-in";
-            missingChinese = new string("过关了最佳".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
+            latinKept = ReferenceEquals(latinBefore, UiFonts.Latin);
+            Console.WriteLine($"font atlases built in {UiFonts.LastBuildMilliseconds:0} ms");
+            missingChinese = new string("过关了最佳龘".Where(ch => UiFonts.Cjk?.TryGet(ch, out _) != true).ToArray());
         }
-        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot, FrameTimed = AfterFrame });
-        Assert.Equal(4, frames);
+        int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 40, ScreenshotPath = shot, FrameTimed = AfterFrame });
+        Assert.Equal(40, frames);
         Assert.True(latinLoaded, "no system Latin font was loaded");
         Assert.Equal("", missingChinese);
+        Assert.True(latinKept, "the Latin atlas was rebuilt for a Chinese character");
         var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT");
         if (!string.IsNullOrEmpty(keep)) File.Copy(shot, keep, true);
 
@@ -118,6 +131,11 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(coinGold > 400, $"coin icon: {coinGold} gold pixels");
         Assert.True(coinDigits > 400, $"coin count: {coinDigits} white pixels");
         Assert.Equal(5, coins.Layout.GlyphCount);
+        int masked = Count(png, 172, 895, 368, 925, static (r, g, b) => r > 200 && g < 60 && b > 200);
+        int leaked = Count(png, 0, 880, 165, 940, static (r, g, b) => r > 200 && g < 60 && b > 200)
+            + Count(png, 375, 880, 540, 940, static (r, g, b) => r > 200 && g < 60 && b > 200);
+        Assert.True(masked > 2000, $"masked strip: {masked} pixels inside the mask");
+        Assert.Equal(0, leaked);
     }
 
     [DisplayFact]
@@ -167,6 +185,22 @@ public sealed class UiWindowTests : IDisposable
         engine.Application.IsHeadless = false;
         raw.Texture = Snapshot.Request(redBox, 128, 128);
 
+        // A canvas standing in the scene below the block: a green sign with a word on it.
+        var sign = UiObjects.CreateCanvas("Sign Canvas");
+        sign.RenderMode = CanvasRenderMode.WorldSpace;
+        sign.RectTransform.SizeDelta = new Vector2(4f, 1.5f);
+        sign.Transform.Position = new Vector3(0f, -4.5f, 0f);
+        var board = UiObjects.Create<Image>("Board", sign.RectTransform);
+        board.RectTransform.Stretch();
+        board.Sprite = ProceduralSprites.RoundedRect;
+        board.Type = ImageType.Sliced;
+        board.PixelsPerUnitMultiplier = 100f;
+        board.Color = Color.FromBytes(40, 200, 80);
+        var word = UiObjects.Create<Label>("Word", sign.RectTransform);
+        word.RectTransform.Stretch();
+        word.FontSize = 1f;
+        word.Text = "Wheel";
+
         int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 6, ScreenshotPath = shot });
         Assert.Equal(6, frames);
         var keep = Environment.GetEnvironmentVariable("POKECLIMB_UI_SHOT_SCENE");
@@ -183,6 +217,10 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(gold > 150, $"coin in the scene label: {gold} gold pixels");
         Assert.True(white > 300, $"digits in the scene label: {white} white pixels");
         Assert.True(red > 200, $"snapshot: {red} red pixels");
+        int green = Count(png, 110, 800, 430, 910, static (r, g, b) => g > 150 && r < 90 && b < 120);
+        int letters = Count(png, 110, 800, 430, 910, static (r, g, b) => r > 230 && g > 230 && b > 230);
+        Assert.True(green > 10000, $"canvas in the scene: {green} green pixels");
+        Assert.True(letters > 300, $"label on the canvas in the scene: {letters} white pixels");
     }
 
     /// <summary>A tool window like the testers' menu, drawn with the immediate GUI.</summary>
@@ -245,6 +283,74 @@ public sealed class UiWindowTests : IDisposable
         Assert.True(windowFill > 20000, $"window background: {windowFill} pixels");
         Assert.True(yellow > 300, $"the current level's yellow button: {yellow} pixels");
         Assert.True(text > 300, $"labels: {text} light pixels");
+    }
+
+    [DisplayFact]
+    public void WithoutSystemFontsTextUsesTheBuiltInFontAndOneWarning()
+    {
+        var shot = Path.Combine(dir, "nofont.png");
+        var sink = new PokeClimb.Engine.Diagnostics.MemoryLogSink();
+        PokeClimb.Engine.Diagnostics.Log.AddSink(sink);
+        UiFonts.UseFonts(null, null);
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
+            var canvas = UiObjects.CreateCanvas();
+            var label = AddLabel(canvas.RectTransform, "Score 120", Vector2.Zero, 120, Color.White);
+            // New characters arriving after start-up rebuild the atlas, and warn no more.
+            new SceneObject("Later").AddComponent<LateText>().Set(label, 2, "Score 120 ü");
+            int frames = DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 4, ScreenshotPath = shot });
+            Assert.Equal(4, frames);
+        }
+        finally
+        {
+            UiFonts.SearchSystemFonts();
+            PokeClimb.Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+        Assert.Equal(1, sink.Count("No system font found"));
+        var png = PngImage.Load(shot);
+        int ink = Count(png, 0, 430, 540, 530, static (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(ink > 300, $"text with the built-in font: {ink} white pixels");
+    }
+
+    private sealed class LateText : Component
+    {
+        private Label? label;
+        private int frame;
+        private string text = "";
+
+        public LateText Set(Label target, int atFrame, string value)
+        {
+            label = target;
+            frame = atFrame;
+            text = value;
+            return this;
+        }
+
+        protected override void Update()
+        {
+            if (Engine.Time.FrameCount == frame && label != null) label.Text = text;
+        }
+    }
+
+    [Fact]
+    public void TheFirstFontOfACollectionBecomesAPlainFontFile()
+    {
+        // A collection of two fonts: header, two offsets, the first font's directory of one table.
+        var ttc = new byte[64];
+        "ttcf"u8.CopyTo(ttc);
+        ttc[11] = 2;
+        ttc[15] = 20;   // first font's directory at 20
+        ttc[19] = 40;   // second font's at 40
+        ttc[20] = 0; ttc[21] = 1; ttc[22] = 0; ttc[23] = 0; // version 1.0
+        ttc[25] = 1;    // one table
+        "cmap"u8.CopyTo(ttc.AsSpan(32));
+        ttc[43] = 60;   // table offset, counted from the file start
+        var font = FontFinder.FirstFontOfCollection(ttc);
+        Assert.NotNull(font);
+        Assert.Equal(ttc.AsSpan(20, 12 + 16).ToArray(), font!.AsSpan(0, 12 + 16).ToArray());
+        Assert.Equal(ttc.AsSpan(28).ToArray(), font.AsSpan(28).ToArray());
+        Assert.Null(FontFinder.FirstFontOfCollection(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }));
     }
 
     private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.World;
 
@@ -182,6 +183,8 @@ public static class PartTemplates
         var c = root.AddComponent<CoinBehaviour>();
         c.moving = moving;
         Show(root, s.coin, PartMaterials.Gold);
+        // The twinkle the coin plays when it is picked up.
+        ParticlePresets.Sparkle(Child(root, "sparkle", null, null));
         // Deep along z, so the ball meets it wherever it flies between the camera and the face (rays ignore triggers).
         float back = 1.5f + (moving ? 0.5f : 0f);
         PartPhysics.Box(root, new Vector3(0, 0, (back - 1f) * 0.5f), new Vector3(1.1f, 1.1f, back + 1f), trigger: true);

@@ -3,11 +3,11 @@ using PokeClimb.Game.Tests.App;
 
 namespace PokeClimb.Game.Tests.Window;
 
-/// <summary>A real mouse and real focus changes (driven by xdotool) on the real window reach the engine.</summary>
+/// <summary>The real window driven from outside by xdotool: mouse, focus and size reach the engine.</summary>
 [Collection(WindowCollection.Name)]
-public class PointerInputTests : IDisposable
+public class DrivenWindowTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-pointer-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-driven-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
@@ -59,5 +59,37 @@ public class PointerInputTests : IDisposable
 
         Assert.Equal("pointer pressed at (100, 760)", pressed);
         Assert.Equal("pointer released at (400, 60)", released);
+    }
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void Resizing_the_window_resizes_the_picture_without_stretching_it()
+    {
+        var shot = Path.Combine(dir, "resized.png");
+        using var app = AppProcess.Start(new[] { "--sample", "--frames", "150", "--screenshot", shot, "--data-dir", dir });
+        var window = FindWindow(app);
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+        Xdotool("windowsize", "--sync", window, "720", "400");
+        Assert.NotNull(app.WaitForLine(l => l.StartsWith("screenshot written", StringComparison.Ordinal), TimeSpan.FromSeconds(60)));
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((720, 400), (png.Width, png.Height));
+        // The ball stays round on screen whatever the window's shape (a stale aspect would squash it
+        // by the ratio of the two shapes, over 3 here); perspective and the pixel grid allow a little.
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                if (r <= 120 || g >= 80 || b >= 80) continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        Assert.True(maxX > 0, "the ball is missing");
+        float w = maxX - minX + 1, h = maxY - minY + 1;
+        Assert.InRange(w / h, 0.75f, 1.33f);
     }
 }

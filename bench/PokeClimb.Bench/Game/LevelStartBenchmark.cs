@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Game;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Debug.Autoplay;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+// Not "PokeClimb.Bench.Game": that name would hide the game's own namespace from the other benchmarks.
+namespace PokeClimb.Bench.GameRuns;
+
+/// <summary>
+/// Level start in the game scene (scene load plus the controller's first frame, which builds the
+/// tower) for the tallest of levels 0-59 of each level-pack cohort (target: at most 20 ms).
+/// </summary>
+public sealed class LevelStartBenchmark : IQuickBenchmark
+{
+    public static readonly string[] Cohorts = { "LevelG1", "LevelG1EdgyTower", "LevelGControl" };
+
+    public const int Levels = 60;
+
+    public const int Repeats = 10;
+
+    public string Name => "game-level-start";
+
+    public void Run(BenchReport report)
+    {
+        var sinks = Log.Sinks.ToList();
+        Log.ClearSinks();
+        string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-bench-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var cohort in Cohorts) Measure(report, cohort, dir);
+        }
+        finally
+        {
+            foreach (var s in sinks) Log.AddSink(s);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Measure(BenchReport report, string cohort, string dir)
+    {
+        GameData.data = new GameData();
+        GameBehaviour.gb = null!;
+        BallScript.ball = null;
+        using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
+        GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+
+        int tallest = 0;
+        float height = float.MinValue;
+        for (int level = 0; level < Levels; level++)
+        {
+            if (LevelRunner.IsSkipped(level)) continue;
+            Start(engine, level);
+            if (GameBehaviour.gb.goalY > height)
+            {
+                height = GameBehaviour.gb.goalY;
+                tallest = level;
+            }
+        }
+        var times = new List<double>();
+        for (int i = 0; i < Repeats; i++) times.Add(Start(engine, tallest));
+        var (mean, p95) = BenchReport.Summarize(times);
+        report.Note($"{cohort}: tallest of levels 0-{Levels - 1} is level {tallest}, goal at {height}");
+        report.Figure($"game-level-start-{cohort}-mean", mean, "ms");
+        report.Figure($"game-level-start-{cohort}-max", times.Max(), "ms");
+        report.Figure($"game-level-start-{cohort}-objects", engine.ObjectCount, "count");
+    }
+
+    /// <summary>Opens the game scene at the level and runs its first frame; returns the time both took.</summary>
+    private static double Start(GameEngine engine, int level)
+    {
+        GameData.data = new GameData { level = level };
+        SaveFile.Write(GameData.data);
+        long t0 = Stopwatch.GetTimestamp();
+        engine.LoadSceneNow(GameBehaviour.MainScene);
+        engine.Step(1f / 60f);
+        return BenchReport.Millis(t0, Stopwatch.GetTimestamp());
+    }
+}

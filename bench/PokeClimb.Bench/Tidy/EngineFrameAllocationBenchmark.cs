@@ -1,0 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Particles;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Tweening;
+using PokeClimb.Game;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Bench.Tidy;
+
+/// <summary>
+/// Bytes allocated per engine frame in steady state, one workload at a time and all together:
+/// 2,000 updating components, a resting physics tower, looping particles, long tweens, animators
+/// cycling their states, routines waiting on seconds and on the end of the frame, and
+/// repeating delayed calls (target: 0 bytes/frame for each).
+/// </summary>
+public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
+{
+    private const float Dt = 1f / 60f;
+    private const int WarmFrames = 600;
+    private const int MeasuredFrames = 3000;
+
+    public string Name => "engine-frame-alloc";
+
+    public void Run(BenchReport report)
+    {
+        Measure(report, "updates-2000", AddUpdaters);
+        Measure(report, "physics-resting-tower", AddTower);
+        Measure(report, "particles", AddParticles);
+        Measure(report, "tweens", AddTweens);
+        Measure(report, "animators", AddAnimators);
+        Measure(report, "routines", AddRoutines);
+        Measure(report, "invokes", AddInvokes);
+        Measure(report, "all", () =>
+        {
+            AddUpdaters();
+            AddTower();
+            AddParticles();
+            AddTweens();
+            AddAnimators();
+            AddRoutines();
+            AddInvokes();
+        });
+        MeasureGameScene(report);
+    }
+
+    // The main scene with the ball waiting on the tower and nobody touching it.
+    private static void MeasureGameScene(BenchReport report)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pokeclimb-bench-alloc-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
+            GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant });
+            SaveFile.Write(new GameData { level = 7 });
+            engine.LoadSceneNow(GameBehaviour.MainScene);
+            for (int i = 0; i < WarmFrames; i++) engine.Step(Dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            report.Figure("engine-frame-alloc-main-scene-idle", bytes / (double)MeasuredFrames, "bytes/frame");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void Measure(BenchReport report, string name, Action build)
+    {
+        using var engine = new GameEngine();
+        build();
+        for (int i = 0; i < WarmFrames; i++) engine.Step(Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        report.Figure($"engine-frame-alloc-{name}", bytes / (double)MeasuredFrames, "bytes/frame");
+    }
+
+    private static void AddUpdaters()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            var o = new SceneObject($"updater {i}");
+            o.AddComponent<Spinner>();
+            o.AddComponent<LateFollower>();
+        }
+    }
+
+    private static void AddTower()
+    {
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        for (int y = 0; y < 40; y++)
+        {
+            for (int x = 0; x < 5; x++)
+            {
+                var o = new SceneObject("block");
+                o.Transform.Position = new Vector3(x - 2f, y + 0.5f, 1.5f);
+                o.AddComponent<BoxCollider>();
+            }
+        }
+        // A column of loose crates settling on the ground beside it.
+        for (int i = 0; i < 8; i++)
+        {
+            var o = new SceneObject("crate");
+            o.Transform.Position = new Vector3(0f, 0.5f + i * 1.001f, -1.5f);
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>();
+        }
+    }
+
+    private static void AddParticles()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            var o = new SceneObject("flame");
+            ParticlePresets.Flames(o);
+        }
+    }
+
+    private static void AddTweens()
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("tweened");
+            var t = o.Transform;
+            Tween.Float(o, 0f, 1f, 1e6f, v => t.LocalPosition = new Vector3(v, 0f, 0f), Ease.OutQuad);
+        }
+    }
+
+    private static void AddAnimators()
+    {
+        var c = new AnimatorController("cycle").AddTrigger("go");
+        var layer = c.AddLayer("Base");
+        var a = layer.AddState("a", 0.25f);
+        var b = layer.AddState("b", 0.25f, loop: true);
+        a.AddTransition(b).WithExitTime(1f);
+        b.AddTransition(a).If("go");
+        b.AddBehaviour(static () => new Trigger());
+        a.Clip = static (anim, t) => anim.Transform.LocalScale = new Vector3(1f + t);
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("animated");
+            o.AddComponent(new Animator(c));
+        }
+    }
+
+    private static void AddRoutines()
+    {
+        for (int i = 0; i < 200; i++) new SceneObject("waiter").AddComponent<Waiter>();
+    }
+
+    private static void AddInvokes()
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            var p = new SceneObject("ticker").AddComponent<Ticker>();
+            p.InvokeRepeating(nameof(Ticker.Tick), 0.1f, 0.05f + (i % 7) * 0.01f);
+        }
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected internal override void Update() => Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.DeltaTime);
+    }
+
+    private sealed class LateFollower : Component
+    {
+        public float Sum;
+
+        protected internal override void LateUpdate() => Sum += Transform.Position.Y;
+    }
+
+    private sealed class Trigger : StateMachineBehaviour
+    {
+        private int frames;
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            if (++frames % 20 == 0) animator.SetTrigger("go");
+        }
+    }
+
+    private sealed class Waiter : Component
+    {
+        // The yield instructions are the caller's: made once, yielded again and again.
+        private readonly WaitForSeconds shortWait = new(0.05f);
+        private readonly WaitForSecondsRealtime realWait = new(0.07f);
+        public int Resumes;
+
+        protected internal override void Start()
+        {
+            StartCoroutine(Seconds());
+            StartCoroutine(EndOfFrames());
+        }
+
+        private IEnumerator Seconds()
+        {
+            while (true)
+            {
+                yield return shortWait;
+                Resumes++;
+                yield return realWait;
+                yield return null;
+            }
+        }
+
+        private IEnumerator EndOfFrames()
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Resumes++;
+            }
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        public void Tick() => Ticks++;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Platform;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Debug.Autoplay;
+
+/// <summary>
+/// A player made of code. It looks at what a player sees (the ball, the tower face ahead, the goal,
+/// the screens on top) and answers only with the pointer of a <see cref="ScriptedInput"/>: a tap to
+/// poke near the top of a flight, a drag down and let go to launch, a tap on the screens after a
+/// level. It never moves the ball or calls the game itself.
+/// </summary>
+public sealed class AutoplayBot : IDisposable
+{
+    /// <summary>Frames the bot lets a hold settle before it pulls, as a quick player does.</summary>
+    public const int SettleFrames = 6;
+
+    /// <summary>Frames between two taps on a screen, so one tap is not read twice.</summary>
+    public const int TapCooldown = 30;
+
+    /// <summary>Upward speed under which a press counts as near the top of the flight.</summary>
+    public const float TopWindow = 2.5f;
+
+    /// <summary>Downward speed past which the bot grabs any hold rather than fall further.</summary>
+    public const float RescueSpeed = -6f;
+
+    private readonly ScriptedInput input;
+    private readonly Queue<PointerCommand> plan = new();
+    private bool held;
+    private Vector2 at;
+    private int stuckFrames;
+    private int cooldown;
+    private LevelFailedView? countedFailure;
+
+    public AutoplayBot(ScriptedInput input)
+    {
+        this.input = input;
+        input.Driver = Decide;
+        StillBehaviour.OnStop += CountPoke;
+    }
+
+    /// <summary>Pokes that found something, since the bot started.</summary>
+    public int Pokes { get; private set; }
+
+    public int Launches { get; private set; }
+
+    /// <summary>Failed-level screens seen.</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Taps on screens (restart, next level).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>The height the last launch should top out at, or NaN.</summary>
+    public float PlannedTop { get; private set; } = float.NaN;
+
+    /// <summary>Receives a line for every decision, for looking into a level the bot does not finish.</summary>
+    public Action<string>? Trace { get; set; }
+
+    public void Dispose()
+    {
+        StillBehaviour.OnStop -= CountPoke;
+        if (input.Driver == Decide) input.Driver = null;
+    }
+
+    private void CountPoke(BallScript ball, SceneObject obj) => Pokes++;
+
+    /// <summary>Where the bot presses to aim: the middle of the screen, clear of the buttons at its edges.</summary>
+    public static Vector2 Home => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    /// <summary>Pixels of downward drag that launch at this speed with the screen's density.</summary>
+    public static float DragFor(float speed, float dpi)
+    {
+        if (dpi <= 0f) dpi = ExtendedBehaviour.FallbackDpi;
+        float angle = ExtendedBehaviour.ReleaseAngle - (speed - 15f) * 1.5f;
+        return angle / ExtendedBehaviour.FullPull * dpi;
+    }
+
+    private PointerCommand? Decide(int frame)
+    {
+        if (plan.Count > 0) return Emit(plan.Dequeue());
+        if (cooldown > 0) cooldown--;
+        if (held) return Emit(new PointerCommand(false, at));
+
+        if (Screens()) return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
+
+        var ball = BallScript.ball;
+        var gb = GameBehaviour.gb;
+        if (ball == null || ball.IsDestroyed || gb == null) return null;
+        var animator = ball.GetComponent<Animator>();
+        if (animator == null) return null;
+        string body = animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name;
+        string beak = animator.GetCurrentAnimatorStateInfo(BallController.BeakLayer).Name;
+        if (animator.GetBool("dead")) return null;
+
+        if (body == "still")
+        {
+            var ext = animator.GetBehaviour<ExtendedBehaviour>();
+            if (beak == "extended" && ext is { locked: true }) return null;
+            if (++stuckFrames < SettleFrames) return null;
+            stuckFrames = 0;
+            Launch(gb, ball);
+            Trace?.Invoke($"frame {frame}: launch from y={ball.Transform.Position.Y:F2} to top {PlannedTop:F2}, ahead {Look(ball.Transform.Position)}");
+            return Emit(plan.Dequeue());
+        }
+        stuckFrames = 0;
+
+        if (body == "jump" && beak == "rest" && !animator.GetBool("poke"))
+        {
+            var jump = animator.GetBehaviour<JumpBehaviour>();
+            var v = jump?.speed ?? Vector3.Zero;
+            var next = ball.Transform.Position + v * Engine.Core.Time.DeltaTime;
+            var kind = Look(next);
+            float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
+            if (ShouldPoke(kind, v.Y, gb.lastPoke, next.Y - goalY))
+            {
+                Trace?.Invoke($"frame {frame}: poke at y={next.Y:F2} vel={v.Y:F2} into {kind}");
+                plan.Enqueue(new PointerCommand(false, Home));
+                return Emit(new PointerCommand(true, Home));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether to strike now, seeing this ahead at this vertical speed.</summary>
+    /// <param name="aboveGoal">Height over the goal; once past it, the last poke is made only above it, since a ball held
+    /// under the goal no longer counts as past it and would fall beside the portal.</param>
+    public static bool ShouldPoke(SurfaceKind ahead, float vel, bool pastGoal, float aboveGoal)
+    {
+        if (pastGoal) return aboveGoal >= 0.2f && ahead != SurfaceKind.None && ahead != SurfaceKind.Deadly && vel < TopWindow;
+        if (!Surfaces.Holds(ahead)) return false;
+        return vel < TopWindow;
+    }
+
+    private void Launch(GameBehaviour gb, BallScript ball)
+    {
+        var p = ball.Transform.Position;
+        float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
+        float speed = LaunchPlanner.Plan(p.Y, gb.jumpType >= 3, goalY, NextGlass(gb, p.Y), h => Look(new Vector3(p.X, h, p.Z)));
+        PlannedTop = p.Y + LaunchPlanner.Apex(speed, gb.jumpType >= 3);
+        float px = DragFor(speed, Screen.Dpi);
+        var home = Home;
+        // A little over the pull needed, never under: the angle is clamped at a full pull anyway.
+        var end = home - new Vector2(0f, px + 0.5f);
+        plan.Enqueue(new PointerCommand(true, home));
+        plan.Enqueue(new PointerCommand(true, home));
+        plan.Enqueue(new PointerCommand(true, Vector2.Lerp(home, end, 0.5f)));
+        plan.Enqueue(new PointerCommand(true, end));
+        plan.Enqueue(new PointerCommand(false, end));
+        Launches++;
+    }
+
+    private static float NextGlass(GameBehaviour gb, float y)
+    {
+        for (int i = gb.nextDestructable; i < gb.destructables.Count; i++)
+        {
+            var g = gb.destructables[i];
+            if (g == null || g.IsDestroyed) continue;
+            float gy = g.Transform.Position.Y;
+            if (gy > y) return gy;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>What the beak meets from this point: the reach test of the strike, then the deeper look of the hold.</summary>
+    public static SurfaceKind Look(Vector3 from)
+    {
+        if (!Physics.Raycast(from, Vector3.UnitZ, out _, ExtendedBehaviour.Reach, ExtendedBehaviour.AimMask)) return SurfaceKind.None;
+        if (!Physics.Raycast(from, Vector3.UnitZ, out var hit, StillBehaviour.Depth, -257)) return SurfaceKind.Wall;
+        return Surfaces.FromTag(hit.Collider.Tag);
+    }
+
+    /// <summary>Taps through the failed and completed screens; true while one of them is up.</summary>
+    private bool Screens()
+    {
+        var failed = LevelFailedView.instance;
+        if (failed != null && !failed.IsDestroyed && failed.shown)
+        {
+            if (countedFailure != failed)
+            {
+                countedFailure = failed;
+                Failures++;
+            }
+            if (failed.active && cooldown == 0) Tap(Target(failed.container, "RetryTxt") ?? new Vector2(Screen.Width * 0.5f, Screen.Height * 0.15f));
+            return true;
+        }
+        var done = LevelCompletedView.instance;
+        var panel = done?.levelCompleteUIPanel;
+        if (done != null && !done.IsDestroyed && !done.LevelClosed && panel != null && panel.ActiveInHierarchy)
+        {
+            if (done.active && cooldown == 0 && Target(panel, "NextButton") is { } next) Tap(next);
+            return true;
+        }
+        return false;
+    }
+
+    private void Tap(Vector2 where)
+    {
+        plan.Enqueue(new PointerCommand(true, where));
+        plan.Enqueue(new PointerCommand(false, where));
+        cooldown = TapCooldown;
+        Taps++;
+    }
+
+    /// <summary>The screen point at the middle of a named screen element.</summary>
+    private static Vector2? Target(SceneObject? root, string name)
+    {
+        var t = root?.Transform.FindDeep(name);
+        var rect = t?.SceneObject.GetComponent<RectTransform>();
+        if (rect == null || !t!.SceneObject.ActiveInHierarchy) return null;
+        return rect.LocalToScreen(rect.Rect.Center);
+    }
+
+    private PointerCommand Emit(PointerCommand c)
+    {
+        held = c.Held;
+        at = c.Position;
+        return c;
+    }
+}

@@ -1,0 +1,64 @@
+using PokeClimb.Game.Ball;
+
+namespace PokeClimb.Game.Debug.Autoplay;
+
+/// <summary>
+/// Picks the launch speed from a hold: the flight's top should meet the best hold in reach, and a
+/// top past the goal wins outright. Pure arithmetic over what <c>look</c> reports at a height.
+/// </summary>
+public static class LaunchPlanner
+{
+    public const float MinSpeed = 15f;
+    public const float MaxSpeed = 45f;
+    public const float SpeedStep = 0.25f;
+
+    /// <summary>A ball whose top is this far under a pane smashes it and bounces back.</summary>
+    public const float GlassClearance = 1.1f;
+
+    /// <summary>The height a launch at this speed tops out at, above its start.</summary>
+    public static float Apex(float speed, bool boosted)
+    {
+        float v = boosted ? speed + JumpBehaviour.Boost : speed;
+        return v * v / (2f * JumpBehaviour.Gravity);
+    }
+
+    /// <summary>The launch speed to use; <paramref name="look"/> reports what is in front of the ball at a height.</summary>
+    /// <param name="y">The hold's height.</param>
+    /// <param name="boosted">The hold was a perfect zone, so the launch gains the boost.</param>
+    /// <param name="goalY">The goal's height (infinity when there is none).</param>
+    /// <param name="glassY">The lowest unbroken pane above (infinity when there is none).</param>
+    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look)
+    {
+        float best = MinSpeed;
+        float bestScore = float.NegativeInfinity;
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
+        {
+            float top = y + Apex(s, boosted);
+            float score = Score(y, top, boosted, goalY, glassY, look);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        return best;
+    }
+
+    private static float Score(float y, float top, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look)
+    {
+        // A pane stops a plain flight, so the top is never reached.
+        if (!boosted && top > glassY - GlassClearance) return float.NegativeInfinity;
+        if (top >= goalY + 0.5f)
+        {
+            // Past the goal every launch wins; the last poke should find the richest thing up there.
+            var k = look(top);
+            return 10000f + (k is SurfaceKind.Deadly ? -5000f : Surfaces.Worth(k)) - (top - goalY) * 0.01f;
+        }
+        var at = look(top);
+        if (!Surfaces.Holds(at)) return float.NegativeInfinity;
+        // The timing window is about half a unit either side of the top; a hold there too is safer.
+        var below = look(top - 0.5f);
+        float safety = Surfaces.Holds(below) ? 5f : 0f;
+        return Surfaces.Worth(at) + safety + (top - y) * 1.5f;
+    }
+}

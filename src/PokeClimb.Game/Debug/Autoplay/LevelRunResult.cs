@@ -1,0 +1,35 @@
+namespace PokeClimb.Game.Debug.Autoplay;
+
+/// <summary>One level played by the bot from a fresh start.</summary>
+public sealed record LevelRunResult(
+    int Level,
+    string? Cohort,
+    LevelOutcome Outcome,
+    int Attempts,
+    int Pokes,
+    int Score,
+    int Coins,
+    double Seconds,
+    int Frames,
+    double MeanFrameMs,
+    double WorstFrameMs,
+    double P99FrameMs,
+    int Exceptions,
+    string? FirstException,
+    long ManagedBytes)
+{
+    /// <summary>Bytes allocated per frame once the level has started (after its first two seconds).</summary>
+    public double AllocatedPerFrame { get; init; }
+
+    /// <summary>The goal's height: how tall the level's tower was.</summary>
+    public float GoalY { get; init; }
+
+    /// <summary>The word a report prints for the outcome.</summary>
+    public string OutcomeText => Outcome switch
+    {
+        LevelOutcome.Completed => "completed",
+        LevelOutcome.Failed => "failed",
+        LevelOutcome.TimedOut => "timed out",
+        _ => "skipped",
+    };
+}

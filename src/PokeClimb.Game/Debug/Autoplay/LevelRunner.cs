@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Input;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Debug.Autoplay;
+
+/// <summary>
+/// Plays single levels with the bot, headless, each on a fresh engine with its own data folder,
+/// and measures them: attempts, pokes, score, game time and the CPU time of every frame.
+/// </summary>
+public sealed class LevelRunner
+{
+    /// <summary>Game time after which a level counts as timed out.</summary>
+    public const double DefaultTimeLimit = 300;
+
+    /// <summary>Frames at the start of a level left out of the allocation figure: the level is still being built.</summary>
+    public const int WarmFrames = 120;
+
+    public string? Cohort { get; init; }
+
+    public int AttemptLimit { get; init; } = 3;
+
+    public double TimeLimit { get; init; } = DefaultTimeLimit;
+
+    public float Step { get; init; } = 1f / 60f;
+
+    /// <summary>Folder the per-level data folders go in (a temporary folder when null); each is deleted after its level.</summary>
+    public string? DataRoot { get; init; }
+
+    /// <summary>Called after every frame with the engine, for tools that sample it.</summary>
+    public Action<GameEngine, int>? AfterFrame { get; init; }
+
+    /// <summary>Where the bot's decisions are written, when set.</summary>
+    public Action<string>? Trace { get; init; }
+
+    /// <summary>The chest levels (every fifth, from index 4) and the bonus crate levels among them end in ways the bot leaves alone.</summary>
+    public static bool IsSkipped(int level) => level % 5 == 4;
+
+    public LevelRunResult Run(int level)
+    {
+        if (IsSkipped(level)) return new LevelRunResult(level, Cohort, LevelOutcome.Skipped, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, null, GC.GetTotalMemory(false));
+
+        string dir = Path.Combine(DataRoot ?? Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay"), $"level-{level}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var exceptions = new ExceptionCounter();
+        Log.AddSink(exceptions);
+        try
+        {
+            return Play(level, dir, exceptions);
+        }
+        finally
+        {
+            Log.RemoveSink(exceptions);
+            ResetStatics();
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private LevelRunResult Play(int level, string dir, ExceptionCounter exceptions)
+    {
+        ResetStatics();
+        using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
+        engine.Application.IsHeadless = true;
+        GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level });
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        using var bot = new AutoplayBot(input) { Trace = Trace };
+        engine.Scenes.LoadScene(GameSetup.StartScene);
+
+        var frameMs = new List<double>(4096);
+        var watch = new Stopwatch();
+        double seconds = 0;
+        int score = 0, coins = 0;
+        var outcome = LevelOutcome.TimedOut;
+        int frames = 0;
+        long allocStart = 0;
+        int allocFrames = 0;
+        float goalY = 0f;
+        while (seconds < TimeLimit)
+        {
+            if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames >= WarmFrames) allocFrames++;
+            watch.Restart();
+            engine.Step(Step);
+            watch.Stop();
+            frames++;
+            frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            seconds += Step;
+            AfterFrame?.Invoke(engine, frames);
+            var d = GameData.data;
+            if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
+            if (d.level > level)
+            {
+                outcome = LevelOutcome.Completed;
+                break;
+            }
+            score = d.score;
+            coins = d.coins + d.levelCoins;
+            if (bot.Failures >= AttemptLimit && LevelFailedView.instance is { shown: true })
+            {
+                outcome = LevelOutcome.Failed;
+                break;
+            }
+        }
+        // A failure that ends the run was the last attempt; otherwise the attempt under way counts too.
+        int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
+        double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
+        var (mean, worst, p99) = Stats(frameMs);
+        return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
+            exceptions.Count, exceptions.First, GC.GetTotalMemory(false))
+        {
+            AllocatedPerFrame = allocated,
+            GoalY = goalY,
+        };
+    }
+
+    public static (double Mean, double Worst, double P99) Stats(List<double> ms)
+    {
+        if (ms.Count == 0) return (0, 0, 0);
+        double sum = 0, worst = 0;
+        foreach (var m in ms)
+        {
+            sum += m;
+            worst = Math.Max(worst, m);
+        }
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        int i = Math.Clamp((int)Math.Ceiling(sorted.Length * 0.99) - 1, 0, sorted.Length - 1);
+        return (sum / ms.Count, worst, sorted[i]);
+    }
+
+    /// <summary>The game's singletons outlive an engine; a fresh level starts without the last one's.</summary>
+    private static void ResetStatics()
+    {
+        GameData.data = new GameData();
+        GameBehaviour.gb = null!;
+        BallScript.ball = null;
+        SceneLoader.levelOverride = null;
+        OptimizeFPS.instance = null;
+        // The views leave this event only when disabled, which a disposed engine never does.
+        GameBehaviour.ClearBonusCoinHandlers();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using PokeClimb.Autoplay;
+
+namespace PokeClimb.Options;
+
+public sealed partial class AppOptions
+{
+    /// <summary>The automatic player's choices.</summary>
+    public AutoplayOptions Autoplay { get; } = new();
+
+    static partial void AddAutoplayOptions(List<AppOption> table)
+    {
+        table.Add(AppOption.Flag("--autoplay", "let the bot play: an attract mode in the window, a tool headless", static o => o.Autoplay.Enabled = true));
+        table.Add(new AppOption("--levels", "A-B", "with --headless --autoplay: play each level index from A to B once from a fresh start, one JSON line each", static (o, v) =>
+        {
+            o.Autoplay.Levels = ParseLevels(v);
+        }));
+        table.Add(AppOption.Flag("--soak", "with --levels: also compare memory and frame time at the 10th and the last level played, and fail on a leak, a slow-down or an exception", static o => o.Autoplay.Soak = true));
+        table.Add(AppOption.Flag("--autoplay-trace", "with --autoplay: log every launch and poke the bot decides on", static o => o.Autoplay.Trace = true));
+        table.Add(AppOption.Int("--attempts", "N", "with --levels: tries a level gets before it counts as failed (default 3)", 1, 1000, static (o, n) => o.Autoplay.Attempts = n));
+    }
+
+    /// <summary>"A-B" with 0 &lt;= A &lt;= B, or a single index "A".</summary>
+    public static (int First, int Last) ParseLevels(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int b)
+            && a <= b && b <= 1_000_000)
+        {
+            return (a, b);
+        }
+        throw new AppOptionException("expected level indices A-B with 0 <= A <= B, such as 0-59");
+    }
+
+    partial void ValidateMore(List<string> problems)
+    {
+        if (Autoplay.Levels != null && !(Headless && Autoplay.Enabled)) problems.Add("--levels needs --headless --autoplay");
+        if (Autoplay.Soak && Autoplay.Levels == null) problems.Add("--soak needs --levels");
+    }
+}

@@ -1,0 +1,89 @@
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Debug.Autoplay;
+
+namespace PokeClimb.Game.Tests.Autoplay;
+
+/// <summary>The bot's reading of the tower and its choice of launch, on made-up tower faces.</summary>
+public sealed class BotDecisionTests
+{
+    [Theory]
+    [InlineData("perfect", SurfaceKind.Perfect, true)]
+    [InlineData("great", SurfaceKind.Great, true)]
+    [InlineData("good", SurfaceKind.Good, true)]
+    [InlineData("Untagged", SurfaceKind.Wall, true)]
+    [InlineData("wheel", SurfaceKind.Wall, true)]
+    [InlineData("metal", SurfaceKind.Metal, false)]
+    [InlineData("death", SurfaceKind.Deadly, false)]
+    [InlineData("crate", SurfaceKind.Breakable, false)]
+    [InlineData("treeBranch", SurfaceKind.Breakable, false)]
+    public void Tags_read_as_holds_or_hazards(string tag, SurfaceKind kind, bool holds)
+    {
+        Assert.Equal(kind, Surfaces.FromTag(tag));
+        Assert.Equal(holds, Surfaces.Holds(kind));
+    }
+
+    [Theory]
+    [InlineData(15f, 96f, 24f)]
+    [InlineData(45f, 96f, 96f)]
+    [InlineData(30f, 96f, 60f)]
+    [InlineData(30f, 0f, 187.5f)]
+    public void The_drag_for_a_speed_inverts_the_pull(float speed, float dpi, float pixels)
+    {
+        float px = AutoplayBot.DragFor(speed, dpi);
+        Assert.Equal(pixels, px, 3);
+        float angle = ExtendedBehaviour.PullAngle(px, dpi);
+        Assert.Equal(speed, ExtendedBehaviour.LaunchSpeed(angle), 3);
+    }
+
+    /// <summary>A face of plain wall with one band of another kind between two heights.</summary>
+    private static Func<float, SurfaceKind> Face(float from, float to, SurfaceKind band, SurfaceKind rest = SurfaceKind.Wall) =>
+        h => h >= from && h <= to ? band : rest;
+
+    [Theory]
+    // A perfect zone in reach is worth more than climbing higher on plain wall.
+    [InlineData(10f, 11f, SurfaceKind.Perfect, SurfaceKind.Wall, 10f, 11f)]
+    // With a wall everywhere the bot takes the longest climb.
+    [InlineData(0f, 0f, SurfaceKind.Wall, SurfaceKind.Wall, 33f, 34f)]
+    // Metal at the top of the full pull: the top is kept off it.
+    [InlineData(28f, 40f, SurfaceKind.Metal, SurfaceKind.Wall, 20f, 28f)]
+    // Only a band of wall between gaps: the top lands in it.
+    [InlineData(12f, 14f, SurfaceKind.Wall, SurfaceKind.None, 12f, 14f)]
+    public void The_flight_tops_out_at_the_best_hold_in_reach(float from, float to, SurfaceKind band, SurfaceKind rest, float topMin, float topMax)
+    {
+        float s = LaunchPlanner.Plan(0f, false, float.PositiveInfinity, float.PositiveInfinity, Face(from, to, band, rest));
+        Assert.InRange(LaunchPlanner.Apex(s, false), topMin, topMax);
+    }
+
+    [Fact]
+    public void A_pane_above_caps_the_flight_unless_the_launch_is_boosted()
+    {
+        var wall = Face(0f, 0f, SurfaceKind.Wall);
+        float capped = LaunchPlanner.Plan(0f, false, float.PositiveInfinity, 12f, wall);
+        Assert.True(LaunchPlanner.Apex(capped, false) <= 12f - LaunchPlanner.GlassClearance);
+        float boosted = LaunchPlanner.Plan(0f, true, float.PositiveInfinity, 12f, wall);
+        Assert.True(LaunchPlanner.Apex(boosted, true) > 12f);
+    }
+
+    [Fact]
+    public void A_goal_in_reach_is_taken_even_over_a_perfect_zone()
+    {
+        float s = LaunchPlanner.Plan(0f, false, 25f, float.PositiveInfinity, Face(5f, 6f, SurfaceKind.Perfect, SurfaceKind.None));
+        Assert.True(LaunchPlanner.Apex(s, false) >= 25.5f);
+    }
+
+    [Theory]
+    [InlineData(SurfaceKind.Wall, 1f, false, 0f, true)]
+    [InlineData(SurfaceKind.Wall, 8f, false, 0f, false)]
+    [InlineData(SurfaceKind.Perfect, -12f, false, 0f, true)]
+    [InlineData(SurfaceKind.Metal, 0f, false, 0f, false)]
+    [InlineData(SurfaceKind.None, 0f, false, 0f, false)]
+    [InlineData(SurfaceKind.Breakable, 0f, false, 0f, false)]
+    // Past the goal: a poke above it takes the bonus; one below it would keep the ball from the portal.
+    [InlineData(SurfaceKind.Breakable, 0f, true, 2f, true)]
+    [InlineData(SurfaceKind.Wall, 0f, true, -0.5f, false)]
+    [InlineData(SurfaceKind.Deadly, 0f, true, 2f, false)]
+    public void It_pokes_near_the_top_of_a_flight_or_to_save_a_fall(SurfaceKind ahead, float vel, bool pastGoal, float aboveGoal, bool poke)
+    {
+        Assert.Equal(poke, AutoplayBot.ShouldPoke(ahead, vel, pastGoal, aboveGoal));
+    }
+}

@@ -1,0 +1,65 @@
+using PokeClimb.Game.Debug.Autoplay;
+using PokeClimb.Running;
+
+namespace PokeClimb.Game.Tests.Autoplay;
+
+/// <summary>The bot playing real levels headless, only through the pointer, from a fresh start each.</summary>
+[Collection("Engine")]
+public sealed class LevelRunTests
+{
+    [Theory]
+    [InlineData("LevelG1", 0)]
+    [InlineData("LevelG1", 2)]
+    [InlineData("LevelG1EdgyTower", 1)]
+    [InlineData("LevelGControl", 3)]
+    public void The_bot_completes_a_level_without_an_exception(string cohort, int level)
+    {
+        var r = new LevelRunner { Cohort = cohort }.Run(level);
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"{cohort} level {level}: {r.OutcomeText} after {r.Attempts} attempts, {r.Pokes} pokes, {r.Seconds:F1} s; {r.FirstException}");
+        Assert.Equal(0, r.Exceptions);
+        Assert.InRange(r.Attempts, 1, 3);
+        Assert.True(r.Score > 0);
+        Assert.True(r.Frames > 60);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(14)]
+    [InlineData(19)]
+    public void Chest_and_bonus_crate_levels_are_skipped_never_completed(int level)
+    {
+        var r = new LevelRunner { Cohort = "LevelG1" }.Run(level);
+        Assert.Equal(LevelOutcome.Skipped, r.Outcome);
+        Assert.Equal("skipped", r.OutcomeText);
+    }
+
+    [Fact]
+    public void A_level_run_prints_a_line_per_level_and_a_summary_and_exits_by_the_outcomes()
+    {
+        var stdout = new StringWriter();
+        int code = AppRunner.Run(new[] { "--headless", "--autoplay", "--levels", "3-4", "--cohort", "LevelG1", "--attempts", "2" }, stdout, new StringWriter());
+        var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("\"level\": 3", lines[0]);
+        Assert.Contains("\"outcome\": \"completed\"", lines[0]);
+        Assert.Contains("\"outcome\": \"skipped\"", lines[1]);
+        Assert.Contains("\"summary\": true", lines[2]);
+        Assert.Contains("\"completed\": 1", lines[2]);
+        foreach (var field in new[] { "cohort", "attempts", "pokes", "score", "coins", "seconds", "frames", "meanFrameMs", "worstFrameMs" })
+            Assert.Contains($"\"{field}\":", lines[0]);
+        Assert.Equal(AppRunner.ExitOk, code);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--levels", "0-2" }, "--levels needs --headless --autoplay")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "5-2" }, "expected level indices")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "a-b" }, "expected level indices")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels", "0-2", "--attempts", "0" }, "from 1 to 1000")]
+    public void Bad_level_ranges_are_refused_with_a_reason(string[] args, string reason)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(AppRunner.ExitUsage, AppRunner.Run(args, new StringWriter(), stderr));
+        Assert.Contains(reason, stderr.ToString());
+    }
+}
