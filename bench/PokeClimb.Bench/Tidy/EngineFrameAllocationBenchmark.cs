@@ -4,6 +4,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Effects;
+using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Tweening;
@@ -31,6 +32,7 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
     public void Run(BenchReport report)
     {
         Measure(report, "updates-2000", AddUpdaters);
+        Measure(report, "scripted-input-held", HoldPointer);
         Measure(report, "physics-resting-tower", AddTower);
         Measure(report, "particles", AddParticles);
         Measure(report, "tweens", AddTweens);
@@ -49,6 +51,7 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
             AddAnimators();
             AddRoutines();
             AddInvokes();
+            HoldPointer();
             AddTrails();
             AddAudio();
         });
@@ -88,6 +91,15 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Figure($"engine-frame-alloc-{name}", bytes / (double)MeasuredFrames, "bytes/frame");
+    }
+
+    // The pointer and a key held down all the time, as a player dragging to aim.
+    private static void HoldPointer()
+    {
+        var input = new ScriptedInput();
+        input.Set(true, new Vector2(100f, 200f));
+        input.HoldKey(Key.Space, true);
+        GameEngine.Current.Input.Source = input;
     }
 
     private static void AddUpdaters()
