@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Effects;
+using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Tweening;
@@ -15,7 +18,8 @@ namespace PokeClimb.Bench.Tidy;
 /// Bytes allocated per engine frame in steady state, one workload at a time and all together:
 /// 2,000 updating components, a resting physics tower, looping particles, long tweens, animators
 /// cycling their states, routines waiting on seconds and on the end of the frame, and
-/// repeating delayed calls (target: 0 bytes/frame for each).
+/// repeating delayed calls, trails and looping sounds, plus the idle main scene (target: 0 bytes/frame
+/// for each).
 /// </summary>
 public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
 {
@@ -25,25 +29,31 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
 
     public string Name => "engine-frame-alloc";
 
+    // Each workload alone, then all of them in one engine.
+    private static readonly (string Name, Action Build)[] Workloads =
+    {
+        ("updates-2000", AddUpdaters),
+        ("scripted-input-held", HoldPointer),
+        ("physics-resting-tower", AddTower),
+        ("particles", AddParticles),
+        ("tweens", AddTweens),
+        ("animators", AddAnimators),
+        ("routines", AddRoutines),
+        ("invokes", AddInvokes),
+        ("physics-triggers", AddTriggers),
+        ("trails", AddTrails),
+        ("audio-looping", AddAudio),
+    };
+
     public void Run(BenchReport report)
     {
-        Measure(report, "updates-2000", AddUpdaters);
-        Measure(report, "physics-resting-tower", AddTower);
-        Measure(report, "particles", AddParticles);
-        Measure(report, "tweens", AddTweens);
-        Measure(report, "animators", AddAnimators);
-        Measure(report, "routines", AddRoutines);
-        Measure(report, "invokes", AddInvokes);
-        Measure(report, "all", () =>
+        foreach (var (name, build) in Workloads) Measure(report, name, build);
+        Measure(report, "all", static () =>
         {
-            AddUpdaters();
-            AddTower();
-            AddParticles();
-            AddTweens();
-            AddAnimators();
-            AddRoutines();
-            AddInvokes();
+            foreach (var (_, build) in Workloads) build();
         });
+        // Contacts that begin and end hand each callback a new Collision: a cost per contact, not per frame.
+        Measure(report, "physics-rolling-contacts", AddRollers);
         MeasureGameScene(report);
     }
 
@@ -80,6 +90,15 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Figure($"engine-frame-alloc-{name}", bytes / (double)MeasuredFrames, "bytes/frame");
+    }
+
+    // The pointer and a key held down all the time, as a player dragging to aim.
+    private static void HoldPointer()
+    {
+        var input = new ScriptedInput();
+        input.Set(true, new Vector2(100f, 200f));
+        input.HoldKey(Key.Space, true);
+        GameEngine.Current.Input.Source = input;
     }
 
     private static void AddUpdaters()
@@ -163,6 +182,136 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         {
             var p = new SceneObject("ticker").AddComponent<Ticker>();
             p.InvokeRepeating(nameof(Ticker.Tick), 0.1f, 0.05f + (i % 7) * 0.01f);
+        }
+    }
+
+    // Balls rolling round a bowl of walls: contacts that stay, begin and end every few frames.
+    private static void AddRollers()
+    {
+        var ground = new SceneObject("floor");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(12, 1, 12);
+        for (int side = 0; side < 4; side++)
+        {
+            var wall = new SceneObject("wall");
+            float a = side * MathF.PI / 2f;
+            wall.Transform.Position = new Vector3(MathF.Cos(a) * 6f, 1f, MathF.Sin(a) * 6f);
+            wall.AddComponent<BoxCollider>().Size = side % 2 == 0 ? new Vector3(1, 2, 12) : new Vector3(12, 2, 1);
+            wall.AddComponent<ContactCounter>();
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var o = new SceneObject("roller");
+            o.Transform.Position = new Vector3(i - 4.5f, 0.5f, 0f);
+            o.AddComponent<SphereCollider>().Radius = 0.4f;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Drag = 0f;
+            rb.Velocity = new Vector3(3f + i * 0.3f, 0f, 2f - i * 0.4f);
+            o.AddComponent<ContactCounter>();
+            o.AddComponent<Pusher>();
+        }
+    }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Enters;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+
+        protected internal override void OnCollisionExit(Collision collision) => Enters--;
+    }
+
+    // Keeps the balls moving so the contacts never settle into sleep.
+    private sealed class Pusher : Component
+    {
+        protected internal override void Update()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            var v = rb.Velocity;
+            var flat = new Vector3(v.X, 0f, v.Z);
+            if (flat.LengthSquared() < 4f) rb.Velocity = v + Vector3.Normalize(flat + new Vector3(0.3f, 0f, 0.2f)) * 0.5f;
+        }
+    }
+
+    // Coins on a rig sliding past a kinematic ball, and a zone a resting body sits in.
+    private static void AddTriggers()
+    {
+        var ball = new SceneObject("ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>().IsKinematic = true;
+        ball.AddComponent<ContactCounter>();
+        var rig = new SceneObject("rig");
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            var coin = new SceneObject("coin");
+            coin.Transform.SetParent(rig.Transform, false);
+            var c = coin.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.4f);
+            c.IsTrigger = true;
+            coin.AddComponent<Slider>().Phase = i * 0.6f;
+            coin.AddComponent<TriggerCounter>();
+        }
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -20.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0, -19.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        var zone = new SceneObject("zone");
+        zone.Transform.Position = new Vector3(0, -19.5f, 0);
+        var z = zone.AddComponent<BoxCollider>();
+        z.Size = new Vector3(3f);
+        z.IsTrigger = true;
+        zone.AddComponent<TriggerCounter>();
+    }
+
+    private sealed class Slider : Component
+    {
+        public float Phase;
+
+        protected internal override void Update()
+        {
+            Phase += Time.DeltaTime;
+            Transform.LocalPosition = new Vector3(MathF.Sin(Phase) * 3f, 0f, 0f);
+        }
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public int Inside;
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside++;
+
+        protected internal override void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    private static void AddTrails()
+    {
+        for (int i = 0; i < 20; i++) new SceneObject("comet").AddComponent<TrailRenderer>().SceneObject.AddComponent<Circler>();
+    }
+
+    private static void AddAudio()
+    {
+        var clip = new AudioClip("hum", new float[AudioClip.DefaultSampleRate / 4]);
+        for (int i = 0; i < 8; i++)
+        {
+            var s = new SceneObject("speaker").AddComponent<AudioSource>();
+            s.Clip = clip;
+            s.Loop = true;
+            s.Play();
+        }
+    }
+
+    private sealed class Circler : Component
+    {
+        private float angle;
+
+        protected internal override void Update()
+        {
+            angle += Time.DeltaTime * 3f;
+            Transform.Position = new Vector3(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f, 0f);
         }
     }
 
