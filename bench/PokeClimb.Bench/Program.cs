@@ -15,6 +15,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--quick") return RunQuick(args.Skip(1).ToArray());
         if (args.Length == 4 && args[0] == Drawing.TowerDrawBenchmark.ChildFlag) return Drawing.TowerDrawBenchmark.RunWindow(args);
+        if (args.Length == 4 && args[0] == GameRuns.GameWindowBenchmark.ChildFlag) return GameRuns.GameWindowBenchmark.RunChild(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -26,6 +26,12 @@ public static class GameSetup
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
+
+        // Every text the game can show is known up front, so the font atlases are built once with all of them.
+        foreach (var table in Constants.localizations.Values)
+        {
+            foreach (var text in table.Values) PokeClimb.Engine.Text.GlyphSet.Register(text);
+        }
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;
 
         var publisher = engine.GetSystem<PublisherSystem>();

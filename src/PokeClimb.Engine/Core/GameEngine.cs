@@ -258,7 +258,13 @@ public sealed partial class GameEngine : IDisposable
     private void ApplyPendingScene()
     {
         var builder = Scenes.TakePending(out var name);
-        if (builder == null) return;
+        if (builder != null) LoadScene(name, builder);
+    }
+
+    // Apart from ApplyPendingScene, which runs every frame: the lambda below captures the name, and
+    // a captured local costs an allocation on every entry to the method that declares it.
+    private void LoadScene(string name, Action builder)
+    {
         UnloadAll();
         Scenes.ActiveSceneName = name;
         BeginConstruct();

@@ -8,7 +8,8 @@ public sealed class RoutineScheduler
 {
     private readonly GameEngine engine;
     private readonly List<Routine> running = new();
-    private readonly List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrameRunning = new();
 
     internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -79,13 +80,16 @@ public sealed class RoutineScheduler
     internal void TickEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var list = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var r in list)
+        // Swap lists rather than copy: routines that wait for the end of the frame again join the fresh one.
+        (endOfFrame, endOfFrameRunning) = (endOfFrameRunning, endOfFrame);
+        var list = endOfFrameRunning;
+        for (int i = 0; i < list.Count; i++)
         {
+            var r = list[i];
             r.endOfFrame = false;
             if (r.IsRunning) Step(r);
         }
+        list.Clear();
         running.RemoveAll(static r => !r.IsRunning);
     }
 
@@ -95,19 +99,25 @@ public sealed class RoutineScheduler
         if (t.Time < r.waitUntilScaled) return false;
         if (t.UnscaledTime < r.waitUntilUnscaled) return false;
         if (r.waitFor != null && r.waitFor.IsRunning) return false;
-        if (r.waitCondition != null)
+        return r.waitCondition == null || Holds(r, r.waitCondition) != r.conditionInverted;
+    }
+
+    /// <summary>Evaluates a wait condition; one that throws is logged and ends its routine.</summary>
+    private static bool Holds(Routine r, Func<bool> condition)
+    {
+        try { return condition(); }
+        catch (Exception e)
         {
-            bool v;
-            try { v = r.waitCondition(); }
-            catch (Exception e)
-            {
-                Log.Error($"Exception in routine {r.Name} of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}': {e}");
-                r.IsRunning = false;
-                return false;
-            }
-            if (v == r.conditionInverted) return false;
+            Fail(r, e);
+            // Reported as still waiting so the caller stops stepping the routine.
+            return r.conditionInverted;
         }
-        return true;
+    }
+
+    private static void Fail(Routine r, Exception e)
+    {
+        Log.Error($"Exception in routine {r.Name} of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}': {e}");
+        r.IsRunning = false;
     }
 
     private void Step(Routine r)
@@ -128,8 +138,7 @@ public sealed class RoutineScheduler
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Exception in routine {r.Name} of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}': {e}");
-                r.IsRunning = false;
+                Fail(r, e);
                 return;
             }
             if (!moved)
@@ -155,12 +164,12 @@ public sealed class RoutineScheduler
                 case WaitUntil w:
                     r.waitCondition = w.Condition;
                     r.conditionInverted = false;
-                    if (w.Condition()) continue;
+                    if (Holds(r, w.Condition)) continue;
                     return;
                 case WaitWhile w:
                     r.waitCondition = w.Condition;
                     r.conditionInverted = true;
-                    if (!w.Condition()) continue;
+                    if (!Holds(r, w.Condition)) continue;
                     return;
                 case Routine other:
                     r.waitFor = other;

@@ -20,13 +20,7 @@ public static class ParticlePresets
     /// <summary>A fountain of tumbling paper flakes shot up the host's up axis, fluttering down.</summary>
     public static ParticleSystem Confetti(SceneObject host, int count = 80, params Color[] colors)
     {
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 3.2f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(2.0f, 3.2f);
+        var ps = OneShot(host, count, 2.0f, 3.2f);
         ps.StartSpeed = MinMaxFloat.Between(7f, 13f);
         ps.StartSize = MinMaxFloat.Between(0.12f, 0.22f);
         ps.StartColor = MinMaxColor.OneOf(colors.Length > 0 ? colors : PartyColors);
@@ -37,10 +31,8 @@ public static class ParticlePresets
         ps.Shape.Kind = EmissionShape.Cone;
         ps.Shape.Angle = 30f;
         ps.Shape.Radius = 0.3f;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.RenderMode = ParticleRenderMode.Cube;
         ps.SizeOverLifetime = new FloatCurve((0f, 1f), (0.8f, 1f), (1f, 0f));
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
@@ -48,13 +40,7 @@ public static class ParticlePresets
     public static ParticleSystem Sparks(SceneObject host, int count = 24, Color? color = null)
     {
         var c = color ?? Color.FromBytes(255, 214, 90);
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.45f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(0.2f, 0.45f);
+        var ps = OneShot(host, count, 0.2f, 0.45f);
         ps.StartSpeed = MinMaxFloat.Between(6f, 12f);
         ps.StartSize = MinMaxFloat.Between(0.06f, 0.14f);
         ps.StartColor = MinMaxColor.Between(c, Color.White);
@@ -62,13 +48,11 @@ public static class ParticlePresets
         ps.Drag = 2f;
         ps.Shape.Kind = EmissionShape.Sphere;
         ps.Shape.Radius = 0.1f;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.Blend = ParticleBlend.Additive;
         ps.RenderMode = ParticleRenderMode.Stretched;
         ps.LengthScale = 0.03f;
         ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 0.6f, 0.2f)), (1f, new Color(1f, 0.3f, 0f, 0f)));
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
@@ -76,13 +60,7 @@ public static class ParticlePresets
     public static ParticleSystem Splash(SceneObject host, int count = 40, Color? color = null)
     {
         var c = color ?? Color.FromBytes(120, 200, 255);
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 1.1f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(0.6f, 1.1f);
+        var ps = OneShot(host, count, 0.6f, 1.1f);
         ps.StartSpeed = MinMaxFloat.Between(4f, 8f);
         ps.StartSize = MinMaxFloat.Between(0.1f, 0.25f);
         ps.StartColor = MinMaxColor.Between(c, Color.White);
@@ -90,10 +68,8 @@ public static class ParticlePresets
         ps.Shape.Kind = EmissionShape.Cone;
         ps.Shape.Angle = 35f;
         ps.Shape.Radius = 0.6f;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.RenderMode = ParticleRenderMode.Sphere;
         ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
@@ -126,13 +102,7 @@ public static class ParticlePresets
     /// <summary>A puff of chunks bursting outward in every direction (hits, breaking crates, rings).</summary>
     public static ParticleSystem Burst(SceneObject host, Color color, int count = 20, ParticleRenderMode mode = ParticleRenderMode.Cube)
     {
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.8f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(0.4f, 0.8f);
+        var ps = OneShot(host, count, 0.4f, 0.8f);
         ps.StartSpeed = MinMaxFloat.Between(3f, 7f);
         ps.StartSize = MinMaxFloat.Between(0.12f, 0.28f);
         ps.StartColor = MinMaxColor.Between(color, Color.Lerp(color, Color.White, 0.5f));
@@ -142,23 +112,15 @@ public static class ParticlePresets
         ps.Drag = 1.5f;
         ps.Shape.Kind = EmissionShape.Sphere;
         ps.Shape.Radius = 0.2f;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.RenderMode = mode;
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0f);
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
     /// <summary>A ring of glitter flying outward in the host's x-z plane, or around <paramref name="axis"/> (ring cleared, portal).</summary>
     public static ParticleSystem Ring(SceneObject host, Color color, float radius = 1f, int count = 36, System.Numerics.Vector3? axis = null)
     {
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.8f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(0.5f, 0.8f);
+        var ps = OneShot(host, count, 0.5f, 0.8f);
         ps.StartSpeed = MinMaxFloat.Between(2f, 4f);
         ps.StartSize = MinMaxFloat.Between(0.1f, 0.2f);
         ps.StartColor = MinMaxColor.Between(color, Color.White);
@@ -166,11 +128,9 @@ public static class ParticlePresets
         ps.Shape.Radius = radius;
         ps.Shape.EmitFromShell = true;
         if (axis.HasValue) ps.Shape.Axis = axis.Value;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.Blend = ParticleBlend.Additive;
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
@@ -178,23 +138,15 @@ public static class ParticlePresets
     public static ParticleSystem Sparkle(SceneObject host, Color? color = null, int count = 16)
     {
         var c = color ?? Color.FromBytes(255, 215, 64);
-        var ps = host.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Loop = false;
-        ps.Duration = 0.6f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        ps.StartLifetime = MinMaxFloat.Between(0.3f, 0.6f);
+        var ps = OneShot(host, count, 0.3f, 0.6f);
         ps.StartSpeed = MinMaxFloat.Between(1.5f, 4f);
         ps.StartSize = MinMaxFloat.Between(0.25f, 0.5f);
         ps.StartColor = MinMaxColor.Between(c, Color.White);
         ps.Drag = 3f;
         ps.Shape.Kind = EmissionShape.Sphere;
         ps.Shape.Radius = 0.2f;
-        ps.SimulationSpace = ParticleSpace.World;
         ps.Blend = ParticleBlend.Additive;
         ps.SizeOverLifetime = FloatCurve.Pop();
-        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 
@@ -221,6 +173,24 @@ public static class ParticlePresets
         ps.RenderMode = ParticleRenderMode.Sphere;
         ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.85f, Color.White), (1f, Color.White.WithAlpha(0f)));
         ps.MaxParticles = waves * 2;
+        return ps;
+    }
+
+    /// <summary>
+    /// A one-shot burst of count particles in world space, living between the two lifetimes; the
+    /// cycle lasts as long as the longest life so nothing is cut off when the effect object goes.
+    /// </summary>
+    private static ParticleSystem OneShot(SceneObject host, int count, float shortestLife, float longestLife)
+    {
+        var ps = host.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Loop = false;
+        ps.Duration = longestLife;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        ps.StartLifetime = MinMaxFloat.Between(shortestLife, longestLife);
+        ps.SimulationSpace = ParticleSpace.World;
+        ps.MaxParticles = Math.Max(count, 1);
         return ps;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
@@ -279,8 +280,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var m = RelativeMatrix(c.Transform, owner);
-            bool reshape = !ShapeFactory.NearlyEqual(m, c.shapeMatrix) || (c is MeshCollider mc && mc.MeshChanged);
-            if (reshape)
+            bool meshChanged = c is MeshCollider mc && mc.MeshChanged;
+            bool reshape = meshChanged || !ShapeFactory.NearlyEqual(m, c.shapeMatrix);
+            if (reshape && !meshChanged && TryShiftShapes(c, m))
+            {
+                FlagMoved(c);
+            }
+            else if (reshape)
             {
                 RemoveShapes(c);
                 c.shapeMatrix = m;
@@ -302,6 +308,32 @@ public sealed partial class PhysicsWorld
                 FlagMoved(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Moves a collider's shapes within its body without building new ones, when only the offset
+    /// changed (a coin sliding along a moving rig): rebuilding would allocate shapes every frame.
+    /// </summary>
+    private bool TryShiftShapes(Collider c, in Matrix4x4 m)
+    {
+        var built = c.shapeMatrix;
+        if (c.shapes.Count == 0 || !ShapeFactory.NearlyEqual(m with { Translation = built.Translation }, built)) return false;
+        foreach (var s in c.shapes)
+        {
+            if (s is not TransformedShape) return false;
+        }
+        if (!IsFinite(m.Translation)) return false;
+        var delta = (m.Translation - built.Translation).ToJ();
+        foreach (var s in c.shapes) ((TransformedShape)s).Translation += delta;
+        // The linear part stays the one the shapes were built with, so small turns cannot add up unseen.
+        c.shapeMatrix = built with { Translation = m.Translation };
+        if (c.owner?.body is { } b)
+        {
+            c.owner.massDirty = true;
+            anyMassDirty = true;
+            b.SetActivationState(true);
+        }
+        return true;
     }
 
     private void FlagMoved(Collider c)

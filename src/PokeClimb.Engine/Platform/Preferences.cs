@@ -43,7 +43,7 @@ public sealed class Preferences
                 switch (t.GetString())
                 {
                     case "i": values[p.Name] = v.GetInt32(); break;
-                    case "f": values[p.Name] = v.GetSingle(); break;
+                    case "f": values[p.Name] = v.ValueKind == JsonValueKind.String ? float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : v.GetSingle(); break;
                     case "s": values[p.Name] = v.GetString() ?? ""; break;
                 }
             }
@@ -104,7 +104,12 @@ public sealed class Preferences
                     switch (v)
                     {
                         case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
-                        case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                        case float f:
+                            w.WriteString("t", "f");
+                            // JSON has no NaN or infinities; those go as text ("NaN", "Infinity", "-Infinity").
+                            if (float.IsFinite(f)) w.WriteNumber("v", f);
+                            else w.WriteString("v", f.ToString(CultureInfo.InvariantCulture));
+                            break;
                         case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
                     }
                     w.WriteEndObject();

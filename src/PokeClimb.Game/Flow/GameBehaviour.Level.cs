@@ -216,10 +216,10 @@ public sealed partial class GameBehaviour
         if (g != null) g.water = water;
     }
 
-    /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
     /// <summary>The pack whose composed towers stand in while the game has no building generator.</summary>
     public const string FallbackPack = "LevelGControl";
 
+    /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
     private void BuildWithBuildingGenerator()
     {
         if (Peers.CallView("Building", "SetupLevel")) return;

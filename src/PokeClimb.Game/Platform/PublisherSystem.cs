@@ -154,7 +154,13 @@ public sealed class PublisherSystem : EngineSystem
             if (pending[i].Frame < frame) due.Add(pending[i]);
         }
         if (due.Count == 0) return;
-        pending.RemoveAll(p => p.Frame < frame);
+        // A loop, not RemoveAll with a lambda: capturing the frame would allocate on every frame.
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Frame >= frame) pending[kept++] = pending[i];
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var (_, callback) in due)
         {
             try { callback(); }

@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Game.Debug.Autoplay;
 using PokeClimb.Options;
@@ -10,11 +11,11 @@ namespace PokeClimb.Autoplay;
 public static class AutoplayApp
 {
     /// <summary>Gives the bot the pointer of this engine, in the window or headless; the game then runs as usual.</summary>
-    public static AutoplayBot Attach(GameEngine engine)
+    public static AutoplayBot Attach(GameEngine engine, bool trace = false)
     {
         var input = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
         engine.Input.Source = input;
-        return new AutoplayBot(input);
+        return new AutoplayBot(input) { Trace = trace ? static m => Log.Info("autoplay: " + m) : null };
     }
 
     /// <summary>Plays each level of the range from a fresh start; prints a JSON line per level and a summary. Exit 0 when all were completed.</summary>
@@ -27,14 +28,16 @@ public static class AutoplayApp
             AttemptLimit = options.Autoplay.Attempts,
             Step = options.FixedStep,
             DataRoot = options.DataDir,
-            Trace = Environment.GetEnvironmentVariable("POKECLIMB_AUTOPLAY_TRACE") == "1" ? static m => Console.Error.WriteLine("autoplay: " + m) : null,
+            Trace = options.Autoplay.Trace ? static m => Log.Info("autoplay: " + m) : null,
         };
         int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0;
         double seconds = 0, worst = 0, weighted = 0;
         long frames = 0;
+        var soak = new SoakCheck();
         for (int level = first; level <= last; level++)
         {
             var r = runner.Run(level);
+            if (options.Autoplay.Soak && r.Outcome != LevelOutcome.Skipped) soak.Add(r);
             stdout.WriteLine(Line(r).ToJson());
             stdout.Flush();
             switch (r.Outcome)
@@ -64,8 +67,14 @@ public static class AutoplayApp
             .Set("meanFrameMs", frames > 0 ? Math.Round(weighted / frames, 4) : 0)
             .Set("worstFrameMs", Math.Round(worst, 3))
             .Set("peakWorkingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+        bool soakOk = true;
+        if (options.Autoplay.Soak)
+        {
+            var line = soak.Report(out soakOk);
+            foreach (var (name, value) in line) summary.Set(name, value);
+        }
         stdout.WriteLine(summary.ToJson());
-        return failed == 0 && timedOut == 0 ? AppRunner.ExitOk : AppRunner.ExitFailure;
+        return failed == 0 && timedOut == 0 && soakOk ? AppRunner.ExitOk : AppRunner.ExitFailure;
     }
 
     public static RunSummary Line(LevelRunResult r)

@@ -9,4 +9,10 @@ public sealed class AutoplayOptions
     public (int First, int Last)? Levels { get; set; }
 
     public int Attempts { get; set; } = 3;
+
+    /// <summary>Check the run for leaks and slow-downs: memory and frame time early against late, and no exception.</summary>
+    public bool Soak { get; set; }
+
+    /// <summary>Write the bot's decisions to the log.</summary>
+    public bool Trace { get; set; }
 }

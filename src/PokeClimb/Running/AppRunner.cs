@@ -78,7 +78,7 @@ public static class AppRunner
         });
         if (options.LowQuality) engine.Quality.Level = 1;
         string scene = content.Install(engine, options);
-        if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine);
+        if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
         engine.Scenes.LoadScene(scene);
 
         if (options.Headless)

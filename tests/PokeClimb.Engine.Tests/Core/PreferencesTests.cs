@@ -64,4 +64,23 @@ public sealed class PreferencesTests : IDisposable
             Assert.Equal(1, PlayerPrefs.GetInt("a"));
         }
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_a_number_is_saved_with_the_others(float odd)
+    {
+        using (var e = new GameEngine(new EngineOptions { DataPath = DataFolder.Prepare(dir) }))
+        {
+            PlayerPrefs.SetFloat("odd", odd);
+            PlayerPrefs.SetInt("kept", 5);
+            e.Step(1 / 60f);
+        }
+        using (new GameEngine(new EngineOptions { DataPath = dir }))
+        {
+            Assert.Equal(odd, PlayerPrefs.GetFloat("odd"));
+            Assert.Equal(5, PlayerPrefs.GetInt("kept"));
+        }
+    }
 }

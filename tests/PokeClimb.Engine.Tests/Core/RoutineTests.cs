@@ -43,6 +43,14 @@ public sealed class RoutineTests : IDisposable
             Marks.Add("inner-done");
         }
 
+        public IEnumerator Throwing_CR(bool until)
+        {
+            yield return null;
+            Func<bool> broken = static () => throw new InvalidOperationException("broken condition");
+            yield return until ? new WaitUntil(broken) : new WaitWhile(broken);
+            Marks.Add("after");
+        }
+
         public void Ping() => Marks.Add("ping");
     }
 
@@ -113,5 +121,32 @@ public sealed class RoutineTests : IDisposable
         Assert.False(h.IsInvoking("Ping"));
         Frames(5);
         Assert.Empty(h.Marks);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wait_condition_that_throws_at_once_ends_only_its_routine(bool until)
+    {
+        var sink = new Diagnostics.MemoryLogSink();
+        Diagnostics.Log.AddSink(sink);
+        try
+        {
+            var broken = NewHost();
+            var other = NewHost();
+            var r = broken.StartCoroutine(broken.Throwing_CR(until));
+            other.StartCoroutine(other.Frames_CR());
+
+            Frames(3);
+
+            Assert.False(r.IsRunning);
+            Assert.Empty(broken.Marks);
+            Assert.Equal(1, sink.Count("Exception in routine Throwing_CR of Host on 'h'"));
+            Assert.Equal(new[] { "f0", "f1", "f2", "f3" }, other.Marks);
+        }
+        finally
+        {
+            Diagnostics.Log.RemoveSink(sink);
+        }
     }
 }

@@ -206,6 +206,30 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Trigger_sliding_along_a_moving_rig_meets_what_lies_on_its_way()
+    {
+        using var f = new PhysicsFixture();
+        var rig = f.DynamicBox(Vector3.Zero, new Vector3(0.2f), "rig");
+        rig.IsKinematic = true;
+        var coin = f.StaticBox(Vector3.Zero, new Vector3(0.5f), "coin", parent: rig.Transform);
+        coin.Transform.LocalPosition = new Vector3(-1f, 0, 0);
+        coin.IsTrigger = true;
+        var log = coin.SceneObject.AddComponent<ContactRecorder>();
+        var block = f.DynamicBox(new Vector3(3f, 1f, 0), Vector3.One, "block");
+        block.IsKinematic = true;
+        f.Step(5);
+
+        for (int i = 0; i < 60; i++)
+        {
+            coin.Transform.LocalPosition += new Vector3(0.1f, 0, 0);
+            rig.Transform.Position = new Vector3(0, i / 60f, 0);
+            f.Step();
+        }
+
+        Assert.Equal(new[] { "trigger enter block", "trigger exit block" }, log.Log);
+    }
+
+    [Fact]
     public void Trigger_created_over_a_sleeping_body_reports_it()
     {
         using var f = new PhysicsFixture();

@@ -116,6 +116,33 @@ public sealed class RaycastTests
         Assert.False(PhysicsApi.Raycast(new Vector3(3, 0, -5), Vector3.UnitZ, 10f, out _));
     }
 
+    [Theory]
+    [InlineData(0f)] // starts on the body's centre, with no offset of its own
+    [InlineData(2f)]
+    public void Collider_sliding_inside_a_moving_body_is_found_where_it_is_now(float start)
+    {
+        using var f = new PhysicsFixture();
+        var rig = f.DynamicBox(Vector3.Zero, Vector3.One, "rig");
+        rig.IsKinematic = true;
+        var slider = f.StaticBox(Vector3.Zero, new Vector3(0.5f), "slider", parent: rig.Transform);
+        slider.Transform.LocalPosition = new Vector3(start, 0, 0);
+        f.Step(2);
+
+        for (int i = 0; i < 40; i++)
+        {
+            slider.Transform.LocalPosition += new Vector3(0.1f, 0, 0);
+            rig.Transform.Position += new Vector3(0, 0.05f, 0);
+            f.Step();
+        }
+
+        Assert.True(PhysicsApi.Raycast(new Vector3(start + 4f, 2f, -5f), Vector3.UnitZ, 10f, out var hit));
+        Assert.Same(slider, hit.Collider);
+        Assert.Equal(4.75f, hit.Distance, 3);
+        Assert.False(PhysicsApi.Raycast(new Vector3(start + 3f, 2f, -5f), Vector3.UnitZ, 10f, out _));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 2f, -5f), Vector3.UnitZ, 10f, out var body));
+        Assert.Same(rig.GetComponent<BoxCollider>(), body.Collider);
+    }
+
     [Fact]
     public void Transform_scale_applies_to_the_shape()
     {

@@ -9,8 +9,10 @@ namespace PokeClimb.Engine.Tests.Physics;
 [Collection("Engine")]
 public sealed class RigidbodyTests
 {
-    [Fact]
-    public void Body_resting_on_a_crate_falls_when_the_crate_collider_is_disabled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Body_resting_on_a_crate_falls_when_the_crate_goes(bool deactivateObject)
     {
         using var f = new PhysicsFixture();
         f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
@@ -20,22 +22,8 @@ public sealed class RigidbodyTests
         Assert.Equal(1.5f, block.Transform.Position.Y, 1);
         Assert.True(block.IsSleeping);
 
-        crate.Enabled = false;
-        f.Step(60);
-
-        Assert.Equal(0.5f, block.Transform.Position.Y, 1);
-    }
-
-    [Fact]
-    public void Body_resting_on_a_crate_falls_when_the_crate_object_is_deactivated()
-    {
-        using var f = new PhysicsFixture();
-        f.StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "ground");
-        var crate = f.StaticBox(new Vector3(0, 0.5f, 0), Vector3.One, "crate");
-        var block = f.DynamicBox(new Vector3(0, 1.5f, 0), Vector3.One, "block");
-        f.Step(240);
-
-        crate.SceneObject.SetActive(false);
+        if (deactivateObject) crate.SceneObject.SetActive(false);
+        else crate.Enabled = false;
         f.Step(60);
 
         Assert.Equal(0.5f, block.Transform.Position.Y, 1);

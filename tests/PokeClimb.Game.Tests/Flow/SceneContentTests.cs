@@ -86,8 +86,10 @@ public class WorldDetailTests
         Assert.True(detail.ActiveSelf);
         h.Engine.Quality.Level = 1;
         Assert.False(detail.ActiveSelf);
+        // The extra props go; the land and the main scenery stay.
         int low = world.GetComponentsInChildren<MeshRenderer>().Length;
-        Assert.InRange(low, all / 3, all - 5);
+        Assert.InRange(low, 1, all - 1);
+        Assert.NotNull(world.Transform.Find("Backdrop")!.SceneObject.GetComponent<MeshRenderer>());
         h.Engine.Quality.Level = 0;
         Assert.True(detail.ActiveSelf);
     }

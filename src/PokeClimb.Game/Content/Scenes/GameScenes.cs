@@ -6,6 +6,7 @@ using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Content.Sounds;
+using PokeClimb.Game.Content.Worlds;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
@@ -69,9 +70,11 @@ public static class GameScenes
         var skyMat = new Material("Sky") { Shader = ShaderKind.Gradient };
         skyMat.SetColor("_Color", Constants.colors[0][2]);
         skyMat.SetColor("_Color2", GameBehaviour.SkySecondColor(Constants.colors[0][2]));
-        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 0f, 900f), new Vector3(1800f, 1800f, 1f), camObject.Transform);
+        // Turned upside down so the theme's sky colour is overhead and the paler second colour meets the horizon.
+        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 250f, 900f), new Vector3(2400f, 1100f, 1f), camObject.Transform, new Vector3(0f, 0f, 180f));
         skyQuad.GetComponent<MeshRenderer>()!.CastShadows = false;
         gb.sky = skyQuad.GetComponent<MeshRenderer>();
+        BuildHorizon(gb.sky);
 
         // A second, nearer backdrop that the controller hides when the level starts.
         var skyObject = new SceneObject("SkyObject");
@@ -89,7 +92,8 @@ public static class GameScenes
         // The ground object sits at the surface; its slab hangs below it.
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
-        Shapes.Solid("GroundSlab", Shapes.Cube, groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        // Four-unit squares: big enough to stay calm at a distance, small enough to show the ball's height above them.
+        Shapes.Solid("GroundSlab", Shapes.CheckerSlab(60), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
         groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
         gb.ground = ground;
@@ -139,6 +143,26 @@ public static class GameScenes
 
         // Added last so every reference is set before the controller wakes.
         controllerObject.AddComponent(gb);
+    }
+
+    /// <summary>The haze band on the horizon that joins the fogged land to the sky.</summary>
+    private static void BuildHorizon(MeshRenderer? sky)
+    {
+        var haze = new SceneObject("HorizonHaze");
+        var ahead = Euler.ToQuaternion(CameraEuler);
+        var f = Vector3.Transform(Vector3.UnitZ, ahead);
+        f = Vector3.Normalize(new Vector3(f.X, 0f, f.Z));
+        // Placed where its first frame puts it, so it never fills the view before the camera is known.
+        haze.Transform.Position = CameraStart + f * HorizonHaze.Distance;
+        haze.Transform.Rotation = Euler.LookRotation(f);
+        var solid = Shapes.Unlit("HazeSolid", Color.White);
+        var fade = new Material("HazeFade", Color.White) { Shader = ShaderKind.Gradient, Transparent = true };
+        Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -600f, 0f), new Vector3(2600f, 1200f, 1f), haze.Transform);
+        Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
+        var h = haze.AddComponent<HorizonHaze>();
+        h.solid = solid;
+        h.fade = fade;
+        h.sky = sky;
     }
 
     private static void BuildGoal(GameBehaviour gb, bool bonus)

@@ -31,6 +31,29 @@ public static class Shapes
         new MeshPart(MeshBuilder.Cone(0.5f, 1f, 16, true), Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
     }, "Cone"));
 
+    /// <summary>
+    /// A unit box whose top is a soft checker of <paramref name="cells"/> × <paramref name="cells"/> squares
+    /// (white and a slightly darker grey, tinted by the material), so a plain ground shows depth.
+    /// </summary>
+    public static Mesh CheckerSlab(int cells) => Cached("CheckerSlab" + cells, () =>
+    {
+        var m = new Worlds.DecorMesh();
+        var light = Color.White;
+        var dark = new Color(0.9f, 0.9f, 0.9f);
+        float step = 1f / cells;
+        for (int i = 0; i < cells; i++)
+        {
+            for (int j = 0; j < cells; j++)
+            {
+                float x = -0.5f + i * step, z = -0.5f + j * step;
+                m.Quad(new Vector3(x, 0.5f, z), new Vector3(x, 0.5f, z + step), new Vector3(x + step, 0.5f, z + step), new Vector3(x + step, 0.5f, z), ((i + j) & 1) == 0 ? light : dark);
+            }
+        }
+        // The body sits a little under the checkered top so the two never fight for the same pixels.
+        m.Box(Matrix4x4.CreateScale(1f, 0.9f, 1f) * Matrix4x4.CreateTranslation(0f, -0.05f, 0f), dark);
+        return m.ToMesh("CheckerSlab")!;
+    });
+
     private static Mesh Cached(string key, Func<Mesh> make)
     {
         lock (cache)

@@ -1,13 +1,17 @@
 namespace PokeClimb.Game.Content.Worlds;
 
-/// <summary>What stands on the horizon of a world.</summary>
+/// <summary>The kind of scenery a world stands in; each kind has its own props and ground pattern.</summary>
 public enum WorldBackdropShape
 {
-    Hills,
-    Pines,
-    Peaks,
+    Candy,
+    Forest,
+    Winter,
     Islands,
-    Furniture,
-    Towers,
-    Pagodas,
+    Room,
+    Beach,
+    Neon,
+    Desert,
+    Sweets,
+    Temple,
+    Workshop,
 }

@@ -2,7 +2,10 @@ using PokeClimb.Engine.Maths;
 
 namespace PokeClimb.Game.Content.Worlds;
 
-/// <summary>The look of one world: the ground patch round the tower, the horizon and the fog.</summary>
+/// <summary>
+/// The look of one world: its land behind the tower, the two main colours of its scenery, and the
+/// fog that melts the distance into the horizon.
+/// </summary>
 public sealed record WorldStyle(
     string Name,
     Color Ground,
@@ -10,4 +13,6 @@ public sealed record WorldStyle(
     Color BackdropAccent,
     Color Fog,
     WorldBackdropShape Shape,
-    bool Glowing = false);
+    bool Glowing = false,
+    float FogStart = 45f,
+    float FogEnd = 330f);

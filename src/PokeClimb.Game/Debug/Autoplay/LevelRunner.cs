@@ -56,6 +56,7 @@ public sealed class LevelRunner
         finally
         {
             Log.RemoveSink(exceptions);
+            ResetStatics();
             try { Directory.Delete(dir, true); }
             catch (IOException) { }
         }
@@ -142,5 +143,7 @@ public sealed class LevelRunner
         BallScript.ball = null;
         SceneLoader.levelOverride = null;
         OptimizeFPS.instance = null;
+        // The views leave this event only when disabled, which a disposed engine never does.
+        GameBehaviour.ClearBonusCoinHandlers();
     }
 }

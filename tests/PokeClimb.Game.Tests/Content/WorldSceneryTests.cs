@@ -1,0 +1,119 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Content.Scenes;
+using PokeClimb.Game.Content.Worlds;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Tests.Flow;
+
+namespace PokeClimb.Game.Tests.Content;
+
+[Collection("Engine")]
+public class WorldSceneryTests
+{
+    public static TheoryData<string> WorldNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var s in WorldTemplates.Styles) d.Add(s.Name);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(WorldNames))]
+    public void A_world_draws_in_a_few_merged_meshes_with_land_behind_the_tower_and_nothing_in_front_of_it(string name)
+    {
+        using var engine = new GameEngine();
+        var world = WorldTemplates.Build(WorldTemplates.StyleOf(name)!);
+        var renderers = world.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.InRange(renderers.Length, 2, 3);
+        Assert.InRange(renderers.Select(r => r.Material!.Id).Distinct().Count(), 1, 2);
+        Assert.InRange(renderers.Sum(r => r.Mesh!.VertexCount), 3_000, 120_000);
+
+        var detail = world.Transform.Find("BackdropDetail")!.SceneObject;
+        Assert.NotNull(detail.GetComponent<MeshRenderer>());
+
+        // The land reaches from just behind the tower out past where the fog hides everything.
+        var main = world.Transform.Find("Backdrop")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.True(main.Bounds.Min.X < -300f && main.Bounds.Max.X > 300f && main.Bounds.Max.Z > WorldTemplates.StyleOf(name)!.FogEnd + 100f);
+        foreach (var r in renderers)
+        {
+            foreach (var p in r.Mesh!.Positions)
+            {
+                var w = Vector3.Transform(p, r.Transform.LocalToWorldMatrix);
+                Assert.True(w.Z >= WorldScenery.NearestZ - 4.01f, $"{r.SceneObject.Name} reaches z = {w.Z} in front of the tower's back");
+                Assert.True(w.Y >= -1f, $"{r.SceneObject.Name} sinks to y = {w.Y}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_world_has_scenery_of_its_own()
+    {
+        using var engine = new GameEngine();
+        var counts = WorldTemplates.Styles.Select(s => WorldTemplates.MeshesOf(s).main!.VertexCount).ToList();
+        Assert.Equal(counts.Count, counts.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_face_of_the_closed_shapes_points_away_from_their_middle()
+    {
+        // A face wound the wrong way is culled by the renderer and the prop shows holes.
+        var m = new DecorMesh();
+        var at = new Vector3(3f, 1f, 40f);
+        m.Box(DecorMesh.At(at, new Vector3(2f, 3f, 1f), 30f), Color.White);
+        m.Frustum(DecorMesh.At(at - new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 1f)), 2f, 1f, 7, Color.White, bottom: true);
+        m.Frustum(DecorMesh.At(at - new Vector3(0f, 2f, 0f), new Vector3(1f, 4f, 1f)), 2f, 0f, 5, Color.White, bottom: true);
+        m.Ball(DecorMesh.At(at, 3f), 8, 5, Color.White);
+        var mesh = m.ToMesh("Shapes")!;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            var n = mesh.Normals[mesh.Indices[t]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0f);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f - at) > 0f, $"face {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void A_ring_faces_out_of_its_tube()
+    {
+        var m = new DecorMesh();
+        m.Ring(DecorMesh.At(Vector3.Zero, 1f), 3f, 0.5f, 12, 6, Color.White);
+        var mesh = m.ToMesh("Ring")!;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var mid = (mesh.Positions[mesh.Indices[t]] + mesh.Positions[mesh.Indices[t + 1]] + mesh.Positions[mesh.Indices[t + 2]]) / 3f;
+            var flat = new Vector3(mid.X, 0f, mid.Z);
+            var tubeCentre = Vector3.Normalize(flat) * 3f;
+            Assert.True(Vector3.Dot(mesh.Normals[mesh.Indices[t]], mid - tubeCentre) > 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, false)]
+    public void The_horizon_band_takes_the_fog_colour_or_without_fog_the_skys_horizon_colour(int level, bool fogged)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = level });
+        h.Open(level % 10 == 4 ? "Bonus" : "main");
+        h.Frames(2);
+        var rs = h.Engine.RenderSettings;
+        Assert.Equal(fogged, rs.Fog);
+        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;
+        var want = fogged ? rs.FogColor : GameBehaviour.gb.sky!.Material!.GetColor("_Color2");
+        Assert.Equal(want.WithAlpha(1f), haze.solid!.Color);
+        Assert.Equal(want.WithAlpha(0f), haze.fade!.GetColor("_Color2"));
+
+        // It hangs level with the camera far ahead, behind every prop and in front of the sky.
+        var cam = h.Engine.MainCamera!.Transform.Position;
+        var at = haze.Transform.Position;
+        Assert.Equal(cam.Y, at.Y, 3);
+        float ahead = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(cam.X, cam.Z));
+        Assert.Equal(HorizonHaze.Distance, ahead, 1);
+        Assert.True(ahead > 300f && ahead < GameBehaviour.gb.sky!.Transform.LocalPosition.Z);
+    }
+}
