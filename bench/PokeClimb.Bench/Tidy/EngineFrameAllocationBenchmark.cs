@@ -4,6 +4,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Audio;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Effects;
+using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Tweening;
@@ -31,6 +32,7 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
     public void Run(BenchReport report)
     {
         Measure(report, "updates-2000", AddUpdaters);
+        Measure(report, "scripted-input-held", HoldPointer);
         Measure(report, "physics-resting-tower", AddTower);
         Measure(report, "particles", AddParticles);
         Measure(report, "tweens", AddTweens);
@@ -38,6 +40,7 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         Measure(report, "routines", AddRoutines);
         Measure(report, "invokes", AddInvokes);
         Measure(report, "physics-rolling-contacts", AddRollers);
+        Measure(report, "physics-triggers", AddTriggers);
         Measure(report, "trails", AddTrails);
         Measure(report, "audio-looping", AddAudio);
         Measure(report, "all", () =>
@@ -49,6 +52,8 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
             AddAnimators();
             AddRoutines();
             AddInvokes();
+            HoldPointer();
+            AddTriggers();
             AddTrails();
             AddAudio();
         });
@@ -88,6 +93,15 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         for (int i = 0; i < MeasuredFrames; i++) engine.Step(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         report.Figure($"engine-frame-alloc-{name}", bytes / (double)MeasuredFrames, "bytes/frame");
+    }
+
+    // The pointer and a key held down all the time, as a player dragging to aim.
+    private static void HoldPointer()
+    {
+        var input = new ScriptedInput();
+        input.Set(true, new Vector2(100f, 200f));
+        input.HoldKey(Key.Space, true);
+        GameEngine.Current.Input.Source = input;
     }
 
     private static void AddUpdaters()
@@ -220,6 +234,60 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
             var flat = new Vector3(v.X, 0f, v.Z);
             if (flat.LengthSquared() < 4f) rb.Velocity = v + Vector3.Normalize(flat + new Vector3(0.3f, 0f, 0.2f)) * 0.5f;
         }
+    }
+
+    // Coins on a rig sliding past a kinematic ball, and a zone a resting body sits in.
+    private static void AddTriggers()
+    {
+        var ball = new SceneObject("ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>().IsKinematic = true;
+        ball.AddComponent<ContactCounter>();
+        var rig = new SceneObject("rig");
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        for (int i = 0; i < 10; i++)
+        {
+            var coin = new SceneObject("coin");
+            coin.Transform.SetParent(rig.Transform, false);
+            var c = coin.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.4f);
+            c.IsTrigger = true;
+            coin.AddComponent<Slider>().Phase = i * 0.6f;
+            coin.AddComponent<TriggerCounter>();
+        }
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -20.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0, -19.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        var zone = new SceneObject("zone");
+        zone.Transform.Position = new Vector3(0, -19.5f, 0);
+        var z = zone.AddComponent<BoxCollider>();
+        z.Size = new Vector3(3f);
+        z.IsTrigger = true;
+        zone.AddComponent<TriggerCounter>();
+    }
+
+    private sealed class Slider : Component
+    {
+        public float Phase;
+
+        protected internal override void Update()
+        {
+            Phase += Time.DeltaTime;
+            Transform.LocalPosition = new Vector3(MathF.Sin(Phase) * 3f, 0f, 0f);
+        }
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public int Inside;
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside++;
+
+        protected internal override void OnTriggerExit(Collider other) => Inside--;
     }
 
     private static void AddTrails()

@@ -53,9 +53,11 @@ public sealed class InputState
         lastPosition = sample.PointerPosition;
         hasLastPosition = true;
         Array.Clear(held);
-        if (sample.KeysHeld != null)
+        // By index: foreach over the interface would box an enumerator every frame.
+        var keys = sample.KeysHeld;
+        if (keys != null)
         {
-            foreach (var k in sample.KeysHeld) held[(int)k] = true;
+            for (int i = 0; i < keys.Count; i++) held[(int)keys[i]] = true;
         }
         TypedText = sample.TypedText ?? "";
     }

@@ -26,13 +26,7 @@ public sealed class ColorGradient
 
     public Color Evaluate(float t)
     {
-        if (t <= times[0]) return colors[0];
-        int last = times.Length - 1;
-        if (t >= times[last]) return colors[last];
-        int i = 1;
-        while (times[i] < t) i++;
-        float span = times[i] - times[i - 1];
-        float f = span <= 0f ? 1f : (t - times[i - 1]) / span;
-        return Color.Lerp(colors[i - 1], colors[i], f);
+        CurveKeys.Locate(times, t, out int a, out int b, out float f);
+        return a == b ? colors[a] : Color.Lerp(colors[a], colors[b], f);
     }
 }

@@ -25,13 +25,7 @@ public sealed class FloatCurve
 
     public float Evaluate(float t)
     {
-        if (t <= times[0]) return values[0];
-        int last = times.Length - 1;
-        if (t >= times[last]) return values[last];
-        int i = 1;
-        while (times[i] < t) i++;
-        float span = times[i] - times[i - 1];
-        float f = span <= 0f ? 1f : (t - times[i - 1]) / span;
-        return values[i - 1] + (values[i] - values[i - 1]) * f;
+        CurveKeys.Locate(times, t, out int a, out int b, out float f);
+        return a == b ? values[a] : values[a] + (values[b] - values[a]) * f;
     }
 }
