@@ -51,5 +51,5 @@ internal static class BallView
     }
 
     /// <summary>Shows the level-failed view, when the scene has one.</summary>
-    public static void ShowFailed() => Ball.Peers.CallView("LevelFailedView", "Show");
+    public static void ShowFailed() => Ui.LevelFailedView.instance?.Show();
 }

@@ -48,7 +48,7 @@ internal static class GameViewBuilder
         var layer = c.AddLayer("Base");
         var idle = layer.AddState("idle");
         var pop = layer.AddState("pop", 0.35f);
-        if (!TryAddBehaviour(pop, "CoinTextAppear")) pop.AddBehaviour<HudCoinRefresh>();
+        pop.AddBehaviour<Bonus.CoinTextAppear>();
         pop.Clip = Bump;
         idle.Clip = static (a, _) => SetScale(a, 1f);
         layer.AddAnyStateTransition(pop).If("pop").AllowSelf();
