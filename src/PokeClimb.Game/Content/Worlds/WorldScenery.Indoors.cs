@@ -196,6 +196,13 @@ public static partial class WorldScenery
             k.Glow.Ring(At(p + new Vector3(0f, r * 0.2f, 0f), 1f), r * 1.02f, 0.25f, 16, 4, s.BackdropAccent);
             if (k.Next() < 0.5f) k.Glow.Ring(At(p + new Vector3(0f, r * 1.6f, 0f), 1f), r * 0.6f, 0.2f, 16, 4, C(255, 80, 200));
         }, allEssential: true);
+        k.Scatter(24, 26f, 110f, 2f, (_, p) =>
+        {
+            // Pylons and crystal shards, only at the high quality level.
+            float h = k.Range(2f, 5f);
+            if (k.Next() < 0.5f) k.Extra.Frustum(At(p, new Vector3(1f, h, 1f), k.Range(0f, 90f)), h * 0.3f, 0f, 4, C(60, 60, 95), bottom: true);
+            else k.Extra.Box(At(p + new Vector3(0f, h * 0.25f, 0f), new Vector3(h * 0.6f, h * 0.5f, h * 0.6f), k.Range(0f, 90f)), C(50, 50, 80), C(90, 80, 140));
+        });
     }
 
     /// <summary>A workshop hall: steel floor plates, machines, pipes and warning lights.</summary>
