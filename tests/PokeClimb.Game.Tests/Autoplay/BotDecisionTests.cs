@@ -71,6 +71,23 @@ public sealed class BotDecisionTests
         Assert.True(LaunchPlanner.Apex(s, false) >= 25.5f);
     }
 
+    [Fact]
+    public void With_no_hold_in_reach_and_no_goal_there_is_no_launch_to_make()
+    {
+        Assert.True(float.IsNaN(LaunchPlanner.Plan(0f, false, 100f, float.PositiveInfinity, Face(0f, 0f, SurfaceKind.None, SurfaceKind.Metal))));
+        // A ring the ball cannot pass caps the flight below the only holds.
+        Assert.True(float.IsNaN(LaunchPlanner.Plan(0f, false, 100f, float.PositiveInfinity, Face(10f, 30f, SurfaceKind.Wall, SurfaceKind.None), ceilingY: 8f)));
+    }
+
+    [Fact]
+    public void A_launch_timed_for_a_swinging_ring_keeps_to_the_speeds_that_pass_it()
+    {
+        var wall = Face(0f, 0f, SurfaceKind.Wall);
+        float s = LaunchPlanner.Plan(0f, false, float.PositiveInfinity, float.PositiveInfinity, wall, accept: v => v < 30f);
+        Assert.InRange(s, 29f, 30f);
+        Assert.True(float.IsNaN(LaunchPlanner.Plan(0f, false, float.PositiveInfinity, float.PositiveInfinity, wall, accept: _ => false)));
+    }
+
     [Theory]
     [InlineData(SurfaceKind.Wall, 1f, false, 0f, true)]
     [InlineData(SurfaceKind.Wall, 8f, false, 0f, false)]

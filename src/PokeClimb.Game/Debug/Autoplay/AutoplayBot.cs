@@ -8,6 +8,7 @@ using PokeClimb.Engine.UI;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Ui;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Debug.Autoplay;
 
@@ -38,6 +39,21 @@ public sealed class AutoplayBot : IDisposable
     private int stuckFrames;
     private int cooldown;
     private LevelFailedView? countedFailure;
+    private float lastStuckX;
+    private int waitedForAxis;
+    private int stillFrames;
+    private float rideSpeed;
+    private int abandonFrames;
+    private int failuresAtAbandon;
+
+    /// <summary>How far off the tower's axis a ride may leave the ball before the bot waits for it to come back.</summary>
+    public const float AxisTolerance = 0.3f;
+
+    /// <summary>Frames the bot waits at most for a ride to come back over the axis.</summary>
+    public const int MaxAxisWait = 300;
+
+    /// <summary>Frames the bot keeps its hands off after giving up on a hold, time enough to fall out of the level.</summary>
+    public const int AbandonFrames = 600;
 
     public AutoplayBot(ScriptedInput input)
     {
@@ -103,13 +119,38 @@ public sealed class AutoplayBot : IDisposable
         {
             var ext = animator.GetBehaviour<ExtendedBehaviour>();
             if (beak == "extended" && ext is { locked: true }) return null;
+            float x = ball.Transform.Position.X;
+            rideSpeed = x - lastStuckX;
+            lastStuckX = x;
+            if (MathF.Abs(rideSpeed) > 0.0005f) stillFrames = 0;
+            else stillFrames++;
+            // On a sliding block the bot waits for the ride to bring the ball back over the tower's axis:
+            // rings and the tower above are lined up with it. A block that stays put for a while is not a ride.
+            if (MathF.Abs(x + rideSpeed * LaunchLead) > AxisTolerance && ball.Transform.Parent != null && stillFrames < 30 && waitedForAxis < MaxAxisWait)
+            {
+                waitedForAxis++;
+                return null;
+            }
             if (++stuckFrames < SettleFrames) return null;
+            waitedForAxis = 0;
             stuckFrames = 0;
-            Launch(gb, ball);
-            Trace?.Invoke($"frame {frame}: launch from y={ball.Transform.Position.Y:F2} to top {PlannedTop:F2}, ahead {Look(ball.Transform.Position)}");
+            if (!Launch(gb, ball))
+            {
+                // A swinging ring is in the way: look again next frame.
+                stuckFrames = SettleFrames - 1;
+                return null;
+            }
+            Trace?.Invoke($"frame {frame}: launch from {ball.Transform.Position} to top {PlannedTop:F2}, ahead {Look(ball.Transform.Position)}");
             return Emit(plan.Dequeue());
         }
         stuckFrames = 0;
+
+        if (abandonFrames > 0)
+        {
+            abandonFrames--;
+            if (Failures == failuresAtAbandon) return null;
+            abandonFrames = 0;
+        }
 
         if (body == "jump" && beak == "rest" && !animator.GetBool("poke"))
         {
@@ -138,12 +179,63 @@ public sealed class AutoplayBot : IDisposable
         return vel < TopWindow;
     }
 
-    private void Launch(GameBehaviour gb, BallScript ball)
+    /// <summary>Queues the pull for the best launch; false when the launch should wait for a swinging ring.</summary>
+    private bool Launch(GameBehaviour gb, BallScript ball)
     {
         var p = ball.Transform.Position;
+        // A riding ball leaves the block where the block has carried it by the time the flight starts.
+        p.X += rideSpeed * LaunchLead;
+        bool boosted = gb.jumpType >= 3;
         float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
-        float speed = LaunchPlanner.Plan(p.Y, gb.jumpType >= 3, goalY, NextGlass(gb, p.Y), h => Look(new Vector3(p.X, h, p.Z)));
-        PlannedTop = p.Y + LaunchPlanner.Apex(speed, gb.jumpType >= 3);
+        float r = gb.ballRadius;
+        float ceiling = float.PositiveInfinity;
+        RingBehaviour? swinging = null;
+        foreach (var ring in GameEngine.Current.FindObjectsOfType<RingBehaviour>())
+        {
+            if (ring.cleared || ring.IsDestroyed) continue;
+            var rp = ring.Transform.Position;
+            // The rim knocks back a ball whose top comes within this height of the ring.
+            float rim = rp.Y - 0.15f - r;
+            if (rim <= p.Y) continue;
+            if (ring.moving)
+            {
+                if (swinging == null || rim < swinging.Transform.Position.Y - 0.15f - r) swinging = ring;
+            }
+            else if (MathF.Abs(rp.X - p.X) > RingBehaviour.InnerHalfWidth - r - RingMargin)
+            {
+                ceiling = MathF.Min(ceiling, rim - 0.05f);
+            }
+        }
+        float glass = NextGlass(gb, p.Y);
+        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling);
+        bool planned = !float.IsNaN(speed);
+        if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
+            && !float.IsNaN(LaunchPlanner.Plan(p.Y, boosted, goalY, float.PositiveInfinity, h => Look(new Vector3(p.X, h, p.Z)), ceiling)))
+        {
+            // A pane right above caps every flight: the gentlest launch breaks it, and the bot pokes on the way down.
+            speed = LaunchPlanner.MinSpeed;
+        }
+        if (float.IsNaN(speed))
+        {
+            // Nowhere to go from here (off the axis under a ring, say): fall out of the level and start again.
+            speed = LaunchPlanner.MinSpeed;
+            abandonFrames = AbandonFrames;
+            failuresAtAbandon = Failures;
+            Trace?.Invoke("no launch from here reaches a hold: letting the ball fall to restart the level");
+        }
+        PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
+        if (swinging != null && planned)
+        {
+            var ring = swinging;
+            float rim = ring.Transform.Position.Y - 0.15f - r;
+            var from = p;
+            // Each speed reaches the ring at its own moment: take the best launch that meets the opening now, or wait.
+            bool Passes(float s) => from.Y + LaunchPlanner.Apex(s, boosted) <= rim || ClearsSwingingRing(ring, from, s, boosted, r);
+            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes);
+            if (float.IsNaN(timed)) return false;
+            speed = timed;
+            PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
+        }
         float px = DragFor(speed, Screen.Dpi);
         var home = Home;
         // A little over the pull needed, never under: the angle is clamped at a full pull anyway.
@@ -154,6 +246,26 @@ public sealed class AutoplayBot : IDisposable
         plan.Enqueue(new PointerCommand(true, end));
         plan.Enqueue(new PointerCommand(false, end));
         Launches++;
+        return true;
+    }
+
+    /// <summary>Frames from the press of a pull to the start of the flight: the pull, the let-go and the beak springing back.</summary>
+    public const int LaunchLead = 7;
+
+    /// <summary>How far inside the opening the bot wants the ball to pass.</summary>
+    public const float RingMargin = 0.1f;
+
+    /// <summary>Whether a ball launched now passes through the swinging ring's opening when it gets there.</summary>
+    private static bool ClearsSwingingRing(RingBehaviour ring, Vector3 from, float speed, bool boosted, float r)
+    {
+        float v = boosted ? speed + JumpBehaviour.Boost : speed;
+        float rise = ring.Transform.Position.Y - 0.15f - r - from.Y;
+        float disc = v * v - 2f * JumpBehaviour.Gravity * rise;
+        if (disc < 0f) return true;
+        float t = (v - MathF.Sqrt(disc)) / JumpBehaviour.Gravity + LaunchLead * Engine.Core.Time.DeltaTime;
+        // The ring swings as its own update moves it: 1.5 sin(2 t + offset) about x = 0.
+        float x = 1.5f * MathF.Sin(2f * (Engine.Core.Time.Now + t) + ring.offset);
+        return MathF.Abs(x - from.X) <= RingBehaviour.InnerHalfWidth - r - RingMargin;
     }
 
     private static float NextGlass(GameBehaviour gb, float y)

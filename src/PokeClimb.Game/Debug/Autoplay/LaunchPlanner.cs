@@ -22,19 +22,24 @@ public static class LaunchPlanner
         return v * v / (2f * JumpBehaviour.Gravity);
     }
 
-    /// <summary>The launch speed to use; <paramref name="look"/> reports what is in front of the ball at a height.</summary>
+    /// <summary>
+    /// The launch speed to use, or NaN when no launch tops out at a hold or past the goal;
+    /// <paramref name="look"/> reports what is in front of the ball at a height.
+    /// </summary>
     /// <param name="y">The hold's height.</param>
     /// <param name="boosted">The hold was a perfect zone, so the launch gains the boost.</param>
     /// <param name="goalY">The goal's height (infinity when there is none).</param>
     /// <param name="glassY">The lowest unbroken pane above (infinity when there is none).</param>
-    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look)
+    /// <param name="ceilingY">The highest the ball's top may go whatever the speed (under a ring it cannot pass).</param>
+    /// <param name="accept">When given, only speeds it accepts are considered (a launch timed for a swinging ring).</param>
+    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity, Func<float, bool>? accept = null)
     {
-        float best = MinSpeed;
+        float best = float.NaN;
         float bestScore = float.NegativeInfinity;
         for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
         {
             float top = y + Apex(s, boosted);
-            float score = Score(y, top, boosted, goalY, glassY, look);
+            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look);
             if (score > bestScore)
             {
                 bestScore = score;
