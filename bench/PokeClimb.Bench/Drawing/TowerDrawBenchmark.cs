@@ -27,15 +27,15 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         }
         // One window per process: a bare X server resets when its last client leaves, and opening
         // a second window in the same process then fails.
-        foreach (var (w, h, low) in new[] { (540, 960, false), (1080, 1920, false), (1080, 1920, true) })
+        foreach (var (w, h, mode) in new[] { (540, 960, "high"), (540, 960, "noshadow"), (1080, 1920, "high"), (1080, 1920, "noshadow"), (1080, 1920, "low") })
         {
-            foreach (var (name, value, unit) in RunChild(w, h, low, report.Budget)) report.Figure(name, value, unit);
+            foreach (var (name, value, unit) in RunChild(w, h, mode, report.Budget)) report.Figure(name, value, unit);
         }
     }
 
     public const string ChildFlag = "--tower-draw-window";
 
-    private static List<(string, double, string)> RunChild(int width, int height, bool lowQuality, TimeSpan budget)
+    private static List<(string, double, string)> RunChild(int width, int height, string mode, TimeSpan budget)
     {
         var self = Environment.ProcessPath!;
         // The child's standard error carries device chatter (sound, GL); only its figures matter here.
@@ -44,7 +44,7 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         psi.ArgumentList.Add(ChildFlag);
         psi.ArgumentList.Add($"{width}x{height}");
         psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(lowQuality ? "low" : "high");
+        psi.ArgumentList.Add(mode);
         using var child = Process.Start(psi)!;
         var errors = child.StandardError.ReadToEndAsync();
         var figures = new List<(string, double, string)>();
@@ -60,20 +60,20 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
         return figures;
     }
 
-    /// <summary>The child's side: "WxH seconds high|low".</summary>
+    /// <summary>The child's side: "WxH seconds high|noshadow|low".</summary>
     public static int RunWindow(string[] args)
     {
         var size = args[1].Split('x');
         var report = new BenchReport(Console.Out, TimeSpan.FromSeconds(double.Parse(args[2], CultureInfo.InvariantCulture)));
-        Measure(report, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), args[3] == "low");
+        Measure(report, int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture), args[3]);
         return 0;
     }
 
-    private static void Measure(BenchReport report, int width, int height, bool lowQuality)
+    private static void Measure(BenchReport report, int width, int height, string mode)
     {
         using var engine = new GameEngine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
-        if (lowQuality) engine.Quality.Level = 1;
-        string label = $"tower-{Blocks}-{width}x{height}" + (lowQuality ? "-low" : "");
+        if (mode == "low") engine.Quality.Level = 1;
+        string label = $"tower-{Blocks}-{width}x{height}" + (mode == "high" ? "" : "-" + mode);
         BuildTower(engine);
         const int warmup = 30;
         int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 0.5 * 60), 120, 600);
@@ -86,6 +86,7 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
             Title = "PokeClimb bench",
             MaxFrames = warmup + frames,
             Unthrottled = true,
+            Shadows = mode != "noshadow",
             FrameTimed = (frame, ms) =>
             {
                 if (frame > warmup) times.Add(ms);

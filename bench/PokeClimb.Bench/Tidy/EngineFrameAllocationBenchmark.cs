@@ -29,34 +29,32 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
 
     public string Name => "engine-frame-alloc";
 
+    // Each workload alone, then all of them in one engine.
+    private static readonly (string Name, Action Build)[] Workloads =
+    {
+        ("updates-2000", AddUpdaters),
+        ("scripted-input-held", HoldPointer),
+        ("physics-resting-tower", AddTower),
+        ("particles", AddParticles),
+        ("tweens", AddTweens),
+        ("animators", AddAnimators),
+        ("routines", AddRoutines),
+        ("invokes", AddInvokes),
+        ("physics-triggers", AddTriggers),
+        ("trails", AddTrails),
+        ("audio-looping", AddAudio),
+        ("component-queries", AddQueries),
+    };
+
     public void Run(BenchReport report)
     {
-        Measure(report, "updates-2000", AddUpdaters);
-        Measure(report, "scripted-input-held", HoldPointer);
-        Measure(report, "physics-resting-tower", AddTower);
-        Measure(report, "particles", AddParticles);
-        Measure(report, "tweens", AddTweens);
-        Measure(report, "animators", AddAnimators);
-        Measure(report, "routines", AddRoutines);
-        Measure(report, "invokes", AddInvokes);
-        Measure(report, "physics-rolling-contacts", AddRollers);
-        Measure(report, "physics-triggers", AddTriggers);
-        Measure(report, "trails", AddTrails);
-        Measure(report, "audio-looping", AddAudio);
-        Measure(report, "all", () =>
+        foreach (var (name, build) in Workloads) Measure(report, name, build);
+        Measure(report, "all", static () =>
         {
-            AddUpdaters();
-            AddTower();
-            AddParticles();
-            AddTweens();
-            AddAnimators();
-            AddRoutines();
-            AddInvokes();
-            HoldPointer();
-            AddTriggers();
-            AddTrails();
-            AddAudio();
+            foreach (var (_, build) in Workloads) build();
         });
+        // Contacts that begin and end hand each callback a new Collision: a cost per contact, not per frame.
+        Measure(report, "physics-rolling-contacts", AddRollers);
         MeasureGameScene(report);
     }
 
@@ -288,6 +286,37 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         protected internal override void OnTriggerEnter(Collider other) => Inside++;
 
         protected internal override void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    // Every frame: the nearest component below, and all of a kind below, of a three-level tree.
+    private static void AddQueries()
+    {
+        var root = new SceneObject("rig");
+        for (int i = 0; i < 5; i++)
+        {
+            var arm = new SceneObject("arm");
+            arm.Transform.SetParent(root.Transform, false);
+            for (int j = 0; j < 4; j++)
+            {
+                var tip = new SceneObject("tip");
+                tip.Transform.SetParent(arm.Transform, false);
+                tip.AddComponent<LateFollower>();
+            }
+        }
+        root.AddComponent<Querier>();
+    }
+
+    private sealed class Querier : Component
+    {
+        private readonly List<LateFollower> found = new();
+        public int Seen;
+
+        protected internal override void Update()
+        {
+            if (GetComponentInChildren<LateFollower>() != null) Seen++;
+            SceneObject.GetComponentsInChildren(found);
+            Seen += found.Count;
+        }
     }
 
     private static void AddTrails()

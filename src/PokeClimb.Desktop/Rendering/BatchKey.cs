@@ -2,4 +2,4 @@ using PokeClimb.Engine.Rendering;
 
 namespace PokeClimb.Desktop.Rendering;
 
-internal readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
+internal readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material, bool CastShadows);

@@ -22,6 +22,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private const int CullBack = 1;
     private readonly SceneShader single;
     private readonly SceneShader instanced;
+    private readonly SceneShader depthSingle;
+    private readonly SceneShader depthInstanced;
+    private ShadowMap? shadow;
     private readonly MeshCache meshes = new();
     private readonly IReadOnlyList<IDrawPass> passes;
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
@@ -40,6 +43,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         this.passes = passes ?? Array.Empty<IDrawPass>();
         single = new SceneShader(instanced: false);
         instanced = new SceneShader(instanced: true);
+        depthSingle = new SceneShader(instanced: false, depthPass: true);
+        depthInstanced = new SceneShader(instanced: true, depthPass: true);
         if (!single.IsValid || !instanced.IsValid) Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -55,6 +60,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// the picture is stretched to fit: the software renderers this runs on pay per pixel.
     /// </summary>
     public float LowQualityScale { get; set; } = 0.6f;
+
+    /// <summary>Shadows of the directional light, for screen cameras at the high quality level.</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Width and height of the shadow map in texels.</summary>
+    public int ShadowMapSize { get; set; } = 512;
 
     /// <summary>The camera being drawn, for 3D passes that need more than the argument gives them.</summary>
     public static EngineCamera? CurrentCamera { get; private set; }
@@ -80,7 +91,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             if (cam.TargetTexture == null) continue;
             var target = TextureCache.GetRenderTarget(cam.TargetTexture);
             Raylib.BeginTextureMode(target);
-            DrawCamera(engine, reg!, cam, cam.TargetTexture.Width, cam.TargetTexture.Height);
+            DrawCamera(engine, reg!, cam, cam.TargetTexture.Width, cam.TargetTexture.Height, false);
             Raylib.EndTextureMode();
         }
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -96,7 +107,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 screenCleared = true;
             }
-            DrawCamera(engine, reg!, cam, drawWidth, drawHeight);
+            // The shadow map is drawn between cameras, so only where no other target is bound.
+            DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows);
         }
         if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else if (low)
@@ -144,19 +156,26 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         catch (Exception e) { Engine.Diagnostics.Log.Error($"Exception in {pass.GetType().Name}.Draw2D: {e}"); }
     }
 
-    private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height)
+    private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height, bool withShadows)
     {
         CurrentCamera = cam;
-        if (cam.ClearColor) Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.BackgroundColor));
-        else GlDirect.ClearDepth();
         float aspect = width / (float)Math.Max(1, height);
         var view = cam.WorldToCameraMatrix;
         var projection = Projection(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        Collect(reg, cam, new ViewFrustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
+        var light = SetSceneUniforms(engine, reg, cam);
+        if (withShadows && light != null) DrawShadowMap(cam, light);
+        else
+        {
+            single.SetShadows(null, default);
+            instanced.SetShadows(null, default);
+        }
+
+        if (cam.ClearColor) Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.BackgroundColor));
+        else GlDirect.ClearDepth();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
-        SetSceneUniforms(engine, reg, cam);
-        Collect(reg, cam, new ViewFrustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -202,7 +221,50 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             0, 0, -2f * far * near / (far - near), 0);
     }
 
-    private void SetSceneUniforms(GameEngine engine, RenderRegistry reg, EngineCamera cam)
+    /// <summary>Draws what casts shadows, as the light sees it, into the shadow map, and hands the map to the scene shaders.</summary>
+    private void DrawShadowMap(EngineCamera cam, Light light)
+    {
+        if (shadow == null || shadow.Size != ShadowMapSize)
+        {
+            shadow?.Dispose();
+            shadow = new ShadowMap(Math.Clamp(ShadowMapSize, 64, 4096));
+        }
+        shadow.Fit(cam.Transform.Position, cam.Transform.Forward, light.Transform.Rotation);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(shadow.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(shadow.Projection));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(shadow.View));
+        // Packed depth must land in the map unblended; both faces cast.
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < active.Count; i++)
+        {
+            var b = active[i];
+            if (!b.CastShadows || b.Material.Shader == ShaderKind.Gradient) continue;
+            var gpu = meshes.Get(b.Mesh);
+            if (gpu == null || b.SubMesh >= gpu.SubMeshes.Length) continue;
+            foreach (var chunk in gpu.SubMeshes[b.SubMesh])
+            {
+                if (b.Count == 1) Raylib.DrawMesh(chunk, depthSingle.Material, b.Transforms[0]);
+                else unsafe
+                {
+                    fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(chunk, depthInstanced.Material, p, b.Count);
+                }
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableColorBlend();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        var lightViewProjection = RaylibConvert.ToRaylib(shadow.View * shadow.Projection);
+        single.SetShadows(shadow.Target.Texture, lightViewProjection);
+        instanced.SetShadows(shadow.Target.Texture, lightViewProjection);
+    }
+
+    /// <summary>Sets what all of this camera's draws share; returns the directional light, if any.</summary>
+    private Light? SetSceneUniforms(GameEngine engine, RenderRegistry reg, EngineCamera cam)
     {
         var rs = engine.RenderSettings;
         var u = new SceneUniforms
@@ -216,15 +278,18 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             FogColor = RaylibConvert.ToVector3(rs.FogColor),
             FogRange = new Vector2(rs.FogStart, rs.FogEnd),
         };
+        Light? sun = null;
         foreach (var light in reg.Lights)
         {
             if (light.Kind != LightKind.Directional || !light.IsActiveAndEnabled) continue;
             u.LightDirection = Vector3.Normalize(light.Transform.Forward);
             u.LightColor = RaylibConvert.ToVector3(light.Color) * light.Intensity;
+            sun = light;
             break;
         }
         single.SetScene(u);
         instanced.SetScene(u);
+        return sun;
     }
 
     private void Collect(RenderRegistry reg, EngineCamera cam, ViewFrustum frustum)
@@ -253,19 +318,19 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 var mat = mats[s];
                 if (mat == null) continue;
                 if (mat.Transparent) AddTransparent(mesh, s, mat, world, depth);
-                else AddOpaque(mesh, s, mat, world);
+                else AddOpaque(mesh, s, mat, r.CastShadows, world);
             }
         }
         active.Sort(byQueue);
         SweepIdleBatches();
     }
 
-    private void AddOpaque(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 world)
+    private void AddOpaque(EngineMesh mesh, int sub, EngineMaterial mat, bool castShadows, in Matrix4x4 world)
     {
-        var key = new BatchKey(mesh, sub, mat);
+        var key = new BatchKey(mesh, sub, mat, castShadows);
         if (!batches.TryGetValue(key, out var b))
         {
-            b = new DrawBatch(mesh, sub, mat);
+            b = new DrawBatch(mesh, sub, mat, castShadows);
             batches[key] = b;
         }
         if (!b.Listed)
@@ -292,7 +357,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             if (!b.Listed && ++b.IdleFrames > 120) idle.Add(b);
         }
-        foreach (var b in idle) batches.Remove(new BatchKey(b.Mesh, b.SubMesh, b.Material));
+        foreach (var b in idle) batches.Remove(new BatchKey(b.Mesh, b.SubMesh, b.Material, b.CastShadows));
     }
 
     private void DrawBatch(DrawBatch b)
@@ -337,6 +402,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        shadow?.Dispose();
+        shadow = null;
+        depthSingle.Dispose();
+        depthInstanced.Dispose();
         if (hasReduced) Raylib.UnloadRenderTexture(reduced);
         hasReduced = false;
         meshes.Dispose();

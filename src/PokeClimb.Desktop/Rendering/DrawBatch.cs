@@ -7,12 +7,15 @@ namespace PokeClimb.Desktop.Rendering;
 /// <summary>Every visible use of one sub-mesh with one material this camera: drawn as one instanced call.</summary>
 internal sealed class DrawBatch
 {
-    public DrawBatch(EngineMesh mesh, int subMesh, Material material)
+    public DrawBatch(EngineMesh mesh, int subMesh, Material material, bool castShadows)
     {
         Mesh = mesh;
         SubMesh = subMesh;
         Material = material;
+        CastShadows = castShadows;
     }
+
+    public bool CastShadows { get; }
 
     public EngineMesh Mesh { get; }
 

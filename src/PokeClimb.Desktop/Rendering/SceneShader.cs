@@ -9,12 +9,18 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int colorLoc2, gradientLoc, emissionLoc, shadeModeLoc, doubleSidedLoc;
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
     private readonly int fogOnLoc, fogColorLoc, fogRangeLoc;
+    private readonly int lightViewProjectionLoc, shadowOnLoc, shadowTexelLoc;
 
-    public SceneShader(bool instanced)
+    public SceneShader(bool instanced, bool depthPass = false)
     {
-        var vs = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + SceneShaderSource.Vertex.Replace("#version 330\n", "");
-        Shader = Raylib.LoadShaderFromMemory(vs, SceneShaderSource.Fragment);
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (depthPass ? "#define DEPTH_PASS\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(defines + SceneShaderSource.Vertex, defines + SceneShaderSource.Fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // Raylib binds material map i to texture unit i and points the sampler at slot MapAlbedo + i.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        shadowOnLoc = Raylib.GetShaderLocation(Shader, "shadowOn");
+        shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
         colorLoc2 = Raylib.GetShaderLocation(Shader, "color2");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         gradientLoc = Raylib.GetShaderLocation(Shader, "gradientRange");
@@ -49,6 +55,17 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, fogOnLoc, u.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Set(fogColorLoc, u.FogColor);
         Raylib.SetShaderValue(Shader, fogRangeLoc, u.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Shadows from the map (null for none), with the light's view-projection in Raylib's layout.</summary>
+    public void SetShadows(Texture2D? map, Matrix4x4 lightViewProjection)
+    {
+        var slot = &Material.Maps[(int)MaterialMapIndex.Metalness];
+        slot->Texture = map ?? default;
+        Raylib.SetShaderValue(Shader, shadowOnLoc, map.HasValue ? 1 : 0, ShaderUniformDataType.Int);
+        if (map is not { } m) return;
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, lightViewProjection);
+        Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / m.Width, ShaderUniformDataType.Float);
     }
 
     public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission, int shadeMode, bool doubleSided)

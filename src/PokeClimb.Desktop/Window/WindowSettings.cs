@@ -22,4 +22,7 @@ public sealed class WindowSettings
 
     /// <summary>Called after each frame with its number (from 1) and the milliseconds it took to step and draw.</summary>
     public Action<int, double>? FrameTimed { get; init; }
+
+    /// <summary>Shadows of the directional light at the high quality level.</summary>
+    public bool Shadows { get; init; } = true;
 }

@@ -62,6 +62,7 @@ public sealed class SampleContent : IAppContent
         var skyMaterial = new Material("Sky", horizon) { Shader = ShaderKind.Gradient, RenderQueue = 1000 };
         skyMaterial.SetColor("_Color2", zenith);
         var backdrop = Renderer("Sky", MeshBuilder.Quad(400f, 150f), skyMaterial);
+        backdrop.GetComponent<MeshRenderer>()!.CastShadows = false;
         backdrop.Transform.Position = new Vector3(0f, 70f, 150f);
 
         var ground = Renderer("Ground", MeshBuilder.Plane(400f, 400f), new Material("Ground", new Color(0.47f, 0.73f, 0.42f)));

@@ -36,6 +36,8 @@ public sealed partial class AppOptions
 
     public bool ShowHelp { get; set; }
 
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Start at the low quality level.</summary>
     public bool LowQuality { get; set; }
 
@@ -69,6 +71,8 @@ public sealed partial class AppOptions
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
             AppOption.Choice("--quality", "high|low", "drawing quality to start with (low draws the 3D view at reduced size)", new[] { "high", "low" },
                 static (o, v) => o.LowQuality = v == "low"),
+            AppOption.Choice("--shadows", "on|off", "shadows of the sun at the high quality level (default on)", new[] { "on", "off" },
+                static (o, v) => o.Shadows = v == "on"),
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };

@@ -99,6 +99,7 @@ public static class AppRunner
             MaxFrames = options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
             ScreenshotPath = options.ScreenshotPath,
             DefaultFrameRate = options.FramesPerSecond,
+            Shadows = options.Shadows,
         });
         return drawn > 0 ? ExitOk : ExitFailure;
     }

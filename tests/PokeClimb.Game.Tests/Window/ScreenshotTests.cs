@@ -68,6 +68,34 @@ public class ScreenshotTests : IDisposable
         Assert.True(top.B - top.R > low.B - low.R + 40, $"sky at the top {top} is not deeper blue than near the horizon {low}");
     }
 
+    /// <summary>The sun comes from the upper right, so the ball shades the tower below and left of it.</summary>
+    [DisplayFact]
+    public void The_ball_casts_a_shadow_on_the_tower_unless_shadows_are_off()
+    {
+        double Brightness(string shadows)
+        {
+            var shot = Path.Combine(dir, $"shadows-{shadows}.png");
+            var run = AppProcess.Run(new[] { "--sample", "--shadows", shadows, "--screenshot", shot, "--frames", "5", "--data-dir", Path.Combine(dir, "data") });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var png = PngImage.Load(shot);
+            double sum = 0;
+            int n = 0;
+            for (int y = 540; y < 640; y++)
+            {
+                for (int x = 90; x < 130; x++)
+                {
+                    var (r, g, b) = png.Pixel(x, y);
+                    sum += (r + g + b) / 3.0;
+                    n++;
+                }
+            }
+            return sum / n;
+        }
+
+        double lit = Brightness("off"), shaded = Brightness("on");
+        Assert.True(shaded < lit - 15, $"the patch below the ball is {shaded:0} with shadows and {lit:0} without");
+    }
+
     /// <summary>Standard output stays free for scripts: Raylib's own messages go to the log.</summary>
     [DisplayFact]
     public void Window_size_option_sets_the_screenshot_size_and_stdout_stays_empty()

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PokeClimb.Desktop.Rendering;
+
+/// <summary>
+/// The directional light's view of the neighbourhood in front of the camera: an orthographic box
+/// around a point ahead of it, snapped to whole map texels so shadows do not crawl as the camera moves.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private const float Depth = 120f;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        Target = Raylib.LoadRenderTexture(size, size);
+        // Packed depth must be read texel by texel, never blended between neighbours.
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(Target.Texture, TextureWrap.Clamp);
+    }
+
+    public int Size { get; }
+
+    public RenderTexture2D Target { get; }
+
+    /// <summary>Half the width of the square the map covers, in world units.</summary>
+    public float Radius { get; set; } = 16f;
+
+    /// <summary>How far ahead of the camera the covered square is centred.</summary>
+    public float FocusDistance { get; set; } = 12f;
+
+    public Matrix4x4 View { get; private set; }
+
+    public Matrix4x4 Projection { get; private set; }
+
+    /// <summary>Places the box for this camera and light (light rotation's +z is the light's direction).</summary>
+    public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Quaternion lightRotation)
+    {
+        var focus = cameraPosition + cameraForward * FocusDistance;
+        var toLight = Quaternion.Inverse(lightRotation);
+        var local = Vector3.Transform(focus, toLight);
+        float texel = 2f * Radius / Size;
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        var snapped = Vector3.Transform(local, lightRotation);
+        var dir = Vector3.Transform(Vector3.UnitZ, lightRotation);
+        var eye = snapped - dir * (Depth * 0.5f);
+        var world = Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var view);
+        View = view;
+        Projection = Orthographic(Radius, 0.1f, Depth);
+    }
+
+    /// <summary>Left-handed orthographic projection (+z forward), clip z in [-1, 1].</summary>
+    public static Matrix4x4 Orthographic(float radius, float near, float far) => new(
+        1f / radius, 0, 0, 0,
+        0, 1f / radius, 0, 0,
+        0, 0, 2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    public void Dispose() => Raylib.UnloadRenderTexture(Target);
+}
