@@ -43,6 +43,7 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         ("physics-triggers", AddTriggers),
         ("trails", AddTrails),
         ("audio-looping", AddAudio),
+        ("component-queries", AddQueries),
     };
 
     public void Run(BenchReport report)
@@ -285,6 +286,37 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         protected internal override void OnTriggerEnter(Collider other) => Inside++;
 
         protected internal override void OnTriggerExit(Collider other) => Inside--;
+    }
+
+    // Every frame: the nearest component below, and all of a kind below, of a three-level tree.
+    private static void AddQueries()
+    {
+        var root = new SceneObject("rig");
+        for (int i = 0; i < 5; i++)
+        {
+            var arm = new SceneObject("arm");
+            arm.Transform.SetParent(root.Transform, false);
+            for (int j = 0; j < 4; j++)
+            {
+                var tip = new SceneObject("tip");
+                tip.Transform.SetParent(arm.Transform, false);
+                tip.AddComponent<LateFollower>();
+            }
+        }
+        root.AddComponent<Querier>();
+    }
+
+    private sealed class Querier : Component
+    {
+        private readonly List<LateFollower> found = new();
+        public int Seen;
+
+        protected internal override void Update()
+        {
+            if (GetComponentInChildren<LateFollower>() != null) Seen++;
+            SceneObject.GetComponentsInChildren(found);
+            Seen += found.Count;
+        }
     }
 
     private static void AddTrails()

@@ -533,7 +533,8 @@ public sealed partial class GameEngine : IDisposable
     private static void CollectSubtree(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var ch in o.Transform.Children) CollectSubtree(ch.SceneObject, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].SceneObject, into);
     }
 
     private void Unlist(Component c)
@@ -601,9 +602,11 @@ public sealed partial class GameEngine : IDisposable
         foreach (var o in objects)
         {
             if (o == null || o.destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
+            // By index: foreach over the interface would box an enumerator for every object.
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is T t && !c.destroyed) list.Add(t);
+                if (comps[i] is T t && !comps[i].destroyed) list.Add(t);
             }
         }
         return list.ToArray();

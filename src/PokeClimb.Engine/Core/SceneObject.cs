@@ -142,9 +142,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var c in Transform.Children)
+        // By index, here and below: foreach over the children's interface would box an enumerator per object.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var r = c.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var r = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (r != null) return r;
         }
         return null;
@@ -170,7 +172,8 @@ public sealed class SceneObject
         {
             if (c is T t && !c.destroyed) list.Add(t);
         }
-        foreach (var ch in o.Transform.Children) Collect(ch.SceneObject, list, includeInactive);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

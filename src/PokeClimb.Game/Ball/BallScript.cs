@@ -92,6 +92,18 @@ public class BallScript : Component
         else if (dx < -0.1f) Transform.Position += new Vector3(vel, 0f, 0f);
     }
 
+    /// <summary>
+    /// Hides the whole ball as it drops into the portal. The beak and eyes hang beside the spinning
+    /// sphere rather than on it, so they go with it here; the hidden sphere is what the drop waits for.
+    /// </summary>
+    public void Vanish()
+    {
+        sphere?.SetActive(false);
+        if (bones.Length > 0) bones[0]?.SceneObject.SetActive(false);
+        eyes?.leftEye?.Transform.Parent?.SceneObject.SetActive(false);
+        cylinder?.SetActive(false);
+    }
+
     public void SetPoleVisible(bool visible)
     {
         cylinder?.SetActive(visible);

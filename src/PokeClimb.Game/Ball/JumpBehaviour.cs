@@ -233,7 +233,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
                 animator.SetTrigger("dropping");
                 animator.SetTrigger("ballDead");
                 gb.portal?.GetComponent<Animator>()?.SetTrigger("vanish");
-                ball?.sphere?.SetActive(false);
+                ball?.Vanish();
                 LevelCompletedView.instance?.Show();
                 gb.PlayClip(gb.portalsfx);
             }

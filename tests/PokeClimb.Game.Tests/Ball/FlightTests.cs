@@ -1,7 +1,9 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Tests.Ball;
@@ -136,6 +138,27 @@ public sealed class FlightTests
         rig.Step(120);
         Assert.True(completed.LevelClosed);
         Assert.Equal(1, GameData.data.level);
+    }
+
+    [Theory]
+    [InlineData(Skin.Ball)]
+    [InlineData(Skin.Spike)]
+    [InlineData(Skin.Disco)]
+    public void A_ball_that_drops_into_the_portal_leaves_nothing_of_itself_in_sight(Skin skin)
+    {
+        using var rig = new BallRig(level: 0, skin: skin);
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, 5f, 0f);
+        rig.Gb.goal = goal;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Body == "dropping" && !rig.Ball.sphere.ActiveSelf, 300));
+        rig.Step(2);
+        var seen = rig.BallObject.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(static r => r.Enabled && r.SceneObject.ActiveInHierarchy)
+            .Select(static r => r.SceneObject.Name);
+        Assert.Empty(seen);
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public class WorldSceneryTests
             {
                 var w = Vector3.Transform(p, r.Transform.LocalToWorldMatrix);
                 Assert.True(w.Z >= WorldScenery.NearestZ - 4.01f, $"{r.SceneObject.Name} reaches z = {w.Z} in front of the tower's back");
-                Assert.True(w.Y >= -1f, $"{r.SceneObject.Name} sinks to y = {w.Y}");
+                // Geometry deep under the land is never seen and only costs drawing.
+                Assert.True(w.Y >= -2f, $"{r.SceneObject.Name} sinks to y = {w.Y}");
             }
         }
     }

@@ -92,8 +92,8 @@ public static class GameScenes
         // The ground object sits at the surface; its slab hangs below it.
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
-        // Four-unit squares: big enough to stay calm at a distance, small enough to show the ball's height above them.
-        Shapes.Solid("GroundSlab", Shapes.CheckerSlab(60), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        // Six-unit squares: big enough to stay calm at a distance, small enough to show depth near the tower.
+        Shapes.Solid("GroundSlab", Shapes.CheckerSlab(40), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
         groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
         gb.ground = ground;
@@ -182,8 +182,9 @@ public static class GameScenes
         gb.leg1 = TowerRig.CreateLeg("Leg1");
         gb.leg2 = TowerRig.CreateLeg("Leg2");
 
-        var portalMat = new Material("Portal", new Color(0.55f, 0.2f, 1f)) { Emission = new Color(0.3f, 0.1f, 0.6f) };
-        gb.portal = Shapes.Solid("Portal", Shapes.Hoop, portalMat, new Vector3(0f, goalY + 2f, TowerAxis.Z - 2f), new Vector3(3f, 3f, 3f));
+        // The portal rides on the goal wherever the builders put it.
+        gb.portal = PortalModel.Create(new Vector3(0f, 2f, TowerAxis.Z - 2f));
+        gb.portal.Transform.SetParent(goal.Transform, false);
 
         // The tower with its builder; it also brings the gift platform of the chest levels.
         if (!bonus) TowerRig.Create();
@@ -195,7 +196,8 @@ public static class GameScenes
         gb.cubePS = ParticlePresets.Burst(new SceneObject("CubePS"), new Color(0.85f, 0.75f, 0.6f), 18, ParticleRenderMode.Cube);
         gb.metalPS = ParticlePresets.Sparks(new SceneObject("MetalPS"));
         var confetti = new SceneObject("Confetti");
-        confetti.Transform.Position = new Vector3(0f, gb.goalY, TowerAxis.Z - 2f);
+        confetti.Transform.SetParent(gb.goal!.Transform, false);
+        confetti.Transform.LocalPosition = new Vector3(0f, 0f, TowerAxis.Z - 2f);
         gb.confetti = ParticlePresets.Confetti(confetti, 120);
 
         gb.confettiCone1 = new SceneObject("ConfettiCone1");
@@ -209,7 +211,8 @@ public static class GameScenes
 
         // The glittering ring round the goal, shown when the level starts.
         gb.torusPS = new SceneObject("TorusPS");
-        gb.torusPS.Transform.Position = new Vector3(0f, gb.goalY + 2f, TowerAxis.Z - 2f);
+        gb.torusPS.Transform.SetParent(gb.goal!.Transform, false);
+        gb.torusPS.Transform.LocalPosition = new Vector3(0f, 2f, TowerAxis.Z - 2f);
         var ring = ParticlePresets.Ring(gb.torusPS, new Color(1f, 0.9f, 0.5f), 1.6f, 36, Vector3.UnitZ);
         ring.Loop = true;
         ring.PlayOnAwake = true;

@@ -22,8 +22,14 @@ public static class Shapes
     /// <summary>A ring standing in the x-y plane: the portal's frame.</summary>
     public static Mesh Hoop => Cached("Hoop", () => MeshBuilder.Merge(new[]
     {
-        new MeshPart(MeshBuilder.Torus(0.44f, 0.06f, 40, 10), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+        new MeshPart(MeshBuilder.Torus(0.44f, 0.07f, 48, 12), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
     }, "Hoop"));
+
+    /// <summary>A thin ring just inside <see cref="Hoop"/>: the portal's bright inner edge.</summary>
+    public static Mesh ThinHoop => Cached("ThinHoop", () => MeshBuilder.Merge(new[]
+    {
+        new MeshPart(MeshBuilder.Torus(0.4f, 0.022f, 48, 6), Matrix4x4.CreateRotationX(MathF.PI / 2f)),
+    }, "ThinHoop"));
 
     /// <summary>A cone of radius 0.5 whose base is at the origin and tip at height 1.</summary>
     public static Mesh Cone => Cached("Cone", () => MeshBuilder.Merge(new[]

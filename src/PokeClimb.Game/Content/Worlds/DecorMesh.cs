@@ -6,14 +6,15 @@ namespace PokeClimb.Game.Content.Worlds;
 
 /// <summary>
 /// Grows one faceted, vertex-coloured mesh out of many small shapes, so a whole world's scenery
-/// costs a single draw. Every triangle gets its own face normal: the low-poly look, and correct
-/// shading however a shape is stretched.
+/// costs a single draw. Every face gets its own normal: the low-poly look, and correct shading
+/// however a shape is stretched.
 /// </summary>
 public sealed class DecorMesh
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
     private readonly List<Color> colors = new();
+    private readonly List<int> indices = new();
 
     public int VertexCount => positions.Count;
 
@@ -24,21 +25,39 @@ public sealed class DecorMesh
         float len = n.Length();
         if (len < 1e-8f) return;
         n /= len;
-        positions.Add(a);
-        positions.Add(b);
-        positions.Add(c);
-        normals.Add(n);
-        normals.Add(n);
-        normals.Add(n);
-        colors.Add(color);
-        colors.Add(color);
-        colors.Add(color);
+        int i = Add(a, n, color);
+        Add(b, n, color);
+        Add(c, n, color);
+        indices.Add(i);
+        indices.Add(i + 1);
+        indices.Add(i + 2);
     }
 
+    /// <summary>Two triangles sharing four corners and one face normal (the quads here are flat or nearly so).</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+        float len = n.Length();
+        if (len < 1e-8f) return;
+        n /= len;
+        int i = Add(a, n, color);
+        Add(b, n, color);
+        Add(c, n, color);
+        Add(d, n, color);
+        indices.Add(i);
+        indices.Add(i + 1);
+        indices.Add(i + 2);
+        indices.Add(i);
+        indices.Add(i + 2);
+        indices.Add(i + 3);
+    }
+
+    private int Add(Vector3 p, Vector3 n, Color color)
+    {
+        positions.Add(p);
+        normals.Add(n);
+        colors.Add(color);
+        return positions.Count - 1;
     }
 
     /// <summary>A box centred on the origin of <paramref name="m"/>, unit size before it.</summary>
@@ -111,8 +130,9 @@ public sealed class DecorMesh
                 var b = P(r, s + 1);
                 var c = P(r + 1, s);
                 var d = P(r + 1, s + 1);
-                if (r > 0) Triangle(a, b, c, col);
-                if (r < rings - 1) Triangle(b, d, c, col);
+                if (r == 0) Triangle(b, d, c, col);
+                else if (r == rings - 1) Triangle(a, b, c, col);
+                else Quad(a, b, d, c, col);
             }
         }
     }
@@ -153,15 +173,13 @@ public sealed class DecorMesh
     public Mesh? ToMesh(string name)
     {
         if (positions.Count == 0) return null;
-        var idx = new int[positions.Count];
-        for (int i = 0; i < idx.Length; i++) idx[i] = i;
         var mesh = new Mesh(name)
         {
             Positions = positions.ToArray(),
             Normals = normals.ToArray(),
             UVs = new Vector2[positions.Count],
             Colors = colors.ToArray(),
-            Indices = idx,
+            Indices = indices.ToArray(),
         };
         mesh.Commit();
         return mesh;

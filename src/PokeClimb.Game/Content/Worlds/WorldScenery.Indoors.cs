@@ -17,7 +17,7 @@ public static partial class WorldScenery
             // Planks run away from the camera, their ends staggered row by row.
             float along = (z + row * 17f) % 40f;
             return along < 1.2f ? seam : Color.Lerp(plank, row % 2 == 0 ? Color.White : Color.Black, 0.05f);
-        }, cell: 3f);
+        }, cellX: 6f, cellZ: 1.2f);
         // A rug round the tower's back and the wall far behind with two bright windows.
         var rugAt = new Vector3(-20f, LandHeight + 0.04f, 60f);
         k.Reserve(rugAt, 18f);
@@ -105,7 +105,7 @@ public static partial class WorldScenery
     {
         var s = k.Style;
         var light = Color.Lerp(s.Ground, C(255, 230, 200), 0.25f);
-        Land(k, (x, z) => (((int)MathF.Floor(x / 8f) + (int)MathF.Floor(z / 8f)) & 1) == 0 ? s.Ground : light);
+        Land(k, (x, z) => (((int)MathF.Floor(x / 8f) + (int)MathF.Floor(z / 8f)) & 1) == 0 ? s.Ground : light, cellX: 8f, cellZ: 8f);
         Color[] icing = { s.Backdrop, s.BackdropAccent, C(255, 250, 240), C(200, 170, 255), C(255, 230, 140) };
         k.Scatter(10, 40f, 150f, 8f, (m, p) =>
         {
@@ -204,8 +204,8 @@ public static partial class WorldScenery
         Land(k, (x, z) =>
         {
             float fx = ((x % 16f) + 16f) % 16f, fz = ((z % 16f) + 16f) % 16f;
-            return fx < 1f || fz < 1f ? seam : k.Vary(s.Ground, 0.03f);
-        }, cell: 2f);
+            return fx < 1f || fz < 1f ? seam : s.Ground;
+        }, cellX: 1f, cellZ: 1f);
         // Yellow and black hazard stripes mark the lane behind the tower.
         for (int i = 0; i < 16; i++)
         {

@@ -11,7 +11,7 @@ public static partial class WorldScenery
     {
         var s = k.Style;
         var stripe = Color.Lerp(s.Ground, Color.White, 0.35f);
-        Land(k, (x, z) => ((int)MathF.Floor(x / 8f) & 1) == 0 ? k.Vary(s.Ground, 0.02f) : k.Vary(stripe, 0.02f));
+        Land(k, (x, z) => ((int)MathF.Floor(x / 8f) & 1) == 0 ? s.Ground : stripe, cellX: 8f, cellZ: 160f);
         Color[] pastel = { C(255, 150, 200), C(170, 235, 210), C(200, 175, 255), C(255, 220, 150), C(150, 215, 255) };
         for (int i = 0; i < 9; i++)
         {
@@ -118,7 +118,7 @@ public static partial class WorldScenery
         var s = k.Style;
         var light = Color.Lerp(s.Ground, Color.White, 0.18f);
         // Wave lines across the water.
-        Land(k, (x, z) => (((int)MathF.Floor(z / 4f) + (int)MathF.Floor(x / 24f)) % 5 == 0) ? light : k.Vary(s.Ground, 0.02f));
+        Land(k, (x, z) => (((int)MathF.Floor(z / 4f) + (int)MathF.Floor(x / 24f)) % 5 == 0) ? light : s.Ground, cellX: 24f, cellZ: 4f);
         var sand = s.BackdropAccent;
         for (int i = 0; i < 12; i++)
         {
@@ -166,10 +166,10 @@ public static partial class WorldScenery
         Land(k, (x, z) =>
         {
             float shore = 62f + 6f * MathF.Sin(x * 0.07f);
-            if (z < shore) return k.Vary(s.Ground, 0.03f);
+            if (z < shore) return s.Ground;
             if (z < shore + 4f) return foam;
-            return ((int)MathF.Floor(z / 5f) + (int)MathF.Floor(x / 20f)) % 6 == 0 ? Color.Lerp(sea, Color.White, 0.15f) : k.Vary(sea, 0.02f);
-        });
+            return ((int)MathF.Floor(z / 5f) + (int)MathF.Floor(x / 24f)) % 6 == 0 ? Color.Lerp(sea, Color.White, 0.15f) : sea;
+        }, cellX: 8f, cellZ: 2.5f);
         k.Scatter(14, 26f, 56f, 3f, (m, p) => Palm(m, k, p, k.Range(9f, 14f), C(50, 150, 70), C(160, 120, 80)), allEssential: false);
         k.Scatter(10, 26f, 56f, 2.5f, (m, p) =>
         {
@@ -197,7 +197,7 @@ public static partial class WorldScenery
     {
         var s = k.Style;
         var ripple = Color.Lerp(s.Ground, C(200, 140, 80), 0.25f);
-        Land(k, (x, z) => ((int)MathF.Floor((z + 10f * MathF.Sin(x * 0.05f)) / 6f) % 3 == 0) ? ripple : k.Vary(s.Ground, 0.02f));
+        Land(k, (x, z) => ((int)MathF.Floor((z + 10f * MathF.Sin(x * 0.05f)) / 6f) % 3 == 0) ? ripple : s.Ground, cellX: 10f, cellZ: 3f);
         for (int i = 0; i < 4; i++)
         {
             if (k.Spot(170f, 260f, 35f, 2f) is not { } p) continue;

@@ -6,30 +6,63 @@ namespace PokeClimb.Game.Content.Worlds;
 public static partial class WorldScenery
 {
     /// <summary>
-    /// The land behind the tower: a fine grid near it, coloured cell by cell so patterns (planks,
-    /// tiles, shore lines) read, and four wide plain sheets round it that run out into the fog.
+    /// The land behind the tower: a band near it coloured cell by cell so patterns (planks, tiles,
+    /// shore lines) read, with equal neighbours merged into larger quads, and three wide plain
+    /// sheets round it that run out into the fog.
     /// </summary>
-    private static void Land(Kit k, Func<float, float, Color> colour, float cell = 4f)
+    private static void Land(Kit k, Func<float, float, Color> colour, float cellX = 10f, float cellZ = 10f)
     {
         const float x0 = -150f, x1 = 90f, z0 = NearestZ - 4f, z1 = 170f, far = 950f;
-        float y = LandHeight;
         var m = k.Main;
-        for (float z = z0; z < z1 - 0.01f; z += cell)
+        var runs = new List<(float z0, float z1, Color c)>();
+        var open = new List<(float z0, float z1, Color c)>();
+        float openX = x0;
+        for (float x = x0; x < x1 - 0.01f; x += cellX)
         {
-            for (float x = x0; x < x1 - 0.01f; x += cell)
+            runs.Clear();
+            for (float z = z0; z < z1 - 0.01f; z += cellZ)
             {
-                var c = colour(x + cell * 0.5f, z + cell * 0.5f);
-                m.Quad(new Vector3(x, y, z), new Vector3(x, y, z + cell), new Vector3(x + cell, y, z + cell), new Vector3(x + cell, y, z), c);
+                var c = colour(x + cellX * 0.5f, z + cellZ * 0.5f);
+                float top = MathF.Min(z + cellZ, z1);
+                if (runs.Count > 0 && runs[^1].c == c) runs[^1] = (runs[^1].z0, top, c);
+                else runs.Add((z, top, c));
+            }
+            if (x > x0 && !Same(runs, open))
+            {
+                Flush(openX, x);
+                openX = x;
+            }
+            if (x == x0 || openX == x)
+            {
+                open.Clear();
+                open.AddRange(runs);
             }
         }
-        void Sheet(float ax, float az, float bx, float bz)
-        {
-            var c = colour((ax + bx) * 0.5f, MathF.Min((az + bz) * 0.5f, 400f));
-            m.Quad(new Vector3(ax, y, az), new Vector3(ax, y, bz), new Vector3(bx, y, bz), new Vector3(bx, y, az), c);
-        }
+        Flush(openX, x1);
         Sheet(-far, z0, x0, z1);
         Sheet(x1, z0, far, z1);
         Sheet(-far, z1, far, far);
+
+        void Flush(float ax, float bx)
+        {
+            foreach (var (a, b, c) in open) Patch(ax, a, bx, b, c);
+        }
+        void Sheet(float ax, float az, float bx, float bz) => Patch(ax, az, bx, bz, colour((ax + bx) * 0.5f, MathF.Min((az + bz) * 0.5f, 400f)));
+        void Patch(float ax, float az, float bx, float bz, Color c)
+        {
+            float y = LandHeight;
+            m.Quad(new Vector3(ax, y, az), new Vector3(ax, y, bz), new Vector3(bx, y, bz), new Vector3(bx, y, az), c);
+        }
+    }
+
+    private static bool Same(List<(float z0, float z1, Color c)> a, List<(float z0, float z1, Color c)> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     /// <summary>The ground colour with a soft, random mottle so a plain field does not look like a sheet of plastic.</summary>
@@ -86,7 +119,7 @@ public static partial class WorldScenery
 
     private static void Rock(DecorMesh m, Kit k, Vector3 at, float size, Color c)
     {
-        m.Ball(At(at + new Vector3(0f, size * 0.2f, 0f), new Vector3(size * k.Range(0.9f, 1.4f), size * k.Range(0.6f, 0.9f), size), k.Range(0f, 360f)), 5, 3, k.Vary(c));
+        m.Ball(At(at + new Vector3(0f, size * 0.25f, 0f), new Vector3(size * k.Range(0.9f, 1.4f), size * k.Range(0.6f, 0.9f), size), k.Range(0f, 360f)), 5, 3, k.Vary(c));
     }
 
     /// <summary>Puffy low-poly clouds hung behind the land, high enough to frame the sky at the start.</summary>
