@@ -93,7 +93,9 @@ public static class GameScenes
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
         // Six-unit squares: big enough to stay calm at a distance, small enough to show depth near the tower.
-        Shapes.Solid("GroundSlab", Shapes.CheckerSlab(40), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        var slab = Shapes.Solid("GroundSlab", Shapes.CheckerSlab(40), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        // It takes the shadows; nothing lies under it to cast onto.
+        slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
         groundBehaviour.splash = engine.Resources.LoadTemplate(SceneTemplates.SplashPath);
         gb.ground = ground;
@@ -157,8 +159,10 @@ public static class GameScenes
         haze.Transform.Rotation = Euler.LookRotation(f);
         var solid = Shapes.Unlit("HazeSolid", Color.White);
         var fade = new Material("HazeFade", Color.White) { Shader = ShaderKind.Gradient, Transparent = true };
-        Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -600f, 0f), new Vector3(2600f, 1200f, 1f), haze.Transform);
-        Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
+        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -600f, 0f), new Vector3(2600f, 1200f, 1f), haze.Transform);
+        var above = Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
+        below.GetComponent<MeshRenderer>()!.CastShadows = false;
+        above.GetComponent<MeshRenderer>()!.CastShadows = false;
         var h = haze.AddComponent<HorizonHaze>();
         h.solid = solid;
         h.fade = fade;
@@ -171,7 +175,9 @@ public static class GameScenes
         // The goal marks the top of the tower; the builders move it to the tower's height.
         var goal = new SceneObject("Goal");
         goal.Transform.Position = new Vector3(0f, goalY, 0f);
-        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.1f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), goal.Transform);
+        // The plate stands a hair proud of the tower's top so the two never flicker, under the finish line's strip.
+        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.065f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), goal.Transform);
+        Shapes.Solid("GoalRim", Shapes.Cube, new Material("GoalRim", new Color(1f, 0.8f, 0.25f)) { Emission = new Color(0.15f, 0.1f, 0f) }, new Vector3(0f, -0.06f, TowerAxis.Z), new Vector3(3.7f, 0.16f, 3.7f), goal.Transform);
         gb.goal = goal;
         gb.goalY = goalY;
 

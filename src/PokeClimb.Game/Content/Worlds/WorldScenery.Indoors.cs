@@ -173,10 +173,12 @@ public static partial class WorldScenery
         Color[] lights = { s.BackdropAccent, C(255, 80, 200), C(255, 220, 90) };
         for (int i = 0; i < 36; i++)
         {
-            if (k.Spot(45f, 230f, 9f, 1.8f) is not { } p) continue;
-            float w = k.Range(8f, 14f), h = k.Range(15f, 70f) * (p.Z > 120f ? 1.5f : 1f);
-            var body = k.Vary(s.Backdrop, 0.12f);
-            var m = i % 3 == 2 ? k.Extra : k.Main;
+            if (k.Spot(70f, 240f, 9f, 1.8f) is not { } p) continue;
+            float w = k.Range(8f, 14f), h = k.Range(15f, 70f) * (p.Z > 130f ? 1.5f : 1f);
+            // Darker than any tower, so the city never reads as part of the climb.
+            var body = k.Vary(Color.Lerp(s.Backdrop, C(10, 12, 30), 0.55f), 0.12f);
+            // Their lit windows live in the glow mesh, so the buildings stay at every quality level.
+            var m = k.Main;
             m.Box(At(p + new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, w)), body);
             var glow = k.Pick(lights);
             for (float y = 6f; y < h - 3f; y += 7f)
@@ -190,9 +192,16 @@ public static partial class WorldScenery
         {
             // Domes and hovering rings.
             float r = k.Range(4f, 8f);
-            m.Ball(At(p, new Vector3(r * 2f, r * 1.6f, r * 2f)), 10, 6, C(120, 110, 170), fromLatitude: 0f);
+            m.Ball(At(p, new Vector3(r * 2f, r * 1.6f, r * 2f)), 10, 6, C(70, 66, 110), fromLatitude: 0f);
             k.Glow.Ring(At(p + new Vector3(0f, r * 0.2f, 0f), 1f), r * 1.02f, 0.25f, 16, 4, s.BackdropAccent);
             if (k.Next() < 0.5f) k.Glow.Ring(At(p + new Vector3(0f, r * 1.6f, 0f), 1f), r * 0.6f, 0.2f, 16, 4, C(255, 80, 200));
+        }, allEssential: true);
+        k.Scatter(24, 26f, 110f, 2f, (_, p) =>
+        {
+            // Pylons and crystal shards, only at the high quality level.
+            float h = k.Range(2f, 5f);
+            if (k.Next() < 0.5f) k.Extra.Frustum(At(p, new Vector3(1f, h, 1f), k.Range(0f, 90f)), h * 0.3f, 0f, 4, C(60, 60, 95), bottom: true);
+            else k.Extra.Box(At(p + new Vector3(0f, h * 0.25f, 0f), new Vector3(h * 0.6f, h * 0.5f, h * 0.6f), k.Range(0f, 90f)), C(50, 50, 80), C(90, 80, 140));
         });
     }
 

@@ -93,6 +93,8 @@ public static class WorldTemplates
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        // The scenery stands beyond the shadowed neighbourhood of the tower; drawing it into the shadow map would be wasted.
+        r.CastShadows = false;
         return o;
     }
 }
