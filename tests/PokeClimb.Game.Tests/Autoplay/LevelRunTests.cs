@@ -51,6 +51,25 @@ public sealed class LevelRunTests
         Assert.Equal(AppRunner.ExitOk, code);
     }
 
+    [Fact]
+    public void Without_a_range_the_bot_plays_on_level_after_level_as_the_game_moves_on()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var stdout = new StringWriter();
+            int code = AppRunner.Run(new[] { "--headless", "--autoplay", "--frames", "2400", "--cohort", "LevelG1", "--ads", "instant", "--data-dir", dir }, stdout, new StringWriter());
+            Assert.Equal(AppRunner.ExitOk, code);
+            var summary = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim().Split('\n')[^1]).RootElement;
+            Assert.True(summary.GetProperty("level").GetInt32() >= 3, stdout.ToString());
+            Assert.True(summary.GetProperty("bestScore").GetInt32() > 0);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--levels", "0-2" }, "--levels needs --headless --autoplay")]
     [InlineData(new[] { "--headless", "--autoplay", "--levels", "5-2" }, "expected level indices")]

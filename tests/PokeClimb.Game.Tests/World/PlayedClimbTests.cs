@@ -26,7 +26,11 @@ public sealed class PlayedClimbTests : IDisposable
     {
         h.Engine.Input.Source = input;
         h.Engine.Screen.Dpi = 100f;
-        h.WriteSave(new GameData { level = 0, coins = 5 });
+    }
+
+    private void Play(int level)
+    {
+        h.WriteSave(new GameData { level = level, coins = 5 });
         h.Open("main");
     }
 
@@ -58,6 +62,7 @@ public sealed class PlayedClimbTests : IDisposable
     [Fact]
     public void A_coin_taken_in_flight_vanishes_into_the_counter_with_a_sound()
     {
+        Play(0);
         var coinsBefore = h.Engine.Objects.Select(o => o.GetComponent<CoinBehaviour>()).OfType<CoinBehaviour>().ToList();
         Assert.NotEmpty(coinsBefore);
         int sounds = Audio.Played.Count;
@@ -70,5 +75,54 @@ public sealed class PlayedClimbTests : IDisposable
         Assert.Equal(GameData.data.levelCoins, taken.Count);
         Assert.Equal(GameView.CoinText(5 + GameData.data.levelCoins), GameView.instance!.coinTxt!.Text);
         Assert.True(CoinSoundsSince(sounds) >= 1, "no coin sound");
+    }
+
+    /// <param name="holds">Whether the level keeps its blocks, which is what lets the view hold above a fall.</param>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(9, true)]
+    public void The_camera_rises_with_the_ball_and_the_fall_ends_in_the_revive_offer(int level, bool holds)
+    {
+        Play(level);
+        Assert.Equal(holds, GameBehaviour.gb.blocks.Count > 0);
+        var cam = PokeClimb.Engine.Rendering.Camera.Main!.Transform;
+        Launch(200f);
+        float peak = float.MinValue, camAtPeak = 0f, lowestCam = float.MaxValue;
+        var failed = LevelFailedView.instance!;
+        for (int i = 0; i < 600 && !failed.shown; i++)
+        {
+            h.Frames();
+            float y = GameBehaviour.gb.theBall!.Transform.Position.Y;
+            if (y > peak)
+            {
+                peak = y;
+                camAtPeak = cam.Position.Y;
+            }
+            else lowestCam = MathF.Min(lowestCam, cam.Position.Y);
+        }
+        Assert.True(peak > 10f, $"the launch rose only to {peak}");
+        Assert.InRange(camAtPeak, peak, peak + 3.5f + 0.5f);
+        // Where the level keeps its blocks the view stays within 5 of the best height; elsewhere it
+        // goes down with the ball to the ground.
+        if (holds) Assert.True(lowestCam >= peak - 5f - 0.01f, $"camera sank to {lowestCam} after a peak of {peak}");
+        else Assert.True(lowestCam < peak - 20f, $"camera held at {lowestCam} after a peak of {peak}");
+        Assert.True(failed.shown, "the fall never failed the level");
+
+        // "Continue?" with its ring running down; untouched, the offer expires and the level restarts.
+        var button = failed.continueButton!.GetComponent<ContinueButton>()!;
+        h.Frames(30);
+        Assert.True(failed.active);
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        float fill = button.timer!.FillAmount;
+        Assert.InRange(fill, 0.5f, 0.95f);
+        h.Frames(30);
+        Assert.True(button.timer.FillAmount < fill);
+        int frames = 0;
+        while (h.Engine.Scenes.PendingScene == null && frames++ < 180) h.Frames();
+        Assert.InRange(frames, 1, 120);
+        h.Settle();
+        Assert.Equal("main", h.ActiveScene);
+        Assert.NotSame(failed, LevelFailedView.instance);
+        Assert.Equal(level, GameData.data.level);
     }
 }

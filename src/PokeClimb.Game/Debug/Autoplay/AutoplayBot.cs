@@ -42,6 +42,8 @@ public sealed class AutoplayBot : IDisposable
     private float lastStuckX;
     private int waitedForAxis;
     private int stillFrames;
+    private GameBehaviour? ringsOf;
+    private RingBehaviour[] rings = Array.Empty<RingBehaviour>();
     private float rideSpeed;
     private int abandonFrames;
     private int failuresAtAbandon;
@@ -190,7 +192,13 @@ public sealed class AutoplayBot : IDisposable
         float r = gb.ballRadius;
         float ceiling = float.PositiveInfinity;
         RingBehaviour? swinging = null;
-        foreach (var ring in GameEngine.Current.FindObjectsOfType<RingBehaviour>())
+        if (ringsOf != gb)
+        {
+            // The tower's rings are built with the level; looked up once per level, not per launch.
+            ringsOf = gb;
+            rings = GameEngine.Current.FindObjectsOfType<RingBehaviour>();
+        }
+        foreach (var ring in rings)
         {
             if (ring.cleared || ring.IsDestroyed) continue;
             var rp = ring.Transform.Position;
