@@ -7,11 +7,11 @@ namespace PokeClimb.Desktop.Rendering;
 /// The directional light's view of the neighbourhood in front of the camera: an orthographic box
 /// around a point ahead of it, snapped to whole map texels so shadows do not crawl as the camera moves.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+public sealed class ShadowMap : IDisposable
 {
     private const float Depth = 120f;
 
-    public ShadowMap(int size)
+    internal ShadowMap(int size)
     {
         Size = size;
         Target = Raylib.LoadRenderTexture(size, size);
@@ -22,7 +22,7 @@ internal sealed class ShadowMap : IDisposable
 
     public int Size { get; }
 
-    public RenderTexture2D Target { get; }
+    internal RenderTexture2D Target { get; }
 
     /// <summary>Half the width of the square the map covers, in world units.</summary>
     public float Radius { get; set; } = 16f;
@@ -37,10 +37,17 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Places the box for this camera and light (light rotation's +z is the light's direction).</summary>
     public void Fit(Vector3 cameraPosition, Vector3 cameraForward, Quaternion lightRotation)
     {
-        var focus = cameraPosition + cameraForward * FocusDistance;
-        var toLight = Quaternion.Inverse(lightRotation);
-        var local = Vector3.Transform(focus, toLight);
-        float texel = 2f * Radius / Size;
+        (View, Projection) = Place(cameraPosition + cameraForward * FocusDistance, lightRotation, Radius, Size);
+    }
+
+    /// <summary>
+    /// The light's view and projection for a box of the given half width around a point, the point
+    /// snapped to the map's texel grid across the light so that small moves shift whole texels.
+    /// </summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Place(Vector3 focus, Quaternion lightRotation, float radius, int size)
+    {
+        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRotation));
+        float texel = 2f * radius / size;
         local.X = MathF.Round(local.X / texel) * texel;
         local.Y = MathF.Round(local.Y / texel) * texel;
         var snapped = Vector3.Transform(local, lightRotation);
@@ -48,8 +55,7 @@ internal sealed class ShadowMap : IDisposable
         var eye = snapped - dir * (Depth * 0.5f);
         var world = Matrix4x4.CreateFromQuaternion(lightRotation) * Matrix4x4.CreateTranslation(eye);
         Matrix4x4.Invert(world, out var view);
-        View = view;
-        Projection = Orthographic(Radius, 0.1f, Depth);
+        return (view, Orthographic(radius, 0.1f, Depth));
     }
 
     /// <summary>Left-handed orthographic projection (+z forward), clip z in [-1, 1].</summary>

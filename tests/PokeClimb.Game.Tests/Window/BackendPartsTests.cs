@@ -95,4 +95,29 @@ public class BackendPartsTests
         var unitBox = new Bounds(Vector3.Zero, new Vector3(0.5f));
         Assert.Equal(visible, frustum.Intersects(unitBox, Matrix4x4.CreateTranslation(x, y, z), out _));
     }
+
+    [Theory]
+    [InlineData(50f, -30f, 0f, 4f, 3.5f, 2f)]
+    [InlineData(90f, 0f, 0f, 0f, 10f, 6f)]      // straight down
+    [InlineData(20f, 135f, 0f, -3f, 40f, 6f)]
+    public void Shadow_box_centres_the_focus_and_keeps_what_lies_between_it_and_the_light(float pitch, float yaw, float roll, float fx, float fy, float fz)
+    {
+        var light = Euler.ToQuaternion(pitch, yaw, roll);
+        var focus = new Vector3(fx, fy, fz);
+        const float radius = 16f;
+        const int size = 512;
+        var (view, projection) = ShadowMap.Place(focus, light, radius, size);
+        var clip = Vector4.Transform(new Vector4(focus, 1f), view * projection);
+        // Snapping moves the box by at most half a texel across the light.
+        Assert.InRange(MathF.Abs(clip.X), 0f, 1f / size + 1e-4f);
+        Assert.InRange(MathF.Abs(clip.Y), 0f, 1f / size + 1e-4f);
+        Assert.InRange(clip.Z, -0.2f, 0.2f);
+        // A point nearer the light lands nearer in depth, and one to the box's edge lands on the edge.
+        var dir = Vector3.Transform(Vector3.UnitZ, light);
+        var toward = Vector4.Transform(new Vector4(focus - dir * 10f, 1f), view * projection);
+        Assert.True(toward.Z < clip.Z);
+        var side = Vector3.Transform(Vector3.UnitX, light);
+        var edge = Vector4.Transform(new Vector4(focus + side * radius, 1f), view * projection);
+        Assert.InRange(edge.X, 1f - 2f / size, 1f + 2f / size);
+    }
 }
