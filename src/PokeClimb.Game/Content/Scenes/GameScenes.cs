@@ -103,6 +103,9 @@ public static class GameScenes
             new Vector3(0f, 0f, 1f), new Vector3(4f, 4f, 1f), camObject.Transform);
         gb.underwaterClip.SetActive(false);
 
+        // The bonus scene loads no world, so it brings its own fairground.
+        if (bonus) WorldTemplates.Build(WorldTemplates.Bonus);
+
         BuildGoal(gb, bonus);
         BuildEffects(gb);
 

@@ -26,6 +26,13 @@ public static class WorldTemplates
         new WorldStyle(nameof(MoreWorlds.SciFiHouseWorld), C(125, 132, 145), C(90, 100, 120), C(255, 140, 0), C(152, 170, 186), WorldBackdropShape.Workshop, FogStart: 60f, FogEnd: 420f),
     };
 
+    /// <summary>
+    /// The backdrop of the bonus scene, which loads no world: its land is the bonus levels' ground
+    /// colour and its fog the pale foot of their sky, so the field runs seamlessly into the horizon.
+    /// </summary>
+    public static readonly WorldStyle Bonus = new("BonusFair", C(197, 203, 119), C(170, 200, 110), C(255, 189, 0),
+        GameBehaviour.SkySecondColor(Constants.colors[4][2]), WorldBackdropShape.Party);
+
     /// <summary>Registers a template for every world name of both world lists.</summary>
     public static void Register(ResourceRegistry resources)
     {
@@ -42,7 +49,7 @@ public static class WorldTemplates
         {
             if (s.Name == name) return s;
         }
-        return null;
+        return name == Bonus.Name ? Bonus : null;
     }
 
     private static Color C(int r, int g, int b) => Color.FromBytes(r, g, b);
