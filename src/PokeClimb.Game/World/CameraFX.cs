@@ -15,9 +15,6 @@ public sealed class CameraFX : Component
 
     private Camera? cam;
 
-    /// <summary>Where the aim angle comes from; the ball sets this so the camera needs no ball types.</summary>
-    public static Func<float>? AimAngle;
-
     protected override void Start()
     {
         fovVel = 0f;
@@ -63,6 +60,6 @@ public sealed class CameraFX : Component
         var anim = BallView.Animator;
         if (anim == null || anim.LayerCount == 0) return 0f;
         if (!anim.GetCurrentAnimatorStateInfo(0).IsName("extended")) return 0f;
-        return AimAngle?.Invoke() ?? 0f;
+        return anim.GetBehaviour<Ball.ExtendedBehaviour>()?.targetAngle ?? 0f;
     }
 }

@@ -15,11 +15,12 @@ public sealed class SoakCheck
 
     private readonly List<(long Memory, double FrameMs, int Exceptions)> levels = new();
 
-    public void Add(LevelRunResult r)
-    {
+    public void Add(LevelRunResult r) =>
         // Collected, so the figure is what the process keeps rather than what it has not yet freed.
-        levels.Add((GC.GetTotalMemory(true), r.MeanFrameMs, r.Exceptions));
-    }
+        Add(GC.GetTotalMemory(true), r.MeanFrameMs, r.Exceptions);
+
+    /// <summary>One level played: the managed memory after it, its mean frame time, its exceptions.</summary>
+    public void Add(long memory, double meanFrameMs, int exceptions) => levels.Add((memory, meanFrameMs, exceptions));
 
     public IReadOnlyList<(string Name, object Value)> Report(out bool ok)
     {

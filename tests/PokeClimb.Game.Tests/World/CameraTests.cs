@@ -38,7 +38,6 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose()
     {
-        CameraFX.AimAngle = null;
         engine.Dispose();
     }
 

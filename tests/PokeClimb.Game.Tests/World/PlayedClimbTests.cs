@@ -125,4 +125,22 @@ public sealed class PlayedClimbTests : IDisposable
         Assert.NotSame(failed, LevelFailedView.instance);
         Assert.Equal(level, GameData.data.level);
     }
+
+    [Fact]
+    public void Holding_a_full_pull_widens_the_view_and_letting_go_eases_it_back()
+    {
+        Play(0);
+        var cam = PokeClimb.Engine.Rendering.Camera.Main!;
+        Assert.Equal(60f, cam.FieldOfView, 3);
+        input.Set(true, Home);
+        h.Frames(2);
+        Assert.Equal("still", Body);
+        input.Set(true, Home - new Vector2(0f, 100f));
+        h.Frames(180);
+        // A full pull after an ungraded poke eases towards 75.
+        Assert.InRange(cam.FieldOfView, 74f, 75.01f);
+        input.Set(false, input.Position);
+        h.Frames(240);
+        Assert.InRange(cam.FieldOfView, 60f, 61f);
+    }
 }

@@ -136,7 +136,7 @@ internal static class GameViewBuilder
         shown.AddTransition(hidden).If("hide");
         hidden.AddTransition(shown).If("show");
         label.SceneObject.AddComponent(new Animator(c));
-        TryAddComponent(label.SceneObject, "BossTextBehaviour");
+        label.SceneObject.AddComponent<World.BossTextBehaviour>();
         label.SceneObject.SetActive(false);
         view.bossTxt = label.SceneObject;
     }
