@@ -85,7 +85,10 @@ public static class GameScenes
         lightObject.Transform.Rotation = Euler.ToQuaternion(new Vector3(50f, -30f, 0f));
         var light = lightObject.AddComponent<Light>();
         light.Kind = LightKind.Directional;
-        light.Intensity = 1f;
+        // A warm sun and a cool sky fill: lit faces glow a little golden, shaded ones stay soft and blue-grey.
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 0.95f;
+        engine.RenderSettings.AmbientColor = new Color(0.46f, 0.5f, 0.6f);
 
         var groundMat = Shapes.Lit("Ground", Constants.colors[0][0]);
         gb.groundMat = groundMat;
