@@ -64,6 +64,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Shadows of the directional light, for screen cameras at the high quality level.</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>
+    /// Groups drawn more often than this (the tower's repeated blocks) cast no shadow: drawing them
+    /// a second time for the light would double the frame, while the shadows that help play, the
+    /// ball's and the props', come from single objects.
+    /// </summary>
+    public int ShadowCasterGroupLimit { get; set; } = 48;
+
     /// <summary>Width and height of the shadow map in texels.</summary>
     public int ShadowMapSize { get; set; } = 512;
 
@@ -164,7 +171,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var projection = Projection(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         Collect(reg, cam, new ViewFrustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
         var light = SetSceneUniforms(engine, reg, cam);
-        if (withShadows && light != null) DrawShadowMap(cam, light);
+        if (withShadows && light != null && AnyShadowCaster()) DrawShadowMap(cam, light);
         else
         {
             single.SetShadows(null, default);
@@ -221,6 +228,18 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             0, 0, -2f * far * near / (far - near), 0);
     }
 
+    private bool CastsShadow(DrawBatch b) =>
+        b.CastShadows && b.Count <= ShadowCasterGroupLimit && b.Material.Shader != ShaderKind.Gradient;
+
+    private bool AnyShadowCaster()
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (CastsShadow(active[i])) return true;
+        }
+        return false;
+    }
+
     /// <summary>Draws what casts shadows, as the light sees it, into the shadow map, and hands the map to the scene shaders.</summary>
     private void DrawShadowMap(EngineCamera cam, Light light)
     {
@@ -242,7 +261,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < active.Count; i++)
         {
             var b = active[i];
-            if (!b.CastShadows || b.Material.Shader == ShaderKind.Gradient) continue;
+            if (!CastsShadow(b)) continue;
             var gpu = meshes.Get(b.Mesh);
             if (gpu == null || b.SubMesh >= gpu.SubMeshes.Length) continue;
             foreach (var chunk in gpu.SubMeshes[b.SubMesh])

@@ -10,6 +10,7 @@ namespace PokeClimb.Autoplay;
 public sealed class SoakCheck
 {
     public const int Early = 10;
+    public const int Steady = 100;
     public const double MemoryTolerance = 0.10;
     public const double FrameTolerance = 0.25;
 
@@ -41,6 +42,8 @@ public sealed class SoakCheck
         fields.Add(("soakLevelsPlayed", levels.Count));
         fields.Add(("soakManagedMBAt10", Math.Round(early / 1048576.0, 2)));
         fields.Add(("soakManagedMBAtLast", Math.Round(late / 1048576.0, 2)));
+        // Every world's decor is cached the first time it is visited; a run long enough to revisit them shows the steady state.
+        if (levels.Count >= 2 * Steady) fields.Add(("soakManagedMBAt100", Math.Round(levels[Steady - 1].Memory / 1048576.0, 2)));
         fields.Add(("soakFrameMsFirst10", Math.Round(firstFrames, 4)));
         fields.Add(("soakFrameMsLast10", Math.Round(lastFrames, 4)));
         fields.Add(("soakOk", ok));

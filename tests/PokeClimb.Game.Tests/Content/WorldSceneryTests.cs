@@ -16,6 +16,7 @@ public class WorldSceneryTests
     {
         var d = new TheoryData<string>();
         foreach (var s in WorldTemplates.Styles) d.Add(s.Name);
+        d.Add(WorldTemplates.Bonus.Name);
         return d;
     }
 
@@ -94,27 +95,48 @@ public class WorldSceneryTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(4, false)]
-    public void The_horizon_band_takes_the_fog_colour_or_without_fog_the_skys_horizon_colour(int level, bool fogged)
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_horizon_band_takes_the_fog_colour_and_hangs_level_with_the_camera_far_ahead(int level)
     {
         using var h = new GameHarness();
         h.WriteSave(new GameData { level = level });
         h.Open(level % 10 == 4 ? "Bonus" : "main");
         h.Frames(2);
         var rs = h.Engine.RenderSettings;
-        Assert.Equal(fogged, rs.Fog);
+        Assert.True(rs.Fog);
         var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;
-        var want = fogged ? rs.FogColor : GameBehaviour.gb.sky!.Material!.GetColor("_Color2");
-        Assert.Equal(want.WithAlpha(1f), haze.solid!.Color);
-        Assert.Equal(want.WithAlpha(0f), haze.fade!.GetColor("_Color2"));
+        Assert.Equal(rs.FogColor.WithAlpha(1f), haze.solid!.Color);
+        Assert.Equal(rs.FogColor.WithAlpha(0f), haze.fade!.GetColor("_Color2"));
 
-        // It hangs level with the camera far ahead, behind every prop and in front of the sky.
+        // Behind every prop, in front of the sky.
         var cam = h.Engine.MainCamera!.Transform.Position;
         var at = haze.Transform.Position;
         Assert.Equal(cam.Y, at.Y, 3);
         float ahead = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(cam.X, cam.Z));
         Assert.Equal(HorizonHaze.Distance, ahead, 1);
         Assert.True(ahead > 300f && ahead < GameBehaviour.gb.sky!.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void Without_fog_the_horizon_band_takes_the_skys_horizon_colour()
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 1 });
+        h.Open("main");
+        h.Engine.RenderSettings.Fog = false;
+        h.Frames(1);
+        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;
+        var sky = GameBehaviour.gb.sky!.Material!.GetColor("_Color2");
+        Assert.NotEqual(h.Engine.RenderSettings.FogColor.WithAlpha(1f), sky.WithAlpha(1f));
+        Assert.Equal(sky.WithAlpha(1f), haze.solid!.Color);
+    }
+
+    [Fact]
+    public void The_bonus_fairground_runs_into_the_bonus_levels_sky_without_a_seam()
+    {
+        var sky = Constants.colors[4][2];
+        Assert.Equal(GameBehaviour.SkySecondColor(sky), WorldTemplates.Bonus.Fog);
+        Assert.Equal(Constants.colors[4][0], WorldTemplates.Bonus.Ground);
     }
 }

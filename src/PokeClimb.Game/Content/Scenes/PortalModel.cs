@@ -44,26 +44,33 @@ public static class PortalModel
         var c = new AnimatorController("Portal");
         c.AddTrigger("appear").AddTrigger("vanish");
         var layer = c.AddLayer("Base");
-        var hidden = layer.AddState("hidden", 1f).WithClip(static (a, _) => a.Transform.LocalScale = Vector3.Zero);
+        var hidden = layer.AddState("hidden", 1f).WithClip(static (a, _) => Scale(a, 0f));
         var appear = layer.AddState("appear", AppearSeconds).WithClip(static (a, t) =>
         {
-            a.Transform.LocalScale = new Vector3(OpenScale * BackOut(t));
+            Scale(a, OpenScale * BackOut(t));
             Spin(a, t * AppearSeconds);
         });
         var open = layer.AddState("open", 4f, loop: true).WithClip(static (a, t) =>
         {
-            a.Transform.LocalScale = new Vector3(OpenScale * (1f + 0.03f * MathF.Sin(t * MathF.Tau * 2f)));
+            Scale(a, OpenScale * (1f + 0.03f * MathF.Sin(t * MathF.Tau * 2f)));
             Spin(a, AppearSeconds + t * 4f);
         });
         var vanish = layer.AddState("vanish", VanishSeconds).WithClip(static (a, t) =>
         {
-            a.Transform.LocalScale = new Vector3(OpenScale * (1f - t) * (1f - t));
+            Scale(a, OpenScale * (1f - t) * (1f - t));
         });
         layer.DefaultState = hidden;
         appear.AddTransition(open).WithExitTime(1f);
         layer.AddAnyStateTransition(appear).If("appear");
         layer.AddAnyStateTransition(vanish).If("vanish");
         return c;
+    }
+
+    /// <summary>A held scale leaves the transform untouched, so an idle portal costs its watchers nothing.</summary>
+    private static void Scale(Animator a, float s)
+    {
+        var v = new Vector3(s);
+        if (a.Transform.LocalScale != v) a.Transform.LocalScale = v;
     }
 
     /// <summary>Overshoots a little before settling at 1: the pop of the opening.</summary>

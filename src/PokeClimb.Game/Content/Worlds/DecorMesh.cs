@@ -79,9 +79,10 @@ public sealed class DecorMesh
 
     /// <summary>
     /// A ring-sided solid along y from 0 to 1 with bottom radius <paramref name="r0"/> and top
-    /// radius <paramref name="r1"/> (0 makes a cone), in the space of <paramref name="m"/>.
+    /// radius <paramref name="r1"/> (0 makes a cone), in the space of <paramref name="m"/>; every other
+    /// side takes <paramref name="stripe"/> when given.
     /// </summary>
-    public void Frustum(Matrix4x4 m, float r0, float r1, int sides, Color color, Color? top = null, bool bottom = false, float turn = 0f)
+    public void Frustum(Matrix4x4 m, float r0, float r1, int sides, Color color, Color? top = null, bool bottom = false, float turn = 0f, Color? stripe = null)
     {
         sides = Math.Max(3, sides);
         var topCentre = Vector3.Transform(new Vector3(0f, 1f, 0f), m);
@@ -91,17 +92,18 @@ public sealed class DecorMesh
             float a0 = turn + i * MathF.Tau / sides, a1 = turn + (i + 1) * MathF.Tau / sides;
             var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
             var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            var side = stripe is { } st && (i & 1) == 1 ? st : color;
             var b0 = Vector3.Transform(d0 * r0, m);
             var b1 = Vector3.Transform(d1 * r0, m);
             if (r1 <= 0f)
             {
-                Triangle(b0, b1, topCentre, color);
+                Triangle(b0, b1, topCentre, side);
             }
             else
             {
                 var t0 = Vector3.Transform(d0 * r1 + Vector3.UnitY, m);
                 var t1 = Vector3.Transform(d1 * r1 + Vector3.UnitY, m);
-                Quad(b0, b1, t1, t0, color);
+                Quad(b0, b1, t1, t0, side);
                 Triangle(t0, t1, topCentre, top ?? color);
             }
             if (bottom) Triangle(b0, bottomCentre, b1, color);

@@ -14,4 +14,5 @@ public enum WorldBackdropShape
     Sweets,
     Temple,
     Workshop,
+    Party,
 }

@@ -177,11 +177,7 @@ public static partial class WorldScenery
             float h = k.Range(3.5f, 4.5f);
             m.Frustum(At(p, new Vector3(1f, h, 1f)), 0.1f, 0.1f, 4, Color.White);
             var c = k.Pick(C(240, 70, 70), C(60, 150, 230), C(250, 200, 40));
-            for (int i = 0; i < 8; i++)
-            {
-                float a0 = i * 45f;
-                m.Frustum(At(p + new Vector3(0f, h - 0.6f, 0f), new Vector3(1f, 1.2f, 1f), a0), 2.6f, 0f, 8, i % 2 == 0 ? c : Color.White, bottom: true, turn: a0 * Mathf.Deg2Rad);
-            }
+            m.Frustum(At(p + new Vector3(0f, h - 0.6f, 0f), new Vector3(1f, 1.2f, 1f)), 2.6f, 0f, 8, c, bottom: true, stripe: Color.White);
         });
         for (int i = 0; i < 8; i++)
         {
@@ -288,6 +284,56 @@ public static partial class WorldScenery
             m.Frustum(At(p + new Vector3(0f, 2.25f, 0f), new Vector3(1f, 0.6f, 1f)), 0.9f, 0f, 4, stone, bottom: true, turn: MathF.PI / 4f);
         });
         Clouds(k, 6, Cloud);
+    }
+
+    /// <summary>The bonus level's fairground: soft hills, striped tents and bunches of balloons.</summary>
+    private static void Party(Kit k)
+    {
+        var s = k.Style;
+        Land(k, Mottled(k, s.Ground, 0.03f));
+        Color[] party = { C(0, 129, 255), C(39, 176, 0), C(255, 189, 0), C(255, 130, 0), C(255, 60, 60), C(216, 236, 255) };
+        for (int i = 0; i < 9; i++)
+        {
+            if (k.Spot(130f, 250f, 30f, 2f) is { } p) Hill(k.Main, k, p, k.Range(50f, 90f), k.Range(12f, 26f), k.Vary(s.Backdrop, 0.06f));
+        }
+        k.Scatter(6, 45f, 120f, 8f, (m, p) =>
+        {
+            // Striped tents with a pennant on top.
+            float r = k.Range(4f, 6.5f), h = r * 0.9f;
+            var c = k.Pick(party);
+            m.Frustum(At(p, new Vector3(1f, h, 1f)), r, r, 12, c, stripe: Color.White);
+            m.Frustum(At(p + new Vector3(0f, h, 0f), new Vector3(1f, h * 0.9f, 1f)), r * 1.08f, 0f, 12, Color.White, bottom: true, stripe: c);
+            m.Frustum(At(p + new Vector3(0f, h * 1.9f, 0f), new Vector3(1f, 2.5f, 1f)), 0.1f, 0.1f, 4, C(90, 90, 90));
+            m.Box(At(p + new Vector3(0.6f, h * 1.9f + 2.1f, 0f), new Vector3(1.2f, 0.6f, 0.05f)), k.Pick(party));
+        }, allEssential: true);
+        k.Scatter(14, 30f, 130f, 4f, (m, p) =>
+        {
+            // Bunches of balloons tied to a peg.
+            int n = 3 + k.Random.Next(3);
+            float top = k.Range(7f, 14f);
+            for (int b = 0; b < n; b++)
+            {
+                var at = p + new Vector3(k.Range(-1.6f, 1.6f), top + k.Range(-1.5f, 1.5f), k.Range(-1f, 1f));
+                m.Ball(At(at, new Vector3(1.7f, 2.1f, 1.7f)), 7, 5, k.Pick(party));
+                var d = at - new Vector3(0f, 1f, 0f) - p;
+                float len = d.Length();
+                var up = Vector3.Normalize(d);
+                // The string: a thin spindle leaning from the peg to the balloon.
+                var tilt = Matrix4x4.CreateScale(1f, len, 1f) * TiltTo(up) * Matrix4x4.CreateTranslation(p);
+                m.Frustum(tilt, 0.04f, 0.04f, 3, C(240, 240, 240));
+            }
+        });
+        k.Scatter(16, 26f, 100f, 2f, (m, p) => RoundTree(m, k, p, k.Range(4f, 7f), k.Pick(C(120, 180, 70), C(150, 190, 80)), C(120, 85, 55)));
+        Clouds(k, 8, Cloud);
+    }
+
+    /// <summary>Turns the y axis onto <paramref name="up"/>.</summary>
+    private static Matrix4x4 TiltTo(Vector3 up)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, up);
+        float s = axis.Length();
+        if (s < 1e-5f) return Matrix4x4.Identity;
+        return Matrix4x4.CreateFromAxisAngle(axis / s, MathF.Atan2(s, Vector3.Dot(Vector3.UnitY, up)));
     }
 
     private static void Pagoda(DecorMesh m, Kit k, Vector3 p, float h)

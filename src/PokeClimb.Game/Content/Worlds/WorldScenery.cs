@@ -31,6 +31,7 @@ public static partial class WorldScenery
             case WorldBackdropShape.Sweets: Sweets(k); break;
             case WorldBackdropShape.Temple: Temple(k); break;
             case WorldBackdropShape.Workshop: Workshop(k); break;
+            case WorldBackdropShape.Party: Party(k); break;
         }
     }
 

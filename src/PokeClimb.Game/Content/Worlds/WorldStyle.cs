@@ -13,6 +13,5 @@ public sealed record WorldStyle(
     Color BackdropAccent,
     Color Fog,
     WorldBackdropShape Shape,
-    bool Glowing = false,
     float FogStart = 45f,
     float FogEnd = 330f);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
@@ -20,12 +19,19 @@ public static class WorldTemplates
         new WorldStyle(nameof(MoreWorlds.WaterWorld), C(60, 150, 215), C(80, 170, 90), C(240, 220, 160), C(190, 228, 245), WorldBackdropShape.Islands),
         new WorldStyle(nameof(MoreWorlds.InHouseWorld), C(190, 135, 85), C(245, 225, 190), C(150, 95, 55), C(250, 236, 212), WorldBackdropShape.Room, FogStart: 60f, FogEnd: 420f),
         new WorldStyle(nameof(MoreWorlds.SeaWorld), C(240, 220, 165), C(40, 140, 200), C(90, 170, 210), C(200, 232, 248), WorldBackdropShape.Beach),
-        new WorldStyle(nameof(MoreWorlds.SciFiWorld), C(45, 40, 72), C(70, 52, 120), C(0, 255, 220), C(58, 40, 98), WorldBackdropShape.Neon, Glowing: true, FogStart: 40f, FogEnd: 360f),
+        new WorldStyle(nameof(MoreWorlds.SciFiWorld), C(45, 40, 72), C(70, 52, 120), C(0, 255, 220), C(58, 40, 98), WorldBackdropShape.Neon, FogStart: 40f, FogEnd: 360f),
         new WorldStyle(nameof(MoreWorlds.DesertWorld), C(235, 200, 135), C(205, 120, 70), C(228, 152, 92), C(250, 228, 188), WorldBackdropShape.Desert),
         new WorldStyle(nameof(MoreWorlds.CandyHouseWorld), C(120, 70, 45), C(255, 190, 215), C(180, 240, 200), C(245, 215, 218), WorldBackdropShape.Sweets, FogStart: 60f, FogEnd: 420f),
         new WorldStyle(nameof(MoreWorlds.SamuraiWorld), C(130, 172, 92), C(210, 50, 45), C(70, 55, 60), C(248, 226, 222), WorldBackdropShape.Temple),
-        new WorldStyle(nameof(MoreWorlds.SciFiHouseWorld), C(125, 132, 145), C(90, 100, 120), C(255, 140, 0), C(152, 170, 186), WorldBackdropShape.Workshop, Glowing: true, FogStart: 60f, FogEnd: 420f),
+        new WorldStyle(nameof(MoreWorlds.SciFiHouseWorld), C(125, 132, 145), C(90, 100, 120), C(255, 140, 0), C(152, 170, 186), WorldBackdropShape.Workshop, FogStart: 60f, FogEnd: 420f),
     };
+
+    /// <summary>
+    /// The backdrop of the bonus scene, which loads no world: its land is the bonus levels' ground
+    /// colour and its fog the pale foot of their sky, so the field runs seamlessly into the horizon.
+    /// </summary>
+    public static readonly WorldStyle Bonus = new("BonusFair", C(197, 203, 119), C(170, 200, 110), C(255, 189, 0),
+        GameBehaviour.SkySecondColor(Constants.colors[4][2]), WorldBackdropShape.Party);
 
     /// <summary>Registers a template for every world name of both world lists.</summary>
     public static void Register(ResourceRegistry resources)
@@ -43,7 +49,7 @@ public static class WorldTemplates
         {
             if (s.Name == name) return s;
         }
-        return null;
+        return name == Bonus.Name ? Bonus : null;
     }
 
     private static Color C(int r, int g, int b) => Color.FromBytes(r, g, b);
