@@ -27,6 +27,9 @@ public static class GameScenes
 
     public static readonly Vector3 CameraStart = new(4f, 3.5f, -11f);
 
+    /// <summary>Where the level's ground ends behind the tower; the world's land starts a little before it.</summary>
+    public const float GroundBackZ = 20f;
+
     /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
     public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
@@ -96,7 +99,8 @@ public static class GameScenes
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, 0f, TowerAxis.Z);
         // Six-unit squares: big enough to stay calm at a distance, small enough to show depth near the tower.
-        var slab = Shapes.Solid("GroundSlab", Shapes.CheckerSlab(40), groundMat, new Vector3(0f, -0.5f, 0f), new Vector3(240f, 1f, 240f), ground.Transform);
+        // The slab stops just behind the tower, where the world's own land takes over, so no pixel is shaded twice.
+        var slab = Shapes.Solid("GroundSlab", Shapes.CheckerSlab(40, 20), groundMat, new Vector3(0f, -0.5f, GroundBackZ - TowerAxis.Z - 60f), new Vector3(240f, 1f, 120f), ground.Transform);
         // It takes the shadows; nothing lies under it to cast onto.
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         var groundBehaviour = ground.AddComponent<GroundBehaviour>();
@@ -165,7 +169,8 @@ public static class GameScenes
         haze.Transform.Rotation = Euler.LookRotation(f);
         var solid = Shapes.Unlit("HazeSolid", Color.White);
         var fade = new Material("HazeFade", Color.White) { Shader = ShaderKind.Gradient, Transparent = true };
-        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -600f, 0f), new Vector3(2600f, 1200f, 1f), haze.Transform);
+        // A band just below the horizon is enough: nearer, the land fills the view.
+        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -160f, 0f), new Vector3(2600f, 320f, 1f), haze.Transform);
         var above = Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
         below.GetComponent<MeshRenderer>()!.CastShadows = false;
         above.GetComponent<MeshRenderer>()!.CastShadows = false;

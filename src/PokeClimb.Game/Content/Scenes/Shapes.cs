@@ -38,21 +38,21 @@ public static class Shapes
     }, "Cone"));
 
     /// <summary>
-    /// A unit box whose top is a soft checker of <paramref name="cells"/> × <paramref name="cells"/> squares
+    /// A unit box whose top is a soft checker of <paramref name="across"/> × <paramref name="deep"/> cells
     /// (white and a slightly darker grey, tinted by the material), so a plain ground shows depth.
     /// </summary>
-    public static Mesh CheckerSlab(int cells) => Cached("CheckerSlab" + cells, () =>
+    public static Mesh CheckerSlab(int across, int deep) => Cached($"CheckerSlab{across}x{deep}", () =>
     {
         var m = new Worlds.DecorMesh();
         var light = Color.White;
         var dark = new Color(0.9f, 0.9f, 0.9f);
-        float step = 1f / cells;
-        for (int i = 0; i < cells; i++)
+        float sx = 1f / across, sz = 1f / deep;
+        for (int i = 0; i < across; i++)
         {
-            for (int j = 0; j < cells; j++)
+            for (int j = 0; j < deep; j++)
             {
-                float x = -0.5f + i * step, z = -0.5f + j * step;
-                m.Quad(new Vector3(x, 0.5f, z), new Vector3(x, 0.5f, z + step), new Vector3(x + step, 0.5f, z + step), new Vector3(x + step, 0.5f, z), ((i + j) & 1) == 0 ? light : dark);
+                float x = -0.5f + i * sx, z = -0.5f + j * sz;
+                m.Quad(new Vector3(x, 0.5f, z), new Vector3(x, 0.5f, z + sz), new Vector3(x + sx, 0.5f, z + sz), new Vector3(x + sx, 0.5f, z), ((i + j) & 1) == 0 ? light : dark);
             }
         }
         // The body sits a little under the checkered top so the two never fight for the same pixels.
