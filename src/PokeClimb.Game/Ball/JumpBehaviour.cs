@@ -264,7 +264,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         {
             animator.SetTrigger("win");
             animator.SetBool("dead", true);
-            Peers.Set(Peers.Behaviour(animator, "WinBehaviour"), "startVel", speed.Y);
+            var win = animator.GetBehaviour<Bonus.WinBehaviour>();
+            if (win != null) win.startVel = speed.Y;
             goal.GetComponent<Animator>()?.SetTrigger("win");
         }
     }
