@@ -72,6 +72,8 @@ public static class BallController
         var still = body.AddState("still").AddBehaviour<StillBehaviour>();
         var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
         var win = Optional(body.AddState("win"), "WinBehaviour");
+        // Until the chest's own ending exists, the win flight closes the level like a portal level.
+        if (win.BehaviourFactories.Count == 0) win.AddBehaviour<Bonus.ChestEndingStandIn>();
         var canHit = Optional(body.AddState("canHit"), "CanHit");
         var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
         var followPath = Optional(body.AddState("followPath"), "FollowPath");
