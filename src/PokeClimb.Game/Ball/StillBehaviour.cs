@@ -87,7 +87,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
                     if (Engine.Core.SceneManager.ActiveSceneName == GameBehaviour.BonusScene)
                     {
                         animator.SetBool("bonus", true);
-                        Peers.Invoke(gb.bonusCrates, "hit", new object?[] { hitObj }, out _);
+                        (gb.bonusCrates as Bonus.BonusCrateMovement)?.hit(hitObj);
                         gb.PlayRandom(gb.cratesfx);
                         paysTiming = false;
                     }

@@ -13,7 +13,7 @@ public class PortalTests
     [Theory]
     [InlineData(null)]
     [InlineData("LevelG1")]
-    public void The_portal_and_its_glitter_sit_over_the_goal_wherever_the_tower_ends(string? cohort)
+    public void The_portal_its_glitter_and_the_confetti_sit_at_the_goal_wherever_the_tower_ends(string? cohort)
     {
         using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
         h.WriteSave(new GameData { level = 2 });
@@ -24,6 +24,9 @@ public class PortalTests
         Assert.Equal(gb.goalY, goalY, 3);
         Assert.Equal(goalY + 2f, gb.portal!.Transform.Position.Y, 3);
         Assert.Equal(goalY + 2f, gb.torusPS!.Transform.Position.Y, 3);
+        Assert.Equal(goalY, gb.confettiCone1!.Transform.Position.Y, 3);
+        Assert.Equal(goalY, gb.confettiCone2!.Transform.Position.Y, 3);
+        Assert.Equal(goalY, gb.confetti!.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -205,17 +205,20 @@ public static class GameScenes
         gb.cubePS = ParticlePresets.Burst(new SceneObject("CubePS"), new Color(0.85f, 0.75f, 0.6f), 18, ParticleRenderMode.Cube);
         gb.metalPS = ParticlePresets.Sparks(new SceneObject("MetalPS"));
         var confetti = new SceneObject("Confetti");
+        // The celebration rides on the goal, wherever the builders put it.
         confetti.Transform.SetParent(gb.goal!.Transform, false);
         confetti.Transform.LocalPosition = new Vector3(0f, 0f, TowerAxis.Z - 2f);
         gb.confetti = ParticlePresets.Confetti(confetti, 120);
 
         gb.confettiCone1 = new SceneObject("ConfettiCone1");
-        gb.confettiCone1.Transform.Position = new Vector3(-3f, gb.goalY, TowerAxis.Z - 1f);
-        gb.confettiCone1.Transform.Rotation = Euler.ToQuaternion(0f, 0f, 20f);
+        gb.confettiCone1.Transform.SetParent(gb.goal.Transform, false);
+        gb.confettiCone1.Transform.LocalPosition = new Vector3(-3f, 0f, TowerAxis.Z - 1f);
+        gb.confettiCone1.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 20f);
         ParticlePresets.Confetti(gb.confettiCone1, 60);
         gb.confettiCone2 = new SceneObject("ConfettiCone2");
-        gb.confettiCone2.Transform.Position = new Vector3(3f, gb.goalY, TowerAxis.Z - 1f);
-        gb.confettiCone2.Transform.Rotation = Euler.ToQuaternion(0f, 0f, -20f);
+        gb.confettiCone2.Transform.SetParent(gb.goal.Transform, false);
+        gb.confettiCone2.Transform.LocalPosition = new Vector3(3f, 0f, TowerAxis.Z - 1f);
+        gb.confettiCone2.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, -20f);
         ParticlePresets.Confetti(gb.confettiCone2, 60);
 
         // The glittering ring round the goal, shown when the level starts.

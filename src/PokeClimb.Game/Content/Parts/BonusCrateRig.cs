@@ -1,0 +1,100 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Game.Bonus;
+using PokeClimb.Game.Flow;
+
+namespace PokeClimb.Game.Content.Parts;
+
+/// <summary>
+/// The bonus level's prize carrier: a ring of crates that turns and bobs in front of the ball, the
+/// prize coins it lets out, and the holder a skin prize grows in.
+/// </summary>
+public static class BonusCrateRig
+{
+    public const int CrateCount = 8;
+
+    /// <summary>Crate centres from the carrier's axis; the front crate's face comes well within the beak's reach.</summary>
+    public const float Radius = 6.5f;
+
+    public const float CrateSize = 3f;
+
+    private static readonly Lazy<AnimatorController> crateController = new(BuildCrateController);
+    private static readonly Lazy<AnimatorController> coinController = new(BuildCoinController);
+
+    public static readonly Template BonusCoin = new("BonusCoin", BuildCoin);
+
+    /// <summary>Builds the carrier into the current scene and hands it to the controller.</summary>
+    public static BonusCrateMovement Create(GameBehaviour? gb)
+    {
+        var root = new SceneObject("BonusCrates");
+        root.Transform.Position = new Vector3(0f, 3.5f, BonusCrateMovement.Depth);
+        PartPhysics.Body(root, 1f, true);
+        var carrier = root.AddComponent<BonusCrateMovement>();
+        var style = PartStyle.Soft;
+        float scale = CrateSize / 5f;
+        var crates = new SceneObject[CrateCount];
+        for (int i = 0; i < CrateCount; i++)
+        {
+            float a = i * MathF.Tau / CrateCount;
+            var holder = new SceneObject("CrateHolder");
+            holder.Transform.SetParent(root.Transform, false);
+            holder.Transform.LocalPosition = new Vector3(Radius * MathF.Sin(a), 0f, -Radius * MathF.Cos(a));
+            holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            holder.AddComponent(new Animator(crateController.Value));
+            var crate = PartTemplates.Child(holder, "BonusCrate", null, null);
+            crate.Tag = "crate";
+            PartPhysics.Box(crate, Vector3.Zero, new Vector3(CrateSize));
+            // The crate mesh stands on its base, five units on a side.
+            var look = PartTemplates.Child(crate, "CrateLook", style.crate, PartMaterials.Crate, new Vector3(0f, -CrateSize * 0.5f, 0f));
+            look.Transform.LocalScale = new Vector3(scale);
+            crates[i] = crate;
+        }
+        carrier.crates = crates;
+        carrier.bonusCoinPrefab = BonusCoin;
+        var skinHolder = new SceneObject("SkinHolder");
+        skinHolder.AddComponent(new Animator(crateController.Value));
+        skinHolder.Transform.LocalScale = Vector3.Zero;
+        carrier.skinHolder = skinHolder;
+        if (gb != null) gb.bonusCrates = carrier;
+        return carrier;
+    }
+
+    private static SceneObject BuildCoin()
+    {
+        var o = new SceneObject("BonusCoin");
+        var look = PartTemplates.Child(o, "CoinLook", PartStyle.Soft.coin, PartMaterials.Gold);
+        look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        o.AddComponent(new Animator(coinController.Value));
+        return o;
+    }
+
+    private static AnimatorController BuildCrateController()
+    {
+        var c = new AnimatorController("BonusCrate");
+        c.AddTrigger("shrink").AddTrigger("show");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("idle");
+        var shrink = layer.AddState("shrink");
+        shrink.AddBehaviour<ShrinkCrate>();
+        layer.DefaultState = idle;
+        idle.AddTransition(shrink).If("shrink");
+        return c;
+    }
+
+    private static AnimatorController BuildCoinController()
+    {
+        var c = new AnimatorController("BonusCoin");
+        c.AddTrigger("pop").AddTrigger("collect");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("idle");
+        var pop = layer.AddState("pop");
+        pop.AddBehaviour<BonusCoinPop>();
+        var collect = layer.AddState("collect");
+        collect.AddBehaviour<BonusCoinCollect>();
+        layer.DefaultState = idle;
+        idle.AddTransition(pop).If("pop");
+        pop.AddTransition(collect).If("collect");
+        return c;
+    }
+}
