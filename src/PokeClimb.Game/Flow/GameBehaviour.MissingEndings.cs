@@ -12,14 +12,16 @@ public sealed partial class GameBehaviour
     /// </summary>
     private void PassBonusLevelWithoutCrates()
     {
-        if (Engine.Scenes.ActiveSceneName != BonusScene || bonusCrates != null) return;
-        Log.Info("bonus crate level unavailable: level passed");
+        if (Engine.Scenes.ActiveSceneName != BonusScene) return;
         StartCoroutine(PassBonusLevel_CR());
     }
 
     private IEnumerator PassBonusLevel_CR()
     {
+        // The crates, when the scene has them, register themselves during the scene's first frames.
         yield return new WaitForSeconds(1.5f);
+        if (bonusCrates != null) yield break;
+        Log.Info("bonus crate level unavailable: level passed");
         next();
     }
 }
