@@ -240,7 +240,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             else if (y <= goalY)
             {
                 animator.SetTrigger("dropping");
-                gb.lastPokeTxt?.GetComponent<Animator>()?.SetTrigger("hide");
+                GameFeedback.HideCaption(gb.lastPokeTxt);
             }
         }
 
