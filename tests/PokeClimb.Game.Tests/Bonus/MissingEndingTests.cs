@@ -17,6 +17,7 @@ public sealed class MissingEndingTests
         using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant });
         h.WriteSave(new GameData { level = 4, coins = 7 });
         h.Open("Bonus");
+        GameBehaviour.gb.bonusCrates = null; // a scene without its crates
         h.Frames(60);
         Assert.Equal(4, GameData.data.level); // not before the moment has passed
         h.Frames(60);
@@ -25,6 +26,19 @@ public sealed class MissingEndingTests
         Assert.Equal(5, h.ReadSave().level);
         Assert.Equal(7, h.ReadSave().coins);
         Assert.True(h.Logs.Contains("bonus crate level unavailable: level passed"));
+    }
+
+    [Fact]
+    public void A_bonus_level_with_its_crates_waits_for_the_poke()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant });
+        h.WriteSave(new GameData { level = 4 });
+        h.Open("Bonus");
+        GameBehaviour.gb.bonusCrates ??= new PokeClimb.Engine.Core.SceneObject("Crates").AddComponent<PokeClimb.Game.Bonus.BonusCrateMovement>();
+        h.Frames(240);
+        Assert.Equal("Bonus", h.ActiveScene);
+        Assert.Equal(4, GameData.data.level);
+        Assert.False(h.Logs.Contains("bonus crate level unavailable"));
     }
 
     [Fact]
