@@ -58,6 +58,11 @@ public sealed class ChestLevelTests : IDisposable
         h.Frames(120);
         Assert.Equal(0, GameData.data.levelCoins);
         Assert.Null(h.Engine.Scenes.PendingScene);
+        // Meanwhile the camera has turned to look down on the ball and the chest.
+        var cam = PokeClimb.Engine.Rendering.Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(p + new Vector3(5.5f, 5f, -8f), cam.Position) < 0.2f, $"camera at {cam.Position}, ball at {p}");
+        var look = PokeClimb.Engine.Maths.Euler.ToQuaternion(13.5f, -33.25f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(look, cam.Rotation)) > 0.999f);
         input.Set(true, new Vector2(270f, 500f));
         h.Frames();
         input.Set(false, new Vector2(270f, 500f));
