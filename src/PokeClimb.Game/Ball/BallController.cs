@@ -71,8 +71,8 @@ public static class BallController
         // The level's first hold is the stuck state itself: resolution is skipped until the first launch.
         var still = body.AddState("still").AddBehaviour<StillBehaviour>();
         var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
-        var win = Optional(body.AddState("win"), "WinBehaviour");
-        var canHit = Optional(body.AddState("canHit"), "CanHit");
+        var win = body.AddState("win").AddBehaviour<Bonus.WinBehaviour>();
+        var canHit = body.AddState("canHit").AddBehaviour<Bonus.CanHit>();
         var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
         var followPath = Optional(body.AddState("followPath"), "FollowPath");
         var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();

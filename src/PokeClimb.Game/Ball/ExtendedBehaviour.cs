@@ -87,7 +87,7 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
             {
                 locked = true;
                 lockTime = Time.Now;
-                gb.lastPokeTxt?.GetComponent<Animator>()?.SetTrigger("hide");
+                GameFeedback.HideCaption(gb.lastPokeTxt);
             }
         }
         else

@@ -24,6 +24,18 @@ internal static class GameFeedback
         source?.PlayOneShot(c, volume);
     }
 
+    /// <summary>
+    /// Sends a caption its "hide"; a caption built without an animator to fade it is switched off
+    /// instead, so it never lingers over what comes next.
+    /// </summary>
+    public static void HideCaption(SceneObject? caption)
+    {
+        if (caption == null || !caption.ActiveSelf) return;
+        var a = caption.GetComponent<Engine.Animation.Animator>();
+        if (a != null && a.HasParameter("hide")) a.SetTrigger("hide");
+        else caption.SetActive(false);
+    }
+
     /// <summary>Plays the scene's particle system, moved to <paramref name="at"/> first when given.</summary>
     public static void PlayParticles(this GameBehaviour gb, SceneObject? holder, Vector3? at = null) =>
         PlayParticles(gb, holder?.GetComponent<ParticleSystem>(), at);

@@ -240,7 +240,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             else if (y <= goalY)
             {
                 animator.SetTrigger("dropping");
-                gb.lastPokeTxt?.GetComponent<Animator>()?.SetTrigger("hide");
+                GameFeedback.HideCaption(gb.lastPokeTxt);
             }
         }
 
@@ -264,7 +264,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         {
             animator.SetTrigger("win");
             animator.SetBool("dead", true);
-            Peers.Set(Peers.Behaviour(animator, "WinBehaviour"), "startVel", speed.Y);
+            var win = animator.GetBehaviour<Bonus.WinBehaviour>();
+            if (win != null) win.startVel = speed.Y;
             goal.GetComponent<Animator>()?.SetTrigger("win");
         }
     }

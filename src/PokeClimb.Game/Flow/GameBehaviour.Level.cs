@@ -224,9 +224,11 @@ public sealed partial class GameBehaviour
     {
         if (Peers.CallView("Building", "SetupLevel")) return;
         // Without the building generator every player still gets a level: one composed from the control pack.
+        // Bonus levels have their own scene and no tower.
+        if (IsBonusLevel(GameData.data.level)) return;
         var pack = Engine.Resources.Load<LevelPack>(FallbackPack);
         var tower = Tower.instance;
-        if (pack == null || tower == null) return;
+        if (pack == null || tower == null || tower.IsDestroyed) return;
         Log.Info("building generator unavailable: level composed from " + FallbackPack);
         // The stand-in leaves the game's generator and pack as a real generator's caller expects them.
         var saved = Engine.Random.State;

@@ -48,6 +48,7 @@ public sealed partial class GameBehaviour
         if (CustomCohort.IsLevelG()) LoadLevelPack();
         SetupBall();
         LoadLevel();
+        PassBonusLevelWithoutCrates();
 
         d.secondChance = false;
         d.attempt += 1;

@@ -23,6 +23,7 @@ public static class CameraRig
         var dead = layer.AddState("dead", 1f);
         dead.AddBehaviour<CameraDeadBehaviour>();
         var chest = layer.AddState("chest", 1f);
+        chest.AddBehaviour<Bonus.FocusChest>();
         layer.DefaultState = follow;
         layer.AddAnyStateTransition(dead).If("dead");
         layer.AddAnyStateTransition(chest).If("chest");

@@ -141,6 +141,40 @@ public sealed class FlightTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_poke_caption_shows_past_the_goal_and_goes_once_the_ball_falls_back(bool animated)
+    {
+        using var rig = new BallRig(level: 0);
+        var caption = new SceneObject("LastPokeText");
+        Engine.Animation.Animator? fader = null;
+        if (animated)
+        {
+            var c = new Engine.Animation.AnimatorController("Caption");
+            c.AddTrigger("hide");
+            var layer = c.AddLayer("Base");
+            var shown = layer.AddState("shown");
+            var hidden = layer.AddState("hidden");
+            shown.AddTransition(hidden).If("hide");
+            fader = caption.AddComponent(new Engine.Animation.Animator(c));
+        }
+        caption.SetActive(false);
+        rig.Gb.lastPokeTxt = caption;
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, 5f, 0f);
+        rig.Gb.goal = goal;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Jump.won, 60));
+        Assert.True(caption.ActiveSelf);
+        Assert.True(rig.StepUntil(() => rig.Body == "dropping", 240));
+        rig.Step(2);
+        if (animated) Assert.Equal("hidden", fader!.GetCurrentAnimatorStateInfo(0).Name);
+        else Assert.False(caption.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(Skin.Ball)]
     [InlineData(Skin.Spike)]
     [InlineData(Skin.Disco)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
@@ -33,7 +34,7 @@ public static class TowerRigTemplates
         r.RegisterTemplate(BranchCubePath, () => Branch("BranchCube", meshes.Value.branchCube, PartMaterials.Tower, new Vector3(1f, 1f, 1f)));
         r.RegisterTemplate(BranchLeafPath, () => Branch("BranchLeaf", meshes.Value.leaf, PartMaterials.Leaf, new Vector3(2.6f, 0.2f, 1.2f)));
         r.RegisterTemplate(MeadowPath, () => Shown("Meadow", meshes.Value.meadow, PartMaterials.Meadow));
-        r.RegisterTemplate(ChestPath, () => Shown("Chest", meshes.Value.chest, PartMaterials.Chest));
+        r.RegisterTemplate(ChestPath, Chest);
         r.RegisterTemplate(ChestCoinPath, ChestCoin);
         r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.Platform));
         r.RegisterTemplate(LegPath, () => Shown("Leg", meshes.Value.unitBox, PartMaterials.Tower));
@@ -72,12 +73,41 @@ public static class TowerRigTemplates
         return o;
     }
 
+    private static SceneObject Chest()
+    {
+        var o = Shown("Chest", meshes.Value.chest, PartMaterials.Chest);
+        o.AddComponent(new Animator(chestController.Value));
+        return o;
+    }
+
+    /// <summary>Waits in the chest, inactive; switched on, it rises out and is counted.</summary>
     private static SceneObject ChestCoin()
     {
         var o = Shown("ChestCoin", meshes.Value.chestCoin, PartMaterials.Gold);
+        o.AddComponent(new Animator(chestCoinController.Value));
         o.SetActive(false);
         return o;
     }
+
+    private static readonly Lazy<AnimatorController> chestController = new(static () =>
+    {
+        var c = new AnimatorController("Chest");
+        c.AddBool("Open");
+        var layer = c.AddLayer("Base");
+        var closed = layer.AddState("closed");
+        var open = layer.AddState("open").AddBehaviour<Bonus.ChestOpen>();
+        layer.DefaultState = closed;
+        closed.AddTransition(open).If("Open");
+        return c;
+    });
+
+    private static readonly Lazy<AnimatorController> chestCoinController = new(static () =>
+    {
+        var c = new AnimatorController("ChestCoin");
+        var layer = c.AddLayer("Base");
+        layer.DefaultState = layer.AddState("appear").AddBehaviour<Bonus.ChestCoinAppear>();
+        return c;
+    });
 
     private sealed class Meshes
     {

@@ -205,6 +205,7 @@ public static class GameScenes
 
         // The tower with its builder; it also brings the gift platform of the chest levels.
         if (!bonus) TowerRig.Create();
+        else PokeClimb.Game.Content.Parts.BonusCrateRig.Create(gb);
     }
 
     private static void BuildEffects(GameBehaviour gb)

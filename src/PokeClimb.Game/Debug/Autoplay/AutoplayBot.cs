@@ -115,6 +115,12 @@ public sealed class AutoplayBot : IDisposable
         if (animator == null) return null;
         string body = animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name;
         string beak = animator.GetCurrentAnimatorStateInfo(BallController.BeakLayer).Name;
+        // On a chest level the ball lands before the chest, which opens at a tap.
+        if (body == "canHit")
+        {
+            if (cooldown == 0) Tap(Home);
+            return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
+        }
         if (animator.GetBool("dead")) return null;
 
         if (body == "still")

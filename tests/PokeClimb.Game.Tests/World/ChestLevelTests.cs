@@ -1,0 +1,85 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Input;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+using PokeClimb.Game.Tests.Flow;
+
+namespace PokeClimb.Game.Tests.World;
+
+/// <summary>The end of a chest level in the real "main" scene: the leap to the gift platform and the chest.</summary>
+[Collection("Engine")]
+public sealed class ChestLevelTests : IDisposable
+{
+    private readonly GameHarness h = new(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+    private readonly ScriptedInput input = new();
+
+    public ChestLevelTests()
+    {
+        h.Engine.Input.Source = input;
+        PokeClimb.Game.Level.Tower.instance = null;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void Passing_the_goal_leaps_onto_the_platform_and_a_tap_opens_the_chest_whose_coins_end_the_level()
+    {
+        const int level = 9;
+        h.WriteSave(new GameData { level = level, coins = 2 });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        var ball = gb.theBall!;
+        var animator = ball.GetComponent<Animator>()!;
+        string Body() => animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name;
+        var chest = gb.theChest!;
+        Assert.True(chest.ActiveInHierarchy);
+        int inChest = gb.chestCoins.Count;
+        Assert.True(inChest >= 5);
+
+        // A flight that tops the goal, from just below it: the glass and blocks on the way are long passed.
+        gb.started = true;
+        gb.nextDestructable = gb.destructables.Count;
+        gb.nextBlock = gb.blocks.Count;
+        float goalY = gb.goalY;
+        float z = ball.Transform.Position.Z;
+        ball.Transform.Position = new Vector3(0f, goalY - 1f, z);
+        animator.GetBehaviour<JumpBehaviour>()!.speed = new Vector3(0f, 20f, 0f);
+        animator.Play("jump", BallController.BodyLayer);
+        for (int i = 0; i < 240 && Body() != "canHit"; i++) h.Frames();
+        Assert.Equal("canHit", Body());
+        var p = ball.Transform.Position;
+        Assert.Equal(goalY + 0.6f, p.Y, 2);
+        Assert.Equal(z + 6.5f, p.Z, 2);
+        Assert.Equal(chest.Transform.Position.X, p.X, 2);
+
+        // Nothing happens until the tap.
+        h.Frames(120);
+        Assert.Equal(0, GameData.data.levelCoins);
+        Assert.Null(h.Engine.Scenes.PendingScene);
+        // Meanwhile the camera has turned to look down on the ball and the chest.
+        var cam = PokeClimb.Engine.Rendering.Camera.Main!.Transform;
+        Assert.True(Vector3.Distance(p + new Vector3(5.5f, 5f, -8f), cam.Position) < 0.2f, $"camera at {cam.Position}, ball at {p}");
+        var look = PokeClimb.Engine.Maths.Euler.ToQuaternion(13.5f, -33.25f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(look, cam.Rotation)) > 0.999f);
+        input.Set(true, new Vector2(270f, 500f));
+        h.Frames();
+        input.Set(false, new Vector2(270f, 500f));
+        Assert.True(chest.GetComponent<Animator>()!.GetBool("Open"));
+
+        // Coin i leaves 0.1 s after coin i-1 and is counted about half a second later.
+        int frames = 0;
+        while (GameData.data.levelCoins < inChest && frames++ < 600) h.Frames();
+        Assert.Equal(inChest, GameData.data.levelCoins);
+        Assert.InRange(frames, (int)((inChest - 1) * 0.1f * 60f), (int)((inChest - 1) * 0.1f * 60f + 60f));
+        Assert.All(gb.chestCoins, c => Assert.False(c.GetComponentInChildren<PokeClimb.Engine.Rendering.MeshRenderer>()!.Enabled));
+
+        // A second after the last coin the level is done: coins banked, the next level loads.
+        while (h.Engine.Scenes.PendingScene == null && frames++ < 900) h.Frames();
+        Assert.NotNull(h.Engine.Scenes.PendingScene);
+        h.Settle();
+        Assert.Equal(level + 1, GameData.data.level);
+        Assert.True(GameData.data.coins >= 2 + inChest, $"coins {GameData.data.coins}");
+    }
+}
