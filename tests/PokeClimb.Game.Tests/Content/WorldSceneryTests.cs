@@ -139,4 +139,23 @@ public class WorldSceneryTests
         Assert.Equal(GameBehaviour.SkySecondColor(sky), WorldTemplates.Bonus.Fog);
         Assert.Equal(Constants.colors[4][0], WorldTemplates.Bonus.Ground);
     }
+
+    [Fact]
+    public void The_level_ground_reaches_under_the_worlds_land_so_no_strip_of_sky_shows_between_them()
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 1 });
+        h.Open("main");
+        var slab = GameBehaviour.gb.ground!.Transform.Find("GroundSlab")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var m = slab.Transform.LocalToWorldMatrix;
+        float slabBack = slab.Mesh!.Positions.Max(p => Vector3.Transform(p, m).Z);
+        float slabTop = slab.Mesh.Positions.Max(p => Vector3.Transform(p, m).Y);
+        foreach (var style in WorldTemplates.Styles.Append(WorldTemplates.Bonus))
+        {
+            var land = WorldTemplates.MeshesOf(style).main!;
+            Assert.True(land.Bounds.Min.Z < slabBack, $"{style.Name}: land starts at {land.Bounds.Min.Z}, the ground ends at {slabBack}");
+            // Level with the ground but never in the same plane, where the two would flicker.
+            Assert.InRange(WorldScenery.LandHeight - slabTop, 0.02f, 0.2f);
+        }
+    }
 }

@@ -74,7 +74,9 @@ public static class GameScenes
         skyMat.SetColor("_Color", Constants.colors[0][2]);
         skyMat.SetColor("_Color2", GameBehaviour.SkySecondColor(Constants.colors[0][2]));
         // Turned upside down so the theme's sky colour is overhead and the paler second colour meets the horizon.
-        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 250f, 900f), new Vector3(2400f, 1100f, 1f), camObject.Transform, new Vector3(0f, 0f, 180f));
+        // It stops a little under the view's middle: tilted down with the camera, any lower part would come
+        // nearer than the horizon band and cover it.
+        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 300f, 900f), new Vector3(2400f, 700f, 1f), camObject.Transform, new Vector3(0f, 0f, 180f));
         skyQuad.GetComponent<MeshRenderer>()!.CastShadows = false;
         gb.sky = skyQuad.GetComponent<MeshRenderer>();
         BuildHorizon(gb.sky);
@@ -169,8 +171,9 @@ public static class GameScenes
         haze.Transform.Rotation = Euler.LookRotation(f);
         var solid = Shapes.Unlit("HazeSolid", Color.White);
         var fade = new Material("HazeFade", Color.White) { Shader = ShaderKind.Gradient, Transparent = true };
-        // A band just below the horizon is enough: nearer, the land fills the view.
-        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -160f, 0f), new Vector3(2600f, 320f, 1f), haze.Transform);
+        // A band below the horizon is enough: nearer, the land fills the view. It reaches 32 degrees down,
+        // past where the land's far edge lies even from a camera several hundred units up.
+        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -280f, 0f), new Vector3(2600f, 560f, 1f), haze.Transform);
         var above = Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
         below.GetComponent<MeshRenderer>()!.CastShadows = false;
         above.GetComponent<MeshRenderer>()!.CastShadows = false;

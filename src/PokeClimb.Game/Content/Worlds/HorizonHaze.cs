@@ -13,7 +13,7 @@ namespace PokeClimb.Game.Content.Worlds;
 public sealed class HorizonHaze : Component
 {
     /// <summary>How far ahead of the camera the band hangs: behind every prop, in front of the sky.</summary>
-    public const float Distance = 880f;
+    public const float Distance = 800f;
 
     public Material? solid;
     public Material? fade;
