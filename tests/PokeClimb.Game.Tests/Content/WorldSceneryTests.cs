@@ -158,4 +158,54 @@ public class WorldSceneryTests
             Assert.InRange(WorldScenery.LandHeight - slabTop, 0.02f, 0.2f);
         }
     }
+
+    [Theory]
+    [InlineData(3.5f)]
+    [InlineData(240f)]
+    [InlineData(450f)]
+    public void Below_the_horizon_every_view_ray_meets_land_or_the_haze_before_the_sky(float height)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = 1 });
+        h.Open("main");
+        var cam = h.Engine.MainCamera!;
+        cam.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
+        cam.Transform.Position = new Vector3(4f, height, -11f);
+        h.Frames(1);
+
+        var origin = cam.Transform.Position;
+        var ahead = cam.Transform.Forward;
+        var flat = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
+        float pitch = MathF.Asin(-ahead.Y);
+        var sky = GameBehaviour.gb.sky!.Transform;
+        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!.Transform.Find("HazeBelow")!;
+        var land = GameBehaviour.gb.world!.Transform.Find("Backdrop")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        float half = cam.FieldOfView * 0.5f * Mathf.Deg2Rad;
+        for (float below = 0.2f * Mathf.Deg2Rad; below < pitch + half; below += 0.25f * Mathf.Deg2Rad)
+        {
+            var dir = flat * MathF.Cos(below) - Vector3.UnitY * MathF.Sin(below);
+            float toSky = HitQuad(sky, origin, dir);
+            float toHaze = HitQuad(haze, origin, dir);
+            float toLand = (origin.Y - WorldScenery.LandHeight) / MathF.Sin(below);
+            var landHit = origin + dir * toLand;
+            if (landHit.Z > land.Max.Z || MathF.Abs(landHit.X) > land.Max.X) toLand = float.PositiveInfinity;
+            float cover = MathF.Min(toHaze, toLand);
+            Assert.True(cover < float.PositiveInfinity, $"nothing at {below * Mathf.Rad2Deg:0.0} degrees below the horizon");
+            Assert.True(cover < toSky, $"the sky shows at {below * Mathf.Rad2Deg:0.0} degrees below the horizon");
+        }
+    }
+
+    /// <summary>Distance along the ray to a scaled unit quad, or infinity when it misses.</summary>
+    private static float HitQuad(Transform quad, Vector3 origin, Vector3 dir)
+    {
+        var m = quad.LocalToWorldMatrix;
+        var n = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m));
+        float denom = Vector3.Dot(dir, n);
+        if (MathF.Abs(denom) < 1e-6f) return float.PositiveInfinity;
+        float t = Vector3.Dot(m.Translation - origin, n) / denom;
+        if (t <= 0f) return float.PositiveInfinity;
+        Matrix4x4.Invert(m, out var inv);
+        var local = Vector3.Transform(origin + dir * t, inv);
+        return MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Y) <= 0.5f ? t : float.PositiveInfinity;
+    }
 }
