@@ -20,6 +20,7 @@ public static class GameSetup
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
+        WorldTemplates.WarmUp();
         BallTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);

@@ -36,7 +36,11 @@ internal static class SceneShaderSource
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            // Models are rotation times scale, so the normal matrix is the model divided by the squared
+            // axis lengths: the same result as inverse-transpose without a matrix inverse per vertex.
+            mat3 m3 = mat3(model);
+            vec3 axisLengths2 = vec3(dot(m3[0], m3[0]), dot(m3[1], m3[1]), dot(m3[2], m3[2]));
+            fragNormal = m3 * (vertexNormal / max(axisLengths2, vec3(1e-8)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLocalY = vertexPosition.y;

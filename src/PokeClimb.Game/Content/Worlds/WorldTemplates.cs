@@ -57,6 +57,24 @@ public static class WorldTemplates
     /// <summary>The scenery meshes of each world, built once: they never change and the renderer keeps them uploaded.</summary>
     private static readonly Dictionary<string, (Mesh? main, Mesh? detail, Mesh? glow)> meshes = new(StringComparer.Ordinal);
 
+    private static Task? warming;
+
+    /// <summary>
+    /// Lays out every world's scenery on a worker thread, so the worlds a long session reaches cost
+    /// no frame time when they load and memory stays flat once the game is running.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (meshes)
+        {
+            return warming ??= Task.Run(static () =>
+            {
+                foreach (var style in Styles) MeshesOf(style);
+                MeshesOf(Bonus);
+            });
+        }
+    }
+
     public static (Mesh? main, Mesh? detail, Mesh? glow) MeshesOf(WorldStyle s)
     {
         lock (meshes)
