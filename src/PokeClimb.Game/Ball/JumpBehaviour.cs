@@ -139,16 +139,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bb = block.GetComponent<BlockBehaviour>();
         if (bb != null)
         {
-            bb.cube?.SetActive(false);
-            foreach (var piece in bb.pieces)
-            {
-                if (piece == null) continue;
-                piece.SetActive(true);
-                var rb = piece.GetComponent<Rigidbody>();
-                if (rb == null) continue;
-                rb.IsKinematic = false;
-                rb.AddExplosionForce(800f, bp, 25f, -5f);
-            }
+            ReleasePieces(bb, bp, 800f, 25f, -5f, spin: false);
         }
         else
         {
@@ -201,21 +192,27 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bb = glass.GetComponent<BlockBehaviour>();
         if (bb != null)
         {
-            bb.cube?.SetActive(false);
-            foreach (var piece in bb.pieces)
-            {
-                if (piece == null) continue;
-                piece.SetActive(true);
-                var rb = piece.GetComponent<Rigidbody>();
-                if (rb == null) continue;
-                rb.IsKinematic = false;
-                rb.AddExplosionForce(1000f, gp, 0f, 5f);
-                rb.AddRelativeTorque(Rand.OnUnitSphere * 150f);
-            }
+            ReleasePieces(bb, gp, 1000f, 0f, 5f, spin: true);
             gb.PlayRandom(gb.glasssfx);
             HapticFeedback.MediumImpact();
         }
         gb.nextDestructable++;
+    }
+
+    /// <summary>Shows a block's loose pieces in place of its cube and throws them with an explosion.</summary>
+    private static void ReleasePieces(BlockBehaviour bb, Vector3 centre, float force, float radius, float upwards, bool spin)
+    {
+        bb.cube?.SetActive(false);
+        foreach (var piece in bb.pieces)
+        {
+            if (piece == null) continue;
+            piece.SetActive(true);
+            var rb = piece.GetComponent<Rigidbody>();
+            if (rb == null) continue;
+            rb.IsKinematic = false;
+            rb.AddExplosionForce(force, centre, radius, upwards);
+            if (spin) rb.AddRelativeTorque(Rand.OnUnitSphere * 150f);
+        }
     }
 
     private void Goal(GameBehaviour gb, Animator animator, BallScript? ball, Transform t)

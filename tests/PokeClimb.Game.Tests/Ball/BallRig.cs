@@ -99,16 +99,7 @@ internal sealed class BallRig : IDisposable
     {
         var bank = SoundBank.Shared;
         Gb.audioSource = Gb.SceneObject.AddComponent<AudioSource>();
-        Gb.boingsfx = bank.Variants("boing").ToList();
-        Gb.perfectHitsfx = bank.Variants("perfectHit").ToList();
-        Gb.hitsfx = bank.Variants("hit").ToList();
-        Gb.metalsfx = bank.Variants("metal").ToList();
-        Gb.glasssfx = bank.Variants("glass").ToList();
-        Gb.cratesfx = bank.Variants("crate").ToList();
-        Gb.portalsfx = bank.Get("portal");
-        Gb.woosh = bank.Get("woosh");
-        Gb.chancePokesfx = bank.Get("chancePoke");
-        Gb.bullseyesfx = bank.Get("bullseye");
+        PokeClimb.Game.Content.Scenes.GameScenes.AssignSounds(Gb, bank);
         return (SilentAudioBackend)Engine.GetSystem<AudioSystem>().Backend;
     }
 

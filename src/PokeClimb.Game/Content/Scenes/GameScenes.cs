@@ -243,12 +243,9 @@ public static class GameScenes
         gb.torusPS.SetActive(false);
     }
 
-    private static void BuildSounds(GameBehaviour gb, SceneObject controller)
+    /// <summary>Hands the controller its sound lists from the bank (scenes and test rigs share this).</summary>
+    public static void AssignSounds(GameBehaviour gb, SoundBank bank)
     {
-        var bank = Sounds;
-        var source = controller.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        gb.audioSource = source;
         gb.boingsfx = bank.Variants("boing").ToList();
         gb.perfectHitsfx = bank.Variants("perfectHit").ToList();
         gb.hitsfx = bank.Variants("hit").ToList();
@@ -260,5 +257,14 @@ public static class GameScenes
         gb.woosh = bank.Get("woosh");
         gb.chancePokesfx = bank.Get("chancePoke");
         gb.bullseyesfx = bank.Get("bullseye");
+    }
+
+    private static void BuildSounds(GameBehaviour gb, SceneObject controller)
+    {
+        var bank = Sounds;
+        var source = controller.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        gb.audioSource = source;
+        AssignSounds(gb, bank);
     }
 }
