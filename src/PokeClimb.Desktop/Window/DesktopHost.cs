@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using PokeClimb.Desktop.Input;
 using PokeClimb.Desktop.Interop;
@@ -29,6 +30,15 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         engine.Application.IsHeadless = false;
+        try
+        {
+            engine.Application.RendererName = Interop.GlInfo.RendererName();
+            engine.Application.SoftwareRenderer = Interop.GlInfo.IsSoftware(engine.Application.RendererName);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            Log.Warning("could not read the graphics renderer's name: " + e.Message);
+        }
         engine.Input.Source ??= new RaylibInputSource();
 
         var modules = DesktopExtensions.CreateModules();
