@@ -35,30 +35,8 @@ public sealed class TowerDrawBenchmark : IQuickBenchmark
 
     public const string ChildFlag = "--tower-draw-window";
 
-    private static List<(string, double, string)> RunChild(int width, int height, string mode, TimeSpan budget)
-    {
-        var self = Environment.ProcessPath!;
-        // The child's standard error carries device chatter (sound, GL); only its figures matter here.
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(TowerDrawBenchmark).Assembly.Location);
-        psi.ArgumentList.Add(ChildFlag);
-        psi.ArgumentList.Add($"{width}x{height}");
-        psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add(mode);
-        using var child = Process.Start(psi)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var figures = new List<(string, double, string)>();
-        for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                figures.Add((parts[0][..^1], v, parts[2]));
-        }
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-            throw new InvalidOperationException($"drawing at {width}x{height} failed with status {child.ExitCode}: {errors.Result.Split('\n').LastOrDefault(l => l.Length > 0)}");
-        return figures;
-    }
+    private static List<(string Name, double Value, string Unit)> RunChild(int width, int height, string mode, TimeSpan budget) =>
+        ChildRun.Figures($"drawing at {width}x{height}", ChildFlag, $"{width}x{height}", budget.TotalSeconds.ToString(CultureInfo.InvariantCulture), mode);
 
     /// <summary>The child's side: "WxH seconds high|noshadow|low".</summary>
     public static int RunWindow(string[] args)

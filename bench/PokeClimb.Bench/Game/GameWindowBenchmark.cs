@@ -38,29 +38,8 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         }
     }
 
-    private static List<(string, double, string)> Child(string mode, string size, TimeSpan budget)
-    {
-        var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(GameWindowBenchmark).Assembly.Location);
-        psi.ArgumentList.Add(ChildFlag);
-        psi.ArgumentList.Add(mode);
-        psi.ArgumentList.Add(size);
-        psi.ArgumentList.Add(budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
-        using var child = Process.Start(psi)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var figures = new List<(string, double, string)>();
-        for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 3 && parts[0].EndsWith(':') && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
-                figures.Add((parts[0][..^1], v, parts[2]));
-        }
-        child.WaitForExit();
-        if (child.ExitCode != 0)
-            throw new InvalidOperationException($"game window {mode} {size} failed with status {child.ExitCode}: {errors.Result.Split('\n').LastOrDefault(l => l.Length > 0)}");
-        return figures;
-    }
+    private static List<(string Name, double Value, string Unit)> Child(string mode, string size, TimeSpan budget) =>
+        ChildRun.Figures($"game window {mode} {size}", ChildFlag, mode, size, budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The child's side: "startup|play WxH seconds".</summary>
     public static int RunChild(string[] args)
