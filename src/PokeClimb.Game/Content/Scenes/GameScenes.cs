@@ -126,8 +126,10 @@ public static class GameScenes
         lastPoke.Text = Constants.i18n("lastpoke");
         lastPoke.FontSize = 90f;
         lastPoke.Alignment = TextAnchor.MiddleCenter;
-        lastPoke.RectTransform.AnchorMin = new Vector2(0f, 0.7f);
-        lastPoke.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        // Below the score and the best score, outlined so it reads over any tower colour.
+        lastPoke.RectTransform.AnchorMin = new Vector2(0f, 0.6f);
+        lastPoke.RectTransform.AnchorMax = new Vector2(1f, 0.68f);
+        lastPoke.FontMaterial = PokeClimb.Engine.Text.FontMaterial.Bold(new Color(0.1f, 0.1f, 0.2f));
         lastPoke.RectTransform.SizeDelta = Vector2.Zero;
         lastPoke.SceneObject.SetActive(false);
         gb.lastPokeTxt = lastPoke.SceneObject;
