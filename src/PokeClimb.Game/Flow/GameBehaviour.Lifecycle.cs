@@ -48,7 +48,6 @@ public sealed partial class GameBehaviour
         if (CustomCohort.IsLevelG()) LoadLevelPack();
         SetupBall();
         LoadLevel();
-        PassBonusLevelWithoutCrates();
 
         d.secondChance = false;
         d.attempt += 1;

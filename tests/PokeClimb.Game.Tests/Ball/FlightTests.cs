@@ -121,12 +121,7 @@ public sealed class FlightTests
     {
         using var rig = new BallRig(level: 0);
         var completed = new SceneObject("LevelCompleted").AddComponent<PokeClimb.Game.Ui.LevelCompletedView>();
-        var goal = new SceneObject("Goal");
-        goal.Transform.Position = new Vector3(0f, 5f, 0f);
-        rig.Gb.goal = goal;
-        rig.Gb.started = true;
-        rig.Jump.speed = new Vector3(0f, 20f, 0f);
-        rig.Animator.Play("jump", 1);
+        var goal = FlyTowardsGoal(rig, 5f);
         Assert.True(rig.StepUntil(() => rig.Jump.won, 60));
         Assert.True(rig.Gb.lastPoke);
         Assert.Equal(5, GameData.data.curLevelScore);
@@ -160,12 +155,7 @@ public sealed class FlightTests
         }
         caption.SetActive(false);
         rig.Gb.lastPokeTxt = caption;
-        var goal = new SceneObject("Goal");
-        goal.Transform.Position = new Vector3(0f, 5f, 0f);
-        rig.Gb.goal = goal;
-        rig.Gb.started = true;
-        rig.Jump.speed = new Vector3(0f, 20f, 0f);
-        rig.Animator.Play("jump", 1);
+        var goal = FlyTowardsGoal(rig, 5f);
         Assert.True(rig.StepUntil(() => rig.Jump.won, 60));
         Assert.True(caption.ActiveSelf);
         Assert.True(rig.StepUntil(() => rig.Body == "dropping", 240));
@@ -181,12 +171,7 @@ public sealed class FlightTests
     public void A_ball_that_drops_into_the_portal_leaves_nothing_of_itself_in_sight(Skin skin)
     {
         using var rig = new BallRig(level: 0, skin: skin);
-        var goal = new SceneObject("Goal");
-        goal.Transform.Position = new Vector3(0f, 5f, 0f);
-        rig.Gb.goal = goal;
-        rig.Gb.started = true;
-        rig.Jump.speed = new Vector3(0f, 20f, 0f);
-        rig.Animator.Play("jump", 1);
+        var goal = FlyTowardsGoal(rig, 5f);
         Assert.True(rig.StepUntil(() => rig.Body == "dropping" && !rig.Ball.sphere.ActiveSelf, 300));
         rig.Step(2);
         var seen = rig.BallObject.GetComponentsInChildren<MeshRenderer>(true)
@@ -199,12 +184,7 @@ public sealed class FlightTests
     public void The_goal_of_a_chest_level_starts_the_win_flight_at_once()
     {
         using var rig = new BallRig(level: 9);
-        var goal = new SceneObject("Goal");
-        goal.Transform.Position = new Vector3(0f, 3f, 0f);
-        rig.Gb.goal = goal;
-        rig.Gb.started = true;
-        rig.Jump.speed = new Vector3(0f, 20f, 0f);
-        rig.Animator.Play("jump", 1);
+        var goal = FlyTowardsGoal(rig, 3f);
         Assert.True(rig.StepUntil(() => rig.Body == "win", 60));
         Assert.True(rig.Animator.GetBool("dead"));
         Assert.False(rig.Gb.lastPoke);
@@ -247,5 +227,17 @@ public sealed class FlightTests
         Assert.False(failed.shown);
         rig.Step(10);
         Assert.Equal(fails, failed.shown);
+    }
+
+    /// <summary>A level that has started, with its goal at this height and the ball launched upwards at 20.</summary>
+    private static SceneObject FlyTowardsGoal(BallRig rig, float goalY)
+    {
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0f, goalY, 0f);
+        rig.Gb.goal = goal;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 20f, 0f);
+        rig.Animator.Play("jump", 1);
+        return goal;
     }
 }

@@ -7,27 +7,10 @@ using PokeClimb.Game.Tests.Flow;
 
 namespace PokeClimb.Game.Tests.Bonus;
 
-/// <summary>Levels whose own endings are not in the game yet still end, so play goes on past them.</summary>
+/// <summary>The bonus and chest levels wait for the player and then move on.</summary>
 [Collection("Engine")]
-public sealed class MissingEndingTests
+public sealed class LevelEndingTests
 {
-    [Fact]
-    public void A_bonus_level_without_crates_is_passed_and_the_next_level_opens()
-    {
-        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant });
-        h.WriteSave(new GameData { level = 4, coins = 7 });
-        h.Open("Bonus");
-        GameBehaviour.gb.bonusCrates = null; // a scene without its crates
-        h.Frames(60);
-        Assert.Equal(4, GameData.data.level); // not before the moment has passed
-        h.Frames(60);
-        h.Settle();
-        Assert.Equal("main", h.ActiveScene);
-        Assert.Equal(5, h.ReadSave().level);
-        Assert.Equal(7, h.ReadSave().coins);
-        Assert.True(h.Logs.Contains("bonus crate level unavailable: level passed"));
-    }
-
     [Fact]
     public void A_bonus_level_with_its_crates_waits_for_the_poke()
     {
@@ -38,7 +21,6 @@ public sealed class MissingEndingTests
         h.Frames(240);
         Assert.Equal("Bonus", h.ActiveScene);
         Assert.Equal(4, GameData.data.level);
-        Assert.False(h.Logs.Contains("bonus crate level unavailable"));
     }
 
     [Fact]
