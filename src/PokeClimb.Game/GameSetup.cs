@@ -20,6 +20,7 @@ public static class GameSetup
         GameStatics.Reset();
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
+        PokeClimb.Game.Content.Views.DebugMenuTemplate.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
         BallTemplates.Register(engine.Resources);
@@ -47,5 +48,6 @@ public static class GameSetup
         if (options.Cohort != null) publisher.SetCohort(options.Cohort);
 
         SceneLoader.levelOverride = options.Level;
+        PokeClimb.Game.Ui.StartView.requested = options.Open;
     }
 }

@@ -37,6 +37,10 @@ public static class GameStatics
         LevelCompletedView.instance = null;
         LevelFailedView.instance = null;
         SkipButton.instance = null;
+        TutorialView.instance = null;
+        SettingsView.instance = null;
+        StartView.requested = null;
+        PokeClimb.Game.Debug.DebugMenuScript.instance = null;
 
         HapticFeedback.Device = DesktopHaptics.Instance;
     }

@@ -7,6 +7,7 @@ using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Shop;
+using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game.Ball;
 
@@ -131,7 +132,8 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         var ball = BallOf(animator);
         if (gb != null && CustomCohort.IsInfiniteBonusBlockEnabled()) locked = gb.lastPoke;
-        if (Peers.IsShowing("SettingsView") || Peers.IsShowing("ShopView")) return;
+        // The settings and the testers' window take the pointer; the ball waits.
+        if (SettingsView.instance is { active: true } || Debug.DebugMenuScript.instance != null || Peers.IsShowing("ShopView")) return;
 
         float now = Time.Now;
         float dt = Time.DeltaTime;

@@ -94,10 +94,10 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var t = animator.Transform;
         float dt = Time.DeltaTime;
 
-        if (speed.Y < 0.1f && Peers.Get(Peers.View("TutorialView"), "state") is { } tutState && tutState.ToString() == "swiped")
+        if (speed.Y < 0.1f && TutorialView.instance is { state: TutorialState.swiped } tutorial)
         {
             if (Physics.Raycast(t.Position, Vector3.UnitZ, out var tutHit, 4f, layerMask) && tutHit.Collider.Tag != "metal")
-                Peers.CallView("TutorialView", "ShowTap");
+                tutorial.ShowTap();
         }
 
         if (gb != null)

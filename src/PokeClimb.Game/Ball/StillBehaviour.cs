@@ -255,8 +255,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
 
     private static void KeepRevivePoint(GameBehaviour gb, BallScript ball, Transform t, string tag)
     {
-        if (Peers.Get(Peers.View("TutorialView"), "state") is { } state && state.ToString() == "swiped")
-            Peers.Set(Peers.View("TutorialView"), "state", Enum.Parse(state.GetType(), "done"));
+        if (TutorialView.instance is { state: TutorialState.swiped } tutorial) tutorial.state = TutorialState.done;
         var p = t.Position;
         gb.PlayParticles(gb.hitPS, p + new Vector3(0f, 0f, 1.8f));
         GameData.data.lastPos = t.Parent == null || tag == "wheel" ? p : new Vector3(0f, p.Y, p.Z);

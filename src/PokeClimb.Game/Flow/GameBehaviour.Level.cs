@@ -185,13 +185,13 @@ public sealed partial class GameBehaviour
         return Color.HSVToRGB(h, MathF.Max(s - 0.55f, 0f), v);
     }
 
-    // The tutorial and the building generator are reached through Peers until they are built; the
-    // HUD is called directly and may be absent from a scene.
+    // The building generator is reached through Peers until it is built; the HUD and the tutorial
+    // are called directly and may be absent from a scene.
 
     private static void ShowTutorialSwipeWhenReady()
     {
-        var tutorial = Peers.View("TutorialView");
-        if (tutorial != null && Peers.Get(tutorial, "state")?.ToString() == "ready") Peers.CallView("TutorialView", "ShowSwipe");
+        var tutorial = TutorialView.instance;
+        if (tutorial != null && tutorial.state == TutorialState.ready) tutorial.ShowSwipe();
     }
 
     private static void SetupHudLevel() => GameView.instance?.SetupLevel();

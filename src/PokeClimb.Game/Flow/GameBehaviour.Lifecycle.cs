@@ -55,10 +55,14 @@ public sealed partial class GameBehaviour
         SetMuted(d.soundMuted);
     }
 
-    /// <summary>Mutes or unmutes the controller's audio source.</summary>
+    /// <summary>
+    /// Mutes or unmutes the controller's audio source, and the listener with it, so the sounds other
+    /// objects play themselves (breaking glass, star bursts) go quiet too.
+    /// </summary>
     public void SetMuted(bool muted)
     {
         if (audioSource != null) audioSource.Mute = muted;
+        AudioListener.Mute = muted;
     }
 
     /// <summary>Plays a clip once on the controller's audio source.</summary>

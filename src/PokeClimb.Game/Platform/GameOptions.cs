@@ -20,6 +20,9 @@ public sealed class GameOptions
 
     public bool Dev { get; set; }
 
+    /// <summary>A view to open as the first game scene starts: "settings" or "debug".</summary>
+    public string? Open { get; set; }
+
     /// <summary>The options as the app's table lists them: name, value hint ("" for a switch), help.</summary>
     public static IReadOnlyList<GameOption> Table { get; } = new GameOption[]
     {
@@ -69,6 +72,12 @@ public sealed class GameOptions
         new("--dev", "", "development build: frame rate on screen, tester tools", (o, _) =>
         {
             o.Dev = true;
+            return null;
+        }),
+        new("--open", "settings|debug", "start with this view open: the settings or the debug menu", (o, v) =>
+        {
+            if (v is not ("settings" or "debug")) return "--open takes settings or debug";
+            o.Open = v;
             return null;
         }),
     };

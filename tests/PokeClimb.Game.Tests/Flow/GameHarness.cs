@@ -2,20 +2,32 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game.Tests.Flow;
 
 /// <summary>A fresh engine with the game installed and its own data folder, run frame by frame.</summary>
 internal sealed class GameHarness : IDisposable
 {
-    public GameHarness(GameOptions? options = null, bool dataFolder = true)
+    /// <param name="firstRun">
+    /// A player who has never played: the tutorial prompts come up. Otherwise the tutorial is stored as
+    /// finished, as for anyone who has played before.
+    /// </param>
+    /// <param name="dataDir">A data folder to reuse (a second run); it is left in place afterwards.</param>
+    public GameHarness(GameOptions? options = null, bool dataFolder = true, bool firstRun = false, string? dataDir = null)
     {
-        DataDir = dataFolder ? Path.Combine(Path.GetTempPath(), "pokeclimb-tests", Guid.NewGuid().ToString("N")) : null;
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? (dataFolder ? NewDataDir() : null);
         if (DataDir != null) Directory.CreateDirectory(DataDir);
         Engine = new GameEngine(new EngineOptions { DataPath = DataDir });
         Log.AddSink(Logs);
+        if (!firstRun && dataDir == null) Engine.Prefs.SetInt(TutorialView.PrefKey, (int)TutorialState.done);
         GameSetup.Install(Engine, options ?? new GameOptions { Ads = AdsMode.Instant });
     }
+
+    private readonly bool ownsDataDir;
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "pokeclimb-tests", Guid.NewGuid().ToString("N"));
 
     public GameEngine Engine { get; }
 
@@ -60,7 +72,7 @@ internal sealed class GameHarness : IDisposable
         Log.RemoveSink(Logs);
         Engine.Dispose();
         GameStatics.Reset();
-        if (DataDir != null)
+        if (DataDir != null && ownsDataDir)
         {
             try { Directory.Delete(DataDir, true); }
             catch (IOException) { }

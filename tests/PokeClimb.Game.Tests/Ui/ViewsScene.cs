@@ -12,9 +12,9 @@ namespace PokeClimb.Game.Tests.Ui;
 /// <summary>The real game scene with its views, started from a saved record, with a hand-moved clock and scripted pointer.</summary>
 internal sealed class ViewsScene : IDisposable
 {
-    public ViewsScene(GameData save, string? cohort = null, AdsMode ads = AdsMode.Instant, bool rewarded = true, string? language = null, bool dev = false)
+    public ViewsScene(GameData save, string? cohort = null, AdsMode ads = AdsMode.Instant, bool rewarded = true, string? language = null, bool dev = false, bool firstRun = false, bool consent = false, string? dataDir = null)
     {
-        Harness = new GameHarness(new GameOptions { Ads = ads, Cohort = cohort, RewardedReady = rewarded, Language = language, Dev = dev });
+        Harness = new GameHarness(new GameOptions { Ads = ads, Cohort = cohort, RewardedReady = rewarded, Language = language, Dev = dev, Consent = consent }, firstRun: firstRun, dataDir: dataDir);
         Harness.Publisher.Settings.InterstitialSeconds = 0.05f;
         Harness.Publisher.Settings.RewardedSeconds = 0.05f;
         Harness.Engine.Clock = Clock;

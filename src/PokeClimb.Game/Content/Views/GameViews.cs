@@ -1,4 +1,5 @@
 using PokeClimb.Engine.UI;
+using PokeClimb.Game.Debug;
 using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game.Content.Views;
@@ -7,21 +8,34 @@ namespace PokeClimb.Game.Content.Views;
 public sealed class GameViews
 {
     public required GameView Hud { get; init; }
+    public required TriggerDebugMenu DebugTrigger { get; init; }
     public required MenuView Menu { get; init; }
     public required SkipButton Skip { get; init; }
     public required LevelCompletedView Completed { get; init; }
     public required LevelFailedView Failed { get; init; }
+    public required TutorialView Tutorial { get; init; }
+    public required SettingsView Settings { get; init; }
 
     /// <summary>
-    /// Adds the HUD, start menu, skip button, level-completed and level-failed views to the canvas,
-    /// lowest first: later views draw on top and take the pointer first.
+    /// Adds the HUD (with the hidden debug corner), start menu, skip button, level-completed and
+    /// level-failed views, the tutorial prompt and the settings to the canvas, lowest first: later
+    /// views draw on top and take the pointer first.
     /// </summary>
-    public static GameViews BuildViews(RectTransform canvas) => new()
+    public static GameViews BuildViews(RectTransform canvas)
     {
-        Hud = GameViewBuilder.Build(canvas),
-        Menu = MenuViewBuilder.Build(canvas),
-        Skip = SkipButtonBuilder.Build(canvas),
-        Completed = LevelCompletedViewBuilder.Build(canvas),
-        Failed = LevelFailedViewBuilder.Build(canvas),
-    };
+        var views = new GameViews
+        {
+            Hud = GameViewBuilder.Build(canvas),
+            DebugTrigger = SettingsViewBuilder.BuildDebugTrigger(canvas),
+            Menu = MenuViewBuilder.Build(canvas),
+            Skip = SkipButtonBuilder.Build(canvas),
+            Completed = LevelCompletedViewBuilder.Build(canvas),
+            Failed = LevelFailedViewBuilder.Build(canvas),
+            Tutorial = TutorialViewBuilder.Build(canvas),
+            Settings = SettingsViewBuilder.Build(canvas),
+        };
+        SettingsViewBuilder.BuildSettingsButton(views.Menu, views.Settings);
+        canvas.SceneObject.AddComponent<StartView>();
+        return views;
+    }
 }

@@ -24,6 +24,9 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>The tutorial prompts the level showed: "swipe+tap", "swipe", "tap" or "none".</summary>
+    public string Tutorial { get; init; } = "none";
+
     /// <summary>The word a report prints for the outcome.</summary>
     public string OutcomeText => Outcome switch
     {

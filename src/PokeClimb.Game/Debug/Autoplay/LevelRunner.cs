@@ -67,6 +67,8 @@ public sealed class LevelRunner
         ResetStatics();
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
         engine.Application.IsHeadless = true;
+        // A new player starts at the first level; anyone further on has been taught already.
+        if (level > 0) engine.Prefs.SetInt(TutorialView.PrefKey, (int)TutorialState.done);
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level });
         var input = new ScriptedInput();
         engine.Input.Source = input;
@@ -82,6 +84,7 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        bool swipeShown = false, tapShown = false;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -95,6 +98,11 @@ public sealed class LevelRunner
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
             if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
+            if (TutorialView.instance is { } tutorial)
+            {
+                if (tutorial.state == TutorialState.swipe) swipeShown = true;
+                if (tutorial.state == TutorialState.tap) tapShown = true;
+            }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -117,6 +125,7 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            Tutorial = swipeShown && tapShown ? "swipe+tap" : swipeShown ? "swipe" : tapShown ? "tap" : "none",
         };
     }
 

@@ -1,0 +1,108 @@
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+
+namespace PokeClimb.Game.Ui;
+
+/// <summary>
+/// The settings screen, opened from the start menu: sound and vibration toggles, restore purchases,
+/// the privacy settings where the consent rules apply, and (for testers) the debug menu. The ball's
+/// aim ignores the pointer while it shows; closing it brings the start menu back.
+/// </summary>
+public sealed class SettingsView : ViewScript
+{
+    public static SettingsView? instance;
+
+    public Template? debugMenu;
+    public SceneObject? CMButton;
+    public SceneObject? PrivacyButton;
+    public SceneObject? SoundButton;
+    public SceneObject? VibrateButton;
+    public Image? soundIcon;
+    public Image? vibrateIcon;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+    public Sprite? vibrateOn;
+    public Sprite? vibrateOff;
+
+    protected override void Awake()
+    {
+        instance = this;
+        PublisherServices.CheckConsentApplicability(OnConsentAnswer);
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void OnConsentAnswer(bool applies)
+    {
+        // The answer may come after the scene that asked is gone.
+        if (PrivacyButton == null || PrivacyButton.IsDestroyed) return;
+        PrivacyButton.SetActive(applies);
+    }
+
+    public override void Show()
+    {
+        CMButton?.SetActive(false);
+        base.Show();
+        PublisherServices.ConcealCrossPromo();
+        var d = GameData.data;
+        if (soundIcon != null) soundIcon.Sprite = d.soundMuted ? soundOff : soundOn;
+        if (vibrateIcon != null) vibrateIcon.Sprite = d.hapticsMuted ? vibrateOff : vibrateOn;
+        SoundButton?.SetActive(true);
+        VibrateButton?.SetActive(true);
+        // Testers reach the debug menu from here in a development build.
+        if (Engine.Application.IsDevelopmentBuild) CMButton?.SetActive(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        MenuView.instance?.Show();
+    }
+
+    public void soundTapped()
+    {
+        var d = GameData.data;
+        d.soundMuted = !d.soundMuted;
+        GameBehaviour.gb?.SetMuted(d.soundMuted);
+        if (soundIcon != null) soundIcon.Sprite = d.soundMuted ? soundOff : soundOn;
+        Save();
+    }
+
+    public void vibrateTapped()
+    {
+        var d = GameData.data;
+        d.hapticsMuted = !d.hapticsMuted;
+        if (vibrateIcon != null) vibrateIcon.Sprite = d.hapticsMuted ? vibrateOff : vibrateOn;
+        // A sample of what was just switched on.
+        if (!d.hapticsMuted) HapticFeedback.Vibrate();
+        Save();
+    }
+
+    /// <summary>A choice is kept at once: quitting before the next level must not lose it.</summary>
+    private static void Save()
+    {
+        if (GameBehaviour.gb != null) GameBehaviour.gb.saveState();
+        else SaveFile.Write(GameData.data);
+    }
+
+    public void RestorePurchasesButtonTapped() => PublisherServices.RestoreStorePurchases();
+
+    public void PrivacyPolicyButtonTapped() => PublisherServices.OpenPrivacySettings(null);
+
+    /// <summary>Bound in the scene; the desktop build sells nothing, so it has no button.</summary>
+    public void NoAdsButtonTapped()
+    {
+    }
+
+    public void CMButtonTapped()
+    {
+        if (debugMenu != null) SceneObject.Instantiate(debugMenu);
+        Hide();
+    }
+}
