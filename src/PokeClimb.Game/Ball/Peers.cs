@@ -6,7 +6,7 @@ using PokeClimb.Engine.Diagnostics;
 namespace PokeClimb.Game.Ball;
 
 /// <summary>
-/// The last calls by name, to game types not built yet: the tutorial, shop and settings views, the
+/// The last calls by name, to game types not built yet: the shop view, the
 /// building generator (<c>Building</c>), <c>BonusBlock</c>, the wheel of fortune (<c>WheelOfFortune</c>,
 /// <c>WheelPie</c>), <c>InfiniteBonusBlock</c>, <c>BreakableTreeLog</c> and the path riders
 /// (<c>JumpToPath</c>, <c>FollowPath</c>). An absent type makes its call do nothing, so the game plays the

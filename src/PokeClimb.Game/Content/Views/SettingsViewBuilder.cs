@@ -23,8 +23,8 @@ internal static class SettingsViewBuilder
     /// <summary>The privacy button's word; the game's own table has none.</summary>
     private static string PrivacyText() => Constants.CurrentLanguage() switch
     {
-        "zh-Hans" => "隐私",
-        "zh-Hant" => "隱私",
+        Constants.ChineseSimplified => "隐私",
+        Constants.ChineseTraditional => "隱私",
         _ => "Privacy",
     };
 
@@ -61,13 +61,13 @@ internal static class SettingsViewBuilder
         view.SoundButton = Toggle("SoundButton", card, -170f, view.soundOn, view.soundTapped, out view.soundIcon);
         view.VibrateButton = Toggle("VibrateButton", card, 170f, view.vibrateOn, view.vibrateTapped, out view.vibrateIcon);
 
-        Pill("RestoreButton", card, 0.36f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
-        var privacy = Pill("PrivacyButton", card, 0.2f, PrivacyText(), Color.FromBytes(90, 110, 160), view.PrivacyPolicyButtonTapped);
+        Pill("RestoreButton", card, 0.42f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
+        var privacy = Pill("PrivacyButton", card, 0.27f, PrivacyText(), Color.FromBytes(90, 110, 160), view.PrivacyPolicyButtonTapped);
         // Hidden until the publisher says the consent rules apply to this player.
         privacy.SetActive(false);
         view.PrivacyButton = privacy;
 
-        var cm = Pill("CMButton", card, 0.07f, DebugMenuScript.Title, Color.FromBytes(70, 70, 90), view.CMButtonTapped, height: 96f, size: 44f);
+        var cm = Pill("CMButton", card, 0.12f, DebugMenuScript.Title, Color.FromBytes(70, 70, 90), view.CMButtonTapped, height: 96f, size: 44f);
         cm.AddComponent<CMButtonScript>();
         cm.SetActive(false);
         view.CMButton = cm;
@@ -76,7 +76,7 @@ internal static class SettingsViewBuilder
 
     private static SceneObject Toggle(string name, RectTransform card, float x, Sprite icon, Action onClick, out Image? image)
     {
-        var r = At(name, card, new Vector2(0.5f, 0.66f), new Vector2(ToggleSize, ToggleSize), new Vector2(x, 0f));
+        var r = At(name, card, new Vector2(0.5f, 0.64f), new Vector2(ToggleSize, ToggleSize), new Vector2(x, 0f));
         var ring = Picture(r, ProceduralSprites.Get(SpriteShape.Circle), Color.FromBytes(232, 234, 240));
         var disc = At("Disc", r, new Vector2(0.5f, 0.5f), new Vector2(ToggleSize - 24f, ToggleSize - 24f));
         Picture(disc, ProceduralSprites.Get(SpriteShape.Circle), Go);

@@ -1,0 +1,258 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Gui;
+using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Game.Content.Views;
+using PokeClimb.Game.Debug;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+using PokeClimb.Game.Tests.Flow;
+using PokeClimb.Game.Tests.Platform;
+using PokeClimb.Game.Tests.Ui;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Tests.Debug;
+
+/// <summary>The testers' window: its hidden trigger and its controls, worked with the scripted pointer and keys.</summary>
+[Collection("Engine")]
+public sealed class DebugMenuTests
+{
+    private static DebugMenuScript Menu => DebugMenuScript.instance!;
+
+    private static DebugMenuScript OpenMenu(ViewsScene scene)
+    {
+        SceneObject.Instantiate(scene.Engine.Resources.LoadTemplate(DebugMenuTemplate.Path)!);
+        scene.Frames(2);
+        return Menu;
+    }
+
+    /// <summary>The screen point (pointer coordinates, origin bottom-left) of the GUI text drawn last frame.</summary>
+    private static Vector2? GuiText(ViewsScene scene, string text, out Color color)
+    {
+        color = default;
+        var commands = ImmediateGui.Context.DrawList.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind != GuiDrawKind.Text || commands[i].Text != text) continue;
+            color = commands[i].Color;
+            var c = commands[i].Rect.Center;
+            return new Vector2(c.X, scene.Engine.Screen.Height - c.Y);
+        }
+        return null;
+    }
+
+    /// <summary>The centre of the first filled rectangle drawn after the given text (a field after its label).</summary>
+    private static Vector2 FieldAfter(ViewsScene scene, string label)
+    {
+        var commands = ImmediateGui.Context.DrawList.Commands;
+        bool seen = false;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == GuiDrawKind.Text && commands[i].Text == label) seen = true;
+            else if (seen && commands[i].Kind == GuiDrawKind.Rect)
+            {
+                var c = commands[i].Rect.Center;
+                return new Vector2(c.X, scene.Engine.Screen.Height - c.Y);
+            }
+        }
+        throw new InvalidOperationException("no field after " + label);
+    }
+
+    private static void Click(ViewsScene scene, string text)
+    {
+        var at = GuiText(scene, text, out _) ?? throw new InvalidOperationException(text + " is not drawn");
+        scene.Tap(at);
+    }
+
+    [Theory]
+    [InlineData(false, 6.9f, false)]
+    [InlineData(false, 7f, true)]
+    [InlineData(true, 0.9f, false)]
+    [InlineData(true, 1f, true)]
+    public void Holding_the_hidden_corner_long_enough_opens_the_menu_with_one_vibration(bool dev, float seconds, bool opens)
+    {
+        using var scene = new ViewsScene(new GameData { level = 0, hapticsMuted = true }, dev: dev);
+        var haptics = new RecordingHaptics();
+        HapticFeedback.Device = haptics;
+        var corner = SettingsViewTests.Where(SceneObject.Find("Canvas")!, "DebugTrigger");
+        scene.Pointer.Set(true, corner);
+        scene.Frames(1 + (int)MathF.Round(seconds * 60f));
+        scene.Pointer.Set(false, corner);
+        scene.Frames(2);
+        Assert.Equal(opens, DebugMenuScript.instance != null);
+        // Felt even with the game's haptics switched off.
+        Assert.Equal(opens ? 1 : 0, haptics.Requests.Count);
+    }
+
+    [Fact]
+    public void Sliding_off_the_corner_cancels_the_hold()
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 }, dev: true);
+        var corner = SettingsViewTests.Where(SceneObject.Find("Canvas")!, "DebugTrigger");
+        scene.Pointer.Set(true, corner);
+        scene.Seconds(0.5f);
+        scene.Pointer.Set(true, new Vector2(270f, 480f));
+        scene.Seconds(2f);
+        Assert.Null(DebugMenuScript.instance);
+    }
+
+    [Fact]
+    public void The_level_button_15_saves_level_index_14_and_opens_the_bonus_scene()
+    {
+        using var scene = new ViewsScene(new GameData { level = 2 });
+        OpenMenu(scene);
+        Assert.True(GuiText(scene, "80", out _).HasValue);
+        Click(scene, "15");
+        scene.Frames(2);
+        Assert.Equal(GameBehaviour.BonusScene, scene.Harness.ActiveScene);
+        Assert.Equal(14, GameData.data.level);
+        Assert.Equal(14, scene.Harness.ReadSave().level);
+    }
+
+    [Fact]
+    public void Coins_added_in_the_window_are_saved_when_it_closes_and_the_level_reloads()
+    {
+        using var scene = new ViewsScene(new GameData { level = 1, coins = 5 });
+        OpenMenu(scene);
+        Click(scene, "+1000 coins");
+        scene.Frames();
+        Assert.True(GuiText(scene, "Coins: 1005", out _).HasValue);
+        Click(scene, "X");
+        scene.Frames(2);
+        Assert.Null(DebugMenuScript.instance);
+        Assert.Equal(1, scene.Loads);
+        Assert.Equal(1005, scene.Harness.ReadSave().coins);
+    }
+
+    public static TheoryData<string, string, bool> ColorCases()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var field in new[] { "Ball", "Stroke", "Fog", "Ground", "Sky", "Tree" })
+        {
+            data.Add(field, "FF0000", true);
+            data.Add(field, "F00", false);
+            data.Add(field, "ZZ12#!", false);
+            data.Add(field, " FFFFF", false);
+        }
+        return data;
+    }
+
+    private static ref string FieldText(DebugMenuScript m, string field)
+    {
+        switch (field)
+        {
+            case "Ball": return ref m.ballColorString;
+            case "Stroke": return ref m.ballStrokeString;
+            case "Fog": return ref m.fogColorString;
+            case "Ground": return ref m.groundColorString;
+            case "Sky": return ref m.skyColorString;
+            default: return ref m.treeColorString;
+        }
+    }
+
+    private static Color ThemeColor(Theme t, string field) => field switch
+    {
+        "Ball" => t.ballColor,
+        "Stroke" => t.strokeColor,
+        "Fog" => t.fogColor,
+        "Ground" => t.groundColor,
+        "Sky" => t.skyColor,
+        _ => t.treeColor,
+    };
+
+    [Theory]
+    [MemberData(nameof(ColorCases))]
+    public void A_colour_field_takes_six_hex_digits_and_marks_its_row_for_anything_else(string field, string text, bool good)
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 });
+        var menu = OpenMenu(scene);
+        var theme = GameData.data.overrideTheme!;
+        var before = theme.Clone();
+        Assert.Equal(DebugMenuScript.Hex(ThemeColor(before, field)), FieldText(menu, field));
+        GuiText(scene, field, out var normal);
+
+        FieldText(menu, field) = text;
+        scene.Frames(2);
+        var expected = good ? Color.FromBytes(255, 0, 0, ThemeColor(before, field).A8) : ThemeColor(before, field);
+        Assert.Equal(expected, ThemeColor(theme, field));
+        foreach (var other in new[] { "Ball", "Stroke", "Fog", "Ground", "Sky", "Tree" })
+        {
+            if (other != field) Assert.Equal(ThemeColor(before, other), ThemeColor(theme, other));
+        }
+        GuiText(scene, field, out var shown);
+        if (good) Assert.Equal(normal, shown);
+        else Assert.True(shown.G < normal.G * 0.5f, $"the {field} row is not marked");
+    }
+
+    [Fact]
+    public void Fog_typed_red_with_the_override_on_is_red_after_the_reload()
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 });
+        OpenMenu(scene);
+        scene.Tap(FieldAfter(scene, "Fog"));
+        int f = scene.Engine.Time.FrameCount;
+        for (int i = 0; i < 6; i++) scene.Pointer.Tap(f + 1 + 2 * i, Key.Backspace);
+        scene.Pointer.Type(f + 14, "FF0000");
+        scene.Frames(15);
+        Assert.Equal("FF0000", Menu.fogColorString);
+        Click(scene, "Override Colors");
+        Assert.True(GameData.data.overrideColors);
+        Click(scene, "X");
+        scene.Frames(3);
+        Assert.Equal(1, scene.Loads);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), scene.Engine.RenderSettings.FogColor);
+        Assert.Equal("FF0000", DebugMenuScript.Hex(scene.Gb.theme.fogColor));
+    }
+
+    [Fact]
+    public void A_cohort_picked_in_the_publisher_menu_reloads_the_level_and_a_menu_closed_unchanged_brings_the_window_back()
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 });
+        OpenMenu(scene);
+        Click(scene, "Select Cohort");
+        var card = scene.Harness.Publisher.Find(PublisherCardKind.CohortMenu)!;
+        Assert.NotNull(card);
+        scene.Frames();
+        Assert.Null(GuiText(scene, "15", out _));
+        card.Close();
+        scene.Frames(2);
+        Assert.True(GuiText(scene, "15", out _).HasValue);
+
+        Click(scene, "Select Cohort");
+        card = scene.Harness.Publisher.Find(PublisherCardKind.CohortMenu)!;
+        card.Pick(card.Lines.ToList().IndexOf("LevelG1"));
+        scene.Frames(3);
+        Assert.Contains("the cohort was changed, jump to loader", scene.Harness.Logs.Messages);
+        Assert.Equal(1, scene.Loads);
+        Assert.Null(DebugMenuScript.instance);
+        Assert.Equal("LevelG1", PublisherServices.QueryCohort());
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("debug")]
+    public void The_open_option_starts_the_first_scene_with_that_view_open_and_only_once(string view)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = view });
+        h.WriteSave(new GameData { level = 0 });
+        h.Open("main");
+        h.Frames(2);
+        Assert.Equal(view == "settings", SettingsView.instance!.active);
+        Assert.Equal(view == "debug", DebugMenuScript.instance != null);
+        h.Engine.LoadSceneNow("main");
+        h.Frames(3);
+        Assert.False(SettingsView.instance!.active);
+        Assert.Null(DebugMenuScript.instance);
+    }
+
+    [Theory]
+    [InlineData("shopping")]
+    [InlineData("")]
+    public void The_open_option_names_what_it_takes(string value)
+    {
+        GameOptions.Parse(new[] { "--open", value }, out _, out var error);
+        Assert.NotNull(error);
+        Assert.StartsWith("--open takes", error);
+    }
+}
