@@ -24,7 +24,7 @@ public static class AppRunner
         {
             options = AppOptions.Parse(args);
         }
-        catch (AppOptionException e)
+        catch (CommandLineException e)
         {
             stderr.WriteLine("error: " + e.Message);
             stderr.Write(AppOptions.Usage());
@@ -50,7 +50,7 @@ public static class AppRunner
                 Log.AddSink(fileLog);
             }
             if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
-            return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
+            return RunEngine(options, stdout, content ?? AppContent.Create(options.Sample));
         }
         catch (Exception e)
         {
