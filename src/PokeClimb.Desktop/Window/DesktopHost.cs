@@ -5,6 +5,7 @@ using PokeClimb.Desktop.Interop;
 using PokeClimb.Desktop.Rendering;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Input;
 using Raylib_cs;
 
 namespace PokeClimb.Desktop.Window;
@@ -39,7 +40,8 @@ public static class DesktopHost
         {
             Log.Warning("could not read the graphics renderer's name: " + e.Message);
         }
-        engine.Input.Source ??= new RaylibInputSource();
+        // Space (or a gamepad's first button) can stand in for the mouse: one-key play.
+        engine.Input.Source ??= new KeyFinger(new RaylibInputSource(), engine.Screen, () => engine.Time.UnscaledTime);
 
         var modules = DesktopExtensions.CreateModules();
         var passes = DesktopExtensions.CreateDrawPasses();
@@ -92,7 +94,7 @@ public static class DesktopHost
             foreach (var m in modules) Guard(m, "Stop", m.Stop);
             renderer.Dispose();
             TextureCache.UnloadAll();
-            if (engine.Input.Source is RaylibInputSource) engine.Input.Source = null;
+            if (engine.Input.Source is RaylibInputSource or KeyFinger { Inner: RaylibInputSource }) engine.Input.Source = null;
             Raylib.CloseWindow();
         }
         return frames;
