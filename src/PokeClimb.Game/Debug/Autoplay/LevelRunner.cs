@@ -135,15 +135,6 @@ public sealed class LevelRunner
         return (sum / ms.Count, worst, sorted[i]);
     }
 
-    /// <summary>The game's singletons outlive an engine; a fresh level starts without the last one's.</summary>
-    private static void ResetStatics()
-    {
-        GameData.data = new GameData();
-        GameBehaviour.gb = null!;
-        BallScript.ball = null;
-        SceneLoader.levelOverride = null;
-        OptimizeFPS.instance = null;
-        // The views leave this event only when disabled, which a disposed engine never does.
-        GameBehaviour.ClearBonusCoinHandlers();
-    }
+    /// <summary>The game's singletons outlive an engine; the next level starts without this one's.</summary>
+    private static void ResetStatics() => GameStatics.Reset();
 }
