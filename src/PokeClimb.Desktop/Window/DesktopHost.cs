@@ -76,7 +76,7 @@ public static class DesktopHost
                 for (int i = 0; i < modules.Count; i++)
                 {
                     try { modules[i].Frame(engine); }
-                    catch (Exception e) { Log.Error($"Exception in {modules[i].GetType().Name}.Frame: {e}"); }
+                    catch (Exception e) { ExceptionGuard.Report(modules[i], "Frame", e); }
                 }
 
                 Raylib.BeginDrawing();
@@ -148,6 +148,6 @@ public static class DesktopHost
     private static void Guard(IDesktopModule m, string step, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"Exception in {m.GetType().Name}.{step}: {e}"); }
+        catch (Exception e) { ExceptionGuard.Report(m, step, e); }
     }
 }
