@@ -81,6 +81,7 @@ public sealed partial class AppOptions
         };
         foreach (var g in GameOptions.Table) t.Add(g.For<AppOptions>(static o => o.Game));
         AddAutoplayOptions(t);
+        AddReplayOptions(t);
         return t;
     }
 
@@ -157,6 +158,7 @@ public sealed partial class AppOptions
         var problems = new List<string>();
         if (Headless && ScreenshotPath != null) problems.Add("--screenshot needs a window; drop --headless");
         ValidateAutoplay(problems);
+        ValidateReplay(problems);
         if (problems.Count > 0) throw new CommandLineException(problems[0]);
     }
 
