@@ -6,6 +6,9 @@ public sealed class WindowSettings
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The size was asked for (on the command line): it wins over the remembered one.</summary>
+    public bool SizeChosen { get; init; }
+
     public string Title { get; init; } = "PokeClimb";
 
     /// <summary>Close after this many frames; null runs until the window is closed or the game quits.</summary>

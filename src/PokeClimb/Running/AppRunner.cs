@@ -113,6 +113,8 @@ public static class AppRunner
             {
                 Width = options.Width,
                 Height = options.Height,
+                // Screenshots and replays keep the size they name, never a remembered one.
+                SizeChosen = options.SizeGiven || options.ScreenshotPath != null || playback != null,
                 MaxFrames = playback?.FrameCount ?? options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
                 ScreenshotPath = options.ScreenshotPath,
                 DefaultFrameRate = options.FramesPerSecond,
