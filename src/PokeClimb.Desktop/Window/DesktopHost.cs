@@ -35,6 +35,7 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
+        if (settings.Icon != null) SetIcon(settings.Icon);
         if (!settings.SizeChosen) memory.RestorePlace();
         engine.Application.IsHeadless = false;
         try
@@ -144,6 +145,18 @@ public static class DesktopHost
         bool now = Raylib.IsWindowFocused();
         if (before is { } was && was != now) engine.NotifyPause(!now);
         return now;
+    }
+
+    private static unsafe void SetIcon(Engine.Rendering.Texture icon)
+    {
+        int w = icon.Width, h = icon.Height;
+        var rows = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Array.Copy(icon.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);
+        fixed (byte* data = rows)
+        {
+            // The window system copies the pixels, so the pinned array may go after the call.
+            Raylib.SetWindowIcon(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Reads back the finished frame (before the buffers swap) and writes it as a PNG.</summary>

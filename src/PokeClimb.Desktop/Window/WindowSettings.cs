@@ -40,4 +40,7 @@ public sealed class WindowSettings
 
     /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
     public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
+
+    /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
+    public Engine.Rendering.Texture? Icon { get; init; }
 }
