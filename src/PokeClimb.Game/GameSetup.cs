@@ -17,6 +17,11 @@ public static class GameSetup
     public static void Install(GameEngine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
+        // What stands above the goal keeps class-wide state; a new game starts without the last one's.
+        Bonus.BonusBlock.ResetTemplates();
+        Bonus.InfiniteBonusBlock.ResetForEngine();
+        Bonus.InfiniteBonusView.instance = null;
+        Bonus.InfiniteBonusView.moneyClaimed = false;
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
@@ -25,6 +30,7 @@ public static class GameSetup
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
+        PokeClimb.Game.Content.Rewards.BonusTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
 
