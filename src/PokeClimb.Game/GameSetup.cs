@@ -17,11 +17,7 @@ public static class GameSetup
     public static void Install(GameEngine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
-        // What stands above the goal keeps class-wide state; a new game starts without the last one's.
-        Bonus.BonusBlock.ResetTemplates();
-        Bonus.InfiniteBonusBlock.ResetForEngine();
-        Bonus.InfiniteBonusView.instance = null;
-        Bonus.InfiniteBonusView.moneyClaimed = false;
+        GameStatics.Reset();
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);

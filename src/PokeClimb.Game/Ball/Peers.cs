@@ -6,9 +6,12 @@ using PokeClimb.Engine.Diagnostics;
 namespace PokeClimb.Game.Ball;
 
 /// <summary>
-/// Reaches game parts that a build may not contain (bonus features, some views) by their type and
-/// operation names. A part that is absent makes the call do nothing, so the ball plays the same with
-/// or without it. Lookups are cached per name; only pokes and level events come through here.
+/// The last calls by name, to game types not built yet: the tutorial, shop and settings views, the
+/// building generator (<c>Building</c>), <c>BreakableTreeLog</c> and the path riders
+/// (<c>JumpToPath</c>, <c>FollowPath</c>). An absent type makes its call do nothing, so the game plays the
+/// same without it. Each entry goes when its type lands: whoever builds the type replaces its calls
+/// here and at the callers with direct ones and deletes them; this file goes with the last. Add no new
+/// entry: a type that exists is called directly.
 /// </summary>
 internal static class Peers
 {
@@ -33,6 +36,15 @@ internal static class Peers
             types[name] = t;
             return t;
         }
+    }
+
+    /// <summary>Attaches the state behaviour of that name when the game has it (the path riders); the state exists either way.</summary>
+    public static AnimatorState WithBehaviour(AnimatorState state, string typeName)
+    {
+        var t = TypeNamed(typeName);
+        if (t != null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+            state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
+        return state;
     }
 
     /// <summary>The first live component of the named type on the object, or null.</summary>
