@@ -1,3 +1,5 @@
+using AppOption = PokeClimb.Engine.Platform.CommandOption<PokeClimb.Options.AppOptions>;
+
 namespace PokeClimb.Options;
 
 public sealed partial class AppOptions
@@ -11,7 +13,7 @@ public sealed partial class AppOptions
     /// <summary>Write the game's icon files into this folder and quit.</summary>
     public string? WriteIconsTo { get; set; }
 
-    static partial void AddToolOptions(List<AppOption> table)
+    private static void AddReplayOptions(List<AppOption> table)
     {
         table.Add(AppOption.Text("--write-icons", "DIR", "write the game's icon (pokeclimb.png, pokeclimb.ico) into DIR and quit",
             static (o, v) => o.WriteIconsTo = v));
