@@ -54,8 +54,10 @@ public sealed class FocusPause : IInputSource
             swallowing = true;
             engine.NotifyPause(false);
         }
+        bool swallowed = Frozen || swallowing;
+        // The release that ends a swallowed press is swallowed with it.
         if (swallowing && !sample.PointerHeld && !sample.PointerPressed && !anyKey) swallowing = false;
-        if (!Frozen && !swallowing) return;
+        if (!swallowed) return;
         sample.PointerHeld = false;
         sample.PointerPressed = false;
         sample.PointerReleased = false;

@@ -43,8 +43,13 @@ public class DrivenWindowTests : IDisposable
         // Focus alone leaves the Paused card up: the player may only be passing by.
         Assert.Null(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(1)));
         Xdotool("mousemove", "--window", window, "270", "480");
-        Xdotool("click", "1");
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
         Assert.NotNull(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(20)));
+        // That press only resumed: the game never saw it, nor its release.
+        Thread.Sleep(500);
+        Assert.DoesNotContain("pointer released", app.Log());
     }
 
     [DisplayFact(NeedsXdotool = true)]

@@ -54,6 +54,7 @@ public sealed class FocusPauseTests
 
         script.Set(false, at);
         engine.Step(1f / 60f);
+        Assert.False(engine.Input.PointerUp, "nor is its release");
         script.Set(true, at);
         engine.Step(1f / 60f);
         Assert.True(engine.Input.PointerDown);
