@@ -239,7 +239,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             }
             else if (y <= goalY)
             {
-                animator.SetTrigger("dropping");
+                // No "dropping" yet: left set, it would pull the beak out of a poke made here, and the ball
+                // would hang in the air. The drop itself sets it, with "ballDead", further down.
                 GameFeedback.HideCaption(gb.lastPokeTxt);
             }
         }

@@ -33,6 +33,9 @@ public static class GameScenes
     /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
     public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
+    /// <summary>Height of the bonus scene's unused goal: no launch comes near it.</summary>
+    public const float BonusGoalY = 10000f;
+
     /// <summary>On the bonus level the camera looks a little up, at the ring of crates turning over the ball.</summary>
     public static readonly Vector3 BonusCameraEuler = new(-4f, -14f, 0f);
 
@@ -122,9 +125,9 @@ public static class GameScenes
         BuildEffects(gb);
         if (bonus)
         {
-            // A bonus level ends through its crates only: there is no goal to climb past.
-            gb.goal!.SetActive(false);
-            gb.goal = null;
+            // A bonus level ends through its crates only: its goal waits, hidden, far out of any flight's reach.
+            gb.goal!.Transform.Position = new Vector3(0f, BonusGoalY, 0f);
+            gb.goal.SetActive(false);
         }
 
         BuildSounds(gb, controllerObject);
