@@ -20,7 +20,6 @@ public sealed class ChestLevelTests : IDisposable
     {
         h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
         h.Engine.Input.Source = input;
-        PokeClimb.Game.Level.Tower.instance = null;
     }
 
     public void Dispose() => h?.Dispose();

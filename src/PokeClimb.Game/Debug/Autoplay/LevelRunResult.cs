@@ -33,6 +33,9 @@ public sealed record LevelRunResult(
     /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
     public int SavedCoins { get; init; }
 
+    /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The word a report prints for the outcome.</summary>
     public string OutcomeText => Outcome switch
     {
