@@ -30,6 +30,7 @@ public sealed partial class Building
         bool bonus = GameBehaviour.IsBonusLevel(level);
         Above = AboveGoal.None;
         Script = -1;
+        BonusPattern = -1;
         if (HasOwnScript(level))
         {
             if (!bonus) generateLevel(level);
@@ -161,6 +162,7 @@ public sealed partial class Building
     {
         var gb = LevelLinks.gb;
         int p = L < 10 ? Rand.Range(0, 4) : Rand.Range(0, Constants.bonusPatterns.Length);
+        BonusPattern = p;
         float size = Rand.Range(8f, 12f);
         float speed = Rand.Range(5f, 10f);
         bool wheel = L >= wheelOfFortuneMinLevel && Rand.Range(0f, 1f) <= wheelOfFortuneChance && CustomCohort.CheckCohort(CustomCohortType.WheelOfFortune);

@@ -71,6 +71,9 @@ public sealed partial class Building : Component
     /// <summary>The script the last <see cref="generateLevel"/> ran; -1 before any.</summary>
     public int Script { get; private set; } = -1;
 
+    /// <summary>The bonus pattern the last bonus section drew; -1 when none was drawn.</summary>
+    public int BonusPattern { get; private set; } = -1;
+
     /// <summary>What the last level put above its goal.</summary>
     public AboveGoal Above { get; private set; } = AboveGoal.None;
 

@@ -95,6 +95,8 @@ public static class AutoplayApp
             .Set("exceptions", r.Exceptions)
             .Set("allocBytesPerFrame", Math.Round(r.AllocatedPerFrame, 1))
             .Set("towerHeight", Math.Round(r.GoalY, 1))
+            .Set("script", r.Script)
+            .Set("above", r.Above)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);

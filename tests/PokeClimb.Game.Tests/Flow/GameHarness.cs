@@ -18,6 +18,7 @@ internal sealed class GameHarness : IDisposable
         SceneLoader.levelOverride = null;
         OptimizeFPS.instance = null;
         PokeClimb.Game.Level.Tower.instance = null; // a tower left by an earlier engine is not this scene's
+        PokeClimb.Game.Level.Building.instance = null;
         GameBehaviour.ClearBonusCoinHandlers();
         Log.AddSink(Logs);
         GameSetup.Install(Engine, options ?? new GameOptions { Ads = AdsMode.Instant });

@@ -82,6 +82,8 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        int? script = null;
+        string? above = null;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -95,6 +97,11 @@ public sealed class LevelRunner
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
             if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
+            if (Level.Building.instance is { Script: >= 0 } building && script == null)
+            {
+                script = building.Script;
+                above = AboveText(building.Above);
+            }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -117,8 +124,19 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            Script = script,
+            Above = above,
         };
     }
+
+    public static string AboveText(Level.AboveGoal above) => above switch
+    {
+        Level.AboveGoal.Coins => "coins",
+        Level.AboveGoal.Wheel => "wheel",
+        Level.AboveGoal.Infinite => "infinite",
+        Level.AboveGoal.Chest => "chest",
+        _ => "none",
+    };
 
     public static (double Mean, double Worst, double P99) Stats(List<double> ms)
     {
@@ -143,6 +161,7 @@ public sealed class LevelRunner
         BallScript.ball = null;
         SceneLoader.levelOverride = null;
         OptimizeFPS.instance = null;
+        Level.Building.instance = null;
         // The views leave this event only when disabled, which a disposed engine never does.
         GameBehaviour.ClearBonusCoinHandlers();
     }
