@@ -30,6 +30,9 @@ public sealed record LevelRunResult(
     /// <summary>What stood above the goal ("coins", "wheel", "infinite", "chest", "none"); null when the building generator did not build the level.</summary>
     public string? Above { get; init; }
 
+    /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The word a report prints for the outcome.</summary>
     public string OutcomeText => Outcome switch
     {
