@@ -1,4 +1,5 @@
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
@@ -38,6 +39,11 @@ public static class GameStatics
         LevelCompletedView.instance = null;
         LevelFailedView.instance = null;
         SkipButton.instance = null;
+
+        BonusBlock.ResetTemplates();
+        InfiniteBonusBlock.ResetForEngine();
+        InfiniteBonusView.instance = null;
+        InfiniteBonusView.moneyClaimed = false;
 
         HapticFeedback.Device = DesktopHaptics.Instance;
     }

@@ -81,6 +81,8 @@ public sealed partial class Building
         branchOffset = Vector3.Zero;
         branchx = L >= 2 * gb.decorLevelGap ? 2f : 3f;
         maxY = 0f;
+        Above = AboveGoal.None;
+        BonusPattern = -1;
         var ending = new LevelEnding();
 
         Script = level;

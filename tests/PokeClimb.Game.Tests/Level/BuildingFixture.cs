@@ -18,6 +18,7 @@ internal sealed class BuildingFixture : IDisposable
         Engine.GetSystem<PublisherSystem>().SetCohort(cohort);
         LevelContent.Register(Engine.Resources);
         Game.World.LevelObjectTemplates.Register(Engine.Resources);
+        Game.Content.Rewards.BonusTemplates.Register(Engine.Resources);
         Building.instance = null;
         Log.AddSink(Logs);
         var goal = new SceneObject("Goal");

@@ -363,4 +363,73 @@ public sealed class BuildingLevelTests
         Assert.Equal(7f * MathF.PI, carriers[^1].offset, 4);
         Assert.Equal(10f, f.Hub.goal!.Transform.Position.X);
     }
+
+    [Fact]
+    public void Pattern_2_stacks_three_coin_blocks_over_its_gaps()
+    {
+        using var f = new BuildingFixture(1);
+        f.Building.bonusY = 0f;
+        f.Building.PlaceCoinColumn(2, 0f, 0f, legsHidden: false);
+        var blocks = f.Placed("BonusBlock").Select(o => o.GetComponent<PokeClimb.Game.Bonus.BonusBlock>()!).ToList();
+        Assert.Equal(new[] { 7f, 15f, 27f }, blocks.Select(b => b.Transform.Position.Y));
+        Assert.All(blocks, b => Assert.Equal(6f, b.Transform.Position.Z));
+        Assert.Equal(new[] { 5, 5, 10 }, blocks.Select(b => b.numCoins));
+        Assert.Equal(new[] { Constants.bonusColors[0], Constants.bonusColors[0], Constants.bonusColors[1] }, blocks.Select(b => b.blockColor));
+        Assert.Equal(new Vector3(2.5f, 1f, 2.5f), blocks[0].cube!.Transform.LocalScale);
+        Assert.Equal(28f, f.Building.bonusY);
+        Assert.Equal(AboveGoal.Coins, f.Building.Above);
+    }
+
+    [Fact]
+    public void Where_the_legs_are_hidden_the_coin_column_and_the_goal_ride_on_the_last_drop_tower()
+    {
+        using var f = new BuildingFixture(1);
+        f.Building.generateLevel(5);
+        var top = f.Building.finalTowerSegment!;
+        Assert.Same(top, f.Hub.goal!.Transform.Parent);
+        var blocks = top.Children.Select(c => c.SceneObject).Where(o => o.Name == "BonusBlock").ToList();
+        Assert.NotEmpty(blocks);
+        Assert.Equal(AboveGoal.Coins, f.Building.Above);
+        Assert.True(f.Building.bonusY > f.Building.maxY);
+    }
+
+    [Theory]
+    [InlineData("InfiniteLastPoke", 20, AboveGoal.Infinite, false)]
+    [InlineData("InfiniteLastPoke", 21, AboveGoal.Infinite, true)]
+    [InlineData("WheelOfFortune", 20, AboveGoal.Wheel, false)]
+    [InlineData("WheelOfFortune", 21, AboveGoal.Wheel, true)]
+    [InlineData(null, 60, AboveGoal.Wheel, false)]
+    [InlineData(null, 60, AboveGoal.Infinite, false)]
+    public void The_wheel_and_the_endless_block_come_only_from_level_21_in_their_cohorts(string? cohort, int level, AboveGoal kind, bool possible)
+    {
+        int seen = 0;
+        for (int seed = 0; seed < 80; seed++)
+        {
+            using var f = new BuildingFixture(level, cohort);
+            Rand.InitState(seed);
+            f.Building.generateLevel(20);
+            if (f.Building.Above == kind) seen++;
+            else Assert.Equal(AboveGoal.Coins, f.Building.Above);
+        }
+        Assert.Equal(possible, seen > 0);
+    }
+
+    [Fact]
+    public void A_wheel_of_fortune_stands_its_radius_and_a_half_above_the_goal()
+    {
+        for (int seed = 0; seed < 40; seed++)
+        {
+            using var f = new BuildingFixture(30, "WheelOfFortune");
+            Rand.InitState(seed);
+            f.Building.generateLevel(20);
+            if (f.Building.Above != AboveGoal.Wheel) continue;
+            var wheel = f.Placed("WheelOfFortune").Single();
+            var pie = wheel.GetComponent<PokeClimb.Game.Bonus.WheelOfFortune>()!;
+            Assert.InRange(pie.pieSize, 8f, 12f);
+            Assert.Equal(new Vector3(0f, pie.pieSize * 1.5f + f.Building.maxY, 3f), wheel.Transform.Position);
+            Assert.Equal(f.Building.maxY, f.Building.bonusY);
+            return;
+        }
+        Assert.Fail("no seed gave a wheel");
+    }
 }

@@ -65,6 +65,11 @@ public static class BuildingTemplates
         b.chestCoinPrefab = T(TowerRigTemplates.ChestCoinPath);
         b.buildingMat = PartMaterials.Tower;
 
+        // What stands above the goal for the last poke.
+        b.bonusBlockPrefab = T(Rewards.BonusTemplates.BonusBlockPath);                 // a coin block of the column
+        b.InfiniteBonusBlockPrefab = T(Rewards.BonusTemplates.InfiniteBonusBlockPath); // the endless last poke
+        b.wheelOfFortunePrefab = T(Rewards.BonusTemplates.WheelOfFortunePath);
+
         b.giftPlatform = giftPlatform;
         b.goalLook = goalLook;
         return b;
