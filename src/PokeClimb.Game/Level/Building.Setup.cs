@@ -52,6 +52,7 @@ public sealed partial class Building
             gb.confettiCone1?.SetActive(false);
             gb.confettiCone2?.SetActive(false);
         }
+        LevelSetUp = true;
     }
 
     /// <summary>

@@ -68,6 +68,9 @@ public sealed partial class Building : Component
     public Vector3 branchOffset;
     public float bonusY;
 
+    /// <summary>True once <see cref="SetupLevel"/> has run in this scene.</summary>
+    public bool LevelSetUp { get; private set; }
+
     /// <summary>The script the last <see cref="generateLevel"/> ran; -1 before any.</summary>
     public int Script { get; private set; } = -1;
 
