@@ -10,6 +10,8 @@ public static class LevelContent
     {
         PartTemplates.Register(resources);
         BuildingTemplates.Register(resources);
+        PathTemplates.Register(resources);
+        TreeLogTemplates.Register(resources);
         LevelPacks.Register(resources);
     }
 }
