@@ -68,6 +68,8 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
     private static GameEngine Open(int width, int height, string dir, int level)
     {
         var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
+        // A returning player: the tutorial's freeze would hold the measured frames still.
+        engine.Prefs.SetInt(PokeClimb.Game.Ui.TutorialView.PrefKey, (int)PokeClimb.Game.Ui.TutorialState.done);
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = level });
         engine.Scenes.LoadScene(GameSetup.StartScene);
         return engine;

@@ -66,6 +66,8 @@ public sealed class EngineFrameAllocationBenchmark : IQuickBenchmark
         try
         {
             using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
+            // A returning player: the tutorial's freeze would hold the measured frames still.
+            engine.Prefs.SetInt(PokeClimb.Game.Ui.TutorialView.PrefKey, (int)PokeClimb.Game.Ui.TutorialState.done);
             GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant });
             SaveFile.Write(new GameData { level = 7 });
             engine.LoadSceneNow(GameBehaviour.MainScene);

@@ -6,6 +6,9 @@ public sealed class WindowSettings
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The size was asked for (on the command line): it wins over the remembered one.</summary>
+    public bool SizeChosen { get; init; }
+
     public string Title { get; init; } = "PokeClimb";
 
     /// <summary>Close after this many frames; null runs until the window is closed or the game quits.</summary>
@@ -25,4 +28,19 @@ public sealed class WindowSettings
 
     /// <summary>Shadows of the directional light at the high quality level.</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>
+    /// Decides each frame's step from the measured one (a replay steps with the recorded lengths); it runs
+    /// after the host has set the screen, so it may also restore what the frame had.
+    /// </summary>
+    public Func<float, float>? StepTime { get; init; }
+
+    /// <summary>Whether losing focus pauses the game (off while a replay decides the pauses).</summary>
+    public bool FocusPauses { get; init; } = true;
+
+    /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
+    public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
+
+    /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
+    public Engine.Rendering.Texture? Icon { get; init; }
 }

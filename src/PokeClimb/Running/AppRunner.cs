@@ -2,6 +2,8 @@ using PokeClimb.Content;
 using PokeClimb.Desktop.Window;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Input;
+using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Options;
 
@@ -24,7 +26,7 @@ public static class AppRunner
         {
             options = AppOptions.Parse(args);
         }
-        catch (AppOptionException e)
+        catch (CommandLineException e)
         {
             stderr.WriteLine("error: " + e.Message);
             stderr.Write(AppOptions.Usage());
@@ -34,6 +36,19 @@ public static class AppRunner
         {
             stdout.Write(AppOptions.Usage());
             return ExitOk;
+        }
+        if (options.WriteIconsTo != null)
+        {
+            try
+            {
+                Game.Content.AppIcon.WriteFiles(options.WriteIconsTo);
+                return ExitOk;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"error: could not write the icons into {options.WriteIconsTo}: {e.Message}");
+                return ExitUsage;
+            }
         }
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
@@ -50,7 +65,7 @@ public static class AppRunner
                 Log.AddSink(fileLog);
             }
             if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
-            return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
+            return RunEngine(options, stdout, stderr, content ?? AppContent.Create(options.Sample));
         }
         catch (Exception e)
         {
@@ -67,40 +82,78 @@ public static class AppRunner
         }
     }
 
-    private static int RunEngine(AppOptions options, TextWriter stdout, IAppContent content)
+    private static int RunEngine(AppOptions options, TextWriter stdout, TextWriter stderr, IAppContent content)
     {
+        ReplaySession replay;
+        string? dataDir;
+        try
+        {
+            replay = ReplaySession.Prepare(options, out dataDir);
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            return ExitUsage;
+        }
+        using var session = replay;
         using var engine = new GameEngine(new EngineOptions
         {
-            DataPath = DataFolder.Prepare(options.DataDir),
+            DataPath = DataFolder.Prepare(dataDir),
             Headless = options.Headless,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
         if (options.LowQuality) engine.Quality.Level = 1;
+        session.BeforeInstall(engine, options);
         string scene = content.Install(engine, options);
         if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
         engine.Scenes.LoadScene(scene);
+        var playback = session.Playback;
+        bool replaying = playback != null || session.Recorder != null || options.RecordPath != null;
 
+        int frames;
         if (options.Headless)
         {
-            int frames = HeadlessRunner.Run(engine, options.Frames ?? AppOptions.DefaultHeadlessFrames, options.FixedStep);
+            engine.Input.Source = session.Input(engine, engine.Input.Source ?? new ScriptedInput());
+            frames = playback != null
+                ? HeadlessRunner.Replay(engine, playback)
+                : HeadlessRunner.Run(engine, options.Frames ?? AppOptions.DefaultHeadlessFrames, options.FixedStep);
+        }
+        else
+        {
+            if (engine.Input.Source != null) engine.Input.Source = session.Input(engine, engine.Input.Source);
+            int drawn = DesktopHost.Run(engine, new WindowSettings
+            {
+                Width = options.Width,
+                Height = options.Height,
+                // Screenshots and replays keep the size they name, never a remembered one.
+                SizeChosen = options.SizeGiven || options.ScreenshotPath != null || playback != null,
+                MaxFrames = playback?.FrameCount ?? options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
+                ScreenshotPath = options.ScreenshotPath,
+                DefaultFrameRate = options.FramesPerSecond,
+                Shadows = options.Shadows,
+                WrapInput = devices => session.Input(engine, devices),
+                Icon = Game.Content.AppIcon.Paint(64),
+                FocusPauses = playback == null,
+                StepTime = playback == null ? null : _ =>
+                {
+                    // The window found its own renderer; the game must see the recorded one.
+                    if (playback.Played == 0) ReplayHeader.ApplyEngineFacts(session.Played!, engine);
+                    return playback.Finished ? 0f : playback.BeginFrame(engine);
+                },
+            });
+            if (drawn <= 0) return ExitFailure;
+            frames = drawn;
+        }
+        bool written = session.Finish(engine, stderr);
+        if (options.Headless || replaying)
+        {
             var summary = new RunSummary()
                 .Set("frames", frames)
                 .Set("scene", engine.Scenes.ActiveSceneName);
             content.Summarize(engine, summary);
             stdout.WriteLine(summary.ToJson());
-            return ExitOk;
         }
-
-        int drawn = DesktopHost.Run(engine, new WindowSettings
-        {
-            Width = options.Width,
-            Height = options.Height,
-            MaxFrames = options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
-            ScreenshotPath = options.ScreenshotPath,
-            DefaultFrameRate = options.FramesPerSecond,
-            Shadows = options.Shadows,
-        });
-        return drawn > 0 ? ExitOk : ExitFailure;
+        return written ? ExitOk : ExitFailure;
     }
 }

@@ -248,11 +248,20 @@ public sealed class DebugMenuTests
 
     [Theory]
     [InlineData("shopping")]
+    [InlineData("Settings")]
     [InlineData("")]
-    public void The_open_option_names_what_it_takes(string value)
+    public void The_open_option_refuses_a_view_it_does_not_name(string value)
     {
-        GameOptions.Parse(new[] { "--open", value }, out _, out var error);
-        Assert.NotNull(error);
-        Assert.StartsWith("--open takes", error);
+        var stderr = new StringWriter();
+        Assert.Equal(2, PokeClimb.Running.AppRunner.Run(new[] { "--headless", "--open", value }, new StringWriter(), stderr, _ => null));
+        var first = stderr.ToString().Split('\n')[0];
+        Assert.StartsWith("error: bad value", first);
+        Assert.Contains("--open", first);
     }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("debug")]
+    public void The_open_option_is_read_into_the_game_options(string value) =>
+        Assert.Equal(value, PokeClimb.Options.AppOptions.Parse(new[] { "--open", value }).Game.Open);
 }

@@ -28,6 +28,8 @@ public sealed class ViewsWindowTests : IDisposable
     private PngImage Shoot(string name, int width, int height, GameData save, Action<GameEngine> setUp, int frames, string? cohort = null, string? language = null)
     {
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, ScreenWidth = width, ScreenHeight = height });
+        // A returning player: no tutorial prompt over the views.
+        engine.Prefs.SetInt(TutorialView.PrefKey, (int)TutorialState.done);
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = cohort, Language = language });
         File.WriteAllBytes(Path.Combine(dir, SaveFile.FileName), SaveFile.Serialize(save));
         engine.LoadSceneNow(GameBehaviour.SceneFor(save.level));

@@ -15,6 +15,7 @@ public sealed class GameViews
     public required LevelFailedView Failed { get; init; }
     public required TutorialView Tutorial { get; init; }
     public required SettingsView Settings { get; init; }
+    public required Bonus.InfiniteBonusView Claim { get; init; }
 
     /// <summary>
     /// Adds the HUD (with the hidden debug corner), start menu, skip button, level-completed and
@@ -31,6 +32,7 @@ public sealed class GameViews
             Skip = SkipButtonBuilder.Build(canvas),
             Completed = LevelCompletedViewBuilder.Build(canvas),
             Failed = LevelFailedViewBuilder.Build(canvas),
+            Claim = InfiniteBonusViewBuilder.Build(canvas),
             Tutorial = TutorialViewBuilder.Build(canvas),
             Settings = SettingsViewBuilder.Build(canvas),
         };

@@ -2,7 +2,10 @@ using System.Diagnostics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
+using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Ui;
@@ -32,19 +35,17 @@ public sealed class LevelRunner
     /// <summary>Folder the per-level data folders go in (a temporary folder when null); each is deleted after its level.</summary>
     public string? DataRoot { get; init; }
 
+    /// <summary>Where the replay of every level not completed is kept (as level-N.replay); null keeps none.</summary>
+    public string? KeepReplays { get; init; }
+
     /// <summary>Called after every frame with the engine, for tools that sample it.</summary>
     public Action<GameEngine, int>? AfterFrame { get; init; }
 
     /// <summary>Where the bot's decisions are written, when set.</summary>
     public Action<string>? Trace { get; init; }
 
-    /// <summary>The chest levels (every fifth, from index 4) and the bonus crate levels among them end in ways the bot leaves alone.</summary>
-    public static bool IsSkipped(int level) => level % 5 == 4;
-
     public LevelRunResult Run(int level)
     {
-        if (IsSkipped(level)) return new LevelRunResult(level, Cohort, LevelOutcome.Skipped, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, null, GC.GetTotalMemory(false));
-
         string dir = Path.Combine(DataRoot ?? Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay"), $"level-{level}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var exceptions = new ExceptionCounter();
@@ -67,11 +68,20 @@ public sealed class LevelRunner
         ResetStatics();
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
         engine.Application.IsHeadless = true;
+        var options = new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level };
+        // Recorded with a clock that moves only with the frames, so the replay reads the same dates.
+        ReplayFile? replay = null;
+        if (KeepReplays != null)
+        {
+            var start = DateTime.Now;
+            engine.Clock = new SteppedClock(engine, start);
+            replay = ReplayHeader.Begin(engine, options, start, 0);
+        }
         // A new player starts at the first level; anyone further on has been taught already.
         if (level > 0) engine.Prefs.SetInt(TutorialView.PrefKey, (int)TutorialState.done);
-        GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level });
+        GameSetup.Install(engine, options);
         var input = new ScriptedInput();
-        engine.Input.Source = input;
+        engine.Input.Source = replay != null ? new InputRecorder(input, engine, replay) : input;
         using var bot = new AutoplayBot(input) { Trace = Trace };
         engine.Scenes.LoadScene(GameSetup.StartScene);
 
@@ -85,6 +95,10 @@ public sealed class LevelRunner
         int allocFrames = 0;
         float goalY = 0f;
         bool swipeShown = false, tapShown = false;
+        int? script = null;
+        string? above = null;
+        int endingCoins = 0;
+        int? endingSkin = null;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -97,16 +111,28 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
-            if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
             if (TutorialView.instance is { } tutorial)
             {
                 if (tutorial.state == TutorialState.swipe) swipeShown = true;
                 if (tutorial.state == TutorialState.tap) tapShown = true;
             }
+            // Read once the generator has set the level up (bonus levels run no script and have nothing above a goal).
+            if (Level.Building.instance is { LevelSetUp: true } building && above == null)
+            {
+                script = building.Script >= 0 ? building.Script : null;
+                above = AboveText(building.Above);
+            }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
                 break;
+            }
+            if (GameBehaviour.gb is { IsDestroyed: false } gb)
+            {
+                goalY = gb.goalY;
+                // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
+                endingCoins = gb.endingCoins;
+                if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
             }
             score = d.score;
             coins = d.coins + d.levelCoins;
@@ -118,15 +144,48 @@ public sealed class LevelRunner
         }
         // A failure that ends the run was the last attempt; otherwise the attempt under way counts too.
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
+        // The balance as the save file holds it once the level is over: what the level really banked.
+        var saved = SaveFile.Read();
         double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
+        string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
         return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
             exceptions.Count, exceptions.First, GC.GetTotalMemory(false))
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
             Tutorial = swipeShown && tapShown ? "swipe+tap" : swipeShown ? "swipe" : tapShown ? "tap" : "none",
+            Script = script,
+            Above = above,
+            EndingCoins = endingCoins,
+            EndingSkin = endingSkin,
+            SavedCoins = saved?.coins ?? 0,
+            ReplayPath = kept,
         };
+    }
+
+    public static string AboveText(Level.AboveGoal above) => above switch
+    {
+        Level.AboveGoal.Coins => "coins",
+        Level.AboveGoal.Wheel => "wheel",
+        Level.AboveGoal.Infinite => "infinite",
+        Level.AboveGoal.Chest => "chest",
+        _ => "none",
+    };
+
+    private string? Keep(ReplayFile replay, int level)
+    {
+        var path = Path.Combine(KeepReplays!, $"level-{level}.replay");
+        try
+        {
+            replay.Save(path);
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not keep the replay of level {level}: {e.Message}");
+            return null;
+        }
     }
 
     public static (double Mean, double Worst, double P99) Stats(List<double> ms)
