@@ -1,4 +1,5 @@
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
@@ -29,14 +30,20 @@ public static class GameStatics
         StillBehaviour.ClearHandlers();
 
         Tower.instance = null;
-        Tower.pathBuilder = null;
+        World.PathBuilder.pb = null;
         PrefabManager.instance = null;
+        Building.instance = null;
 
         GameView.instance = null;
         MenuView.instance = null;
         LevelCompletedView.instance = null;
         LevelFailedView.instance = null;
         SkipButton.instance = null;
+
+        BonusBlock.ResetTemplates();
+        InfiniteBonusBlock.ResetForEngine();
+        InfiniteBonusView.instance = null;
+        InfiniteBonusView.moneyClaimed = false;
 
         HapticFeedback.Device = DesktopHaptics.Instance;
     }

@@ -11,6 +11,7 @@ public sealed class GameViews
     public required SkipButton Skip { get; init; }
     public required LevelCompletedView Completed { get; init; }
     public required LevelFailedView Failed { get; init; }
+    public required Bonus.InfiniteBonusView Claim { get; init; }
 
     /// <summary>
     /// Adds the HUD, start menu, skip button, level-completed and level-failed views to the canvas,
@@ -23,5 +24,6 @@ public sealed class GameViews
         Skip = SkipButtonBuilder.Build(canvas),
         Completed = LevelCompletedViewBuilder.Build(canvas),
         Failed = LevelFailedViewBuilder.Build(canvas),
+        Claim = InfiniteBonusViewBuilder.Build(canvas),
     };
 }

@@ -24,6 +24,21 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>The building generator's script the level ran; null when a pack built it or nothing was built.</summary>
+    public int? Script { get; init; }
+
+    /// <summary>What stood above the goal ("coins", "wheel", "infinite", "chest", "none"); null when the building generator did not build the level.</summary>
+    public string? Above { get; init; }
+
+    /// <summary>Coins the level's own ending paid: the chest's coins, or the bonus level's prize coins.</summary>
+    public int EndingCoins { get; init; }
+
+    /// <summary>The skin the bonus level's prize unlocked, or null.</summary>
+    public int? EndingSkin { get; init; }
+
+    /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
+    public int SavedCoins { get; init; }
+
     /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
     public string? ReplayPath { get; init; }
 
