@@ -61,7 +61,7 @@ public static class MeadowTemplates
     {
         var l = look.Value;
         var root = new SceneObject("Meadow");
-        Show(Child(root, "Field", Vector3.Zero), l.Field, l.Paint);
+        Show(root, l.Field, l.Paint);
         var plants = root.AddComponent<GeneratePlants>();
         var res = GameEngine.Current.Resources;
         plants.grass = res.LoadTemplate(GrassPath);

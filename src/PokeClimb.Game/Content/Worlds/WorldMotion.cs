@@ -17,9 +17,14 @@ public static class WorldMotion
 {
     private static readonly Lazy<Meshes> meshes = new(() => new Meshes());
 
-    public static void Add(SceneObject root, WorldStyle s)
+    /// <summary>The child holding a world's moving props, apart from its merged scenery.</summary>
+    public const string GroupName = "Motion";
+
+    public static void Add(SceneObject world, WorldStyle s)
     {
         var m = meshes.Value;
+        var root = new SceneObject(GroupName);
+        root.Transform.SetParent(world.Transform, false);
         switch (s.Shape)
         {
             case WorldBackdropShape.Candy:
@@ -33,7 +38,7 @@ public static class WorldMotion
                 Spinner(root, m.Flake, m.Glow, new Vector3(-14f, 24f, 70f), 12f, 25f);
                 break;
             case WorldBackdropShape.Islands:
-                root.AddComponent<WaterGround>().color = s.Ground;
+                world.AddComponent<WaterGround>().color = s.Ground;
                 Spinner(root, m.Beam, m.Glow, new Vector3(-24f, 14f, 100f), 0f, 45f);
                 break;
             case WorldBackdropShape.Room:
