@@ -1,5 +1,6 @@
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.World;
@@ -27,7 +28,7 @@ public sealed class WorldScript : Component
         var rs = Engine.RenderSettings;
         rs.Fog = true;
         rs.FogColor = colour;
-        if (Engine.MainCamera is { } cam) cam.BackgroundColor = colour;
+        if (Camera.Main is { } cam) cam.BackgroundColor = colour;
         rs.FogStart = fogStart;
         rs.FogEnd = fogEnd1;
     }

@@ -78,7 +78,7 @@ public sealed class WorldDecorTests
         using var h = Play(2, overrideColors);
         var want = overrideColors ? new Color(0.2f, 0.4f, 0.6f) : Style("CandyWorldHard").Fog;
         Assert.Equal(want, h.Engine.RenderSettings.FogColor);
-        Assert.Equal(want, h.Engine.MainCamera!.BackgroundColor);
+        Assert.Equal(want, PokeClimb.Engine.Rendering.Camera.Main!.BackgroundColor);
     }
 
     [Theory]
