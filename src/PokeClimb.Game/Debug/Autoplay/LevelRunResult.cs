@@ -24,6 +24,12 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>Coins the level paid above its goal: the last poke, the wheel, the endless block's claim.</summary>
+    public int LastPokeCoins { get; init; }
+
+    /// <summary>Coins in the save file when the run ended (-1 without one).</summary>
+    public int SavedCoins { get; init; } = -1;
+
     /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
     public string? ReplayPath { get; init; }
 

@@ -96,6 +96,8 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
+        int bankAtGoal = -1, finalBank = 0;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -108,10 +110,15 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
-            if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
+            if (GameBehaviour.gb is { } gb)
+            {
+                goalY = gb.goalY;
+                if (bankAtGoal < 0 && gb.started && !gb.IsDestroyed && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
+            }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
+                finalBank = d.coins;
                 break;
             }
             score = d.score;
@@ -132,8 +139,18 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            LastPokeCoins = outcome == LevelOutcome.Completed && bankAtGoal >= 0 ? finalBank - bankAtGoal : 0,
+            SavedCoins = SavedCoins(dir),
             ReplayPath = kept,
         };
+    }
+
+    /// <summary>The coins the save file holds at the end of the run, or -1 when there is none to read.</summary>
+    private static int SavedCoins(string dir)
+    {
+        var path = Path.Combine(dir, SaveFile.FileName);
+        if (!File.Exists(path)) return -1;
+        return SaveFile.Parse(File.ReadAllBytes(path))?.coins ?? -1;
     }
 
     private string? Keep(ReplayFile replay, int level)
