@@ -184,6 +184,8 @@ public sealed class AutoplayBot : IDisposable
             var next = ball.Transform.Position + v * Engine.Core.Time.DeltaTime;
             var kind = Look(next);
             float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
+            // The last poke has been paid: the ball is on its way down to the portal.
+            if (gb.lastPoke && (gb.lastPokedObj != null || InfiniteBonusView.moneyClaimed)) return null;
             if (gb.lastPoke && next.Y - goalY >= 0.2f && WheelAhead(next) is { } wheel)
             {
                 if (!WheelPokeNow(wheel, next, v)) return null;
@@ -245,7 +247,7 @@ public sealed class AutoplayBot : IDisposable
             }
         }
         float glass = NextGlass(gb, p.Y);
-        Func<float, float> prize = h => Prize(new Vector3(p.X, h, p.Z));
+        Func<float, float> prize = h => Prize(new Vector3(p.X, h + PokeRise, p.Z));
         float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize);
         bool planned = !float.IsNaN(speed);
         if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
@@ -327,6 +329,12 @@ public sealed class AutoplayBot : IDisposable
         return Surfaces.FromTag(hit.Collider.Tag);
     }
 
+    /// <summary>
+    /// How far above the planned top the bot's poke lands, measured: the pull is a little over the one
+    /// needed and the flight's steps carry it a touch higher than the formula's top.
+    /// </summary>
+    public const float PokeRise = 0.4f;
+
     /// <summary>Frames from the press to the hold's look into the wheel: the wheel turns this many more steps first.</summary>
     public const int WheelLag = 2;
 
@@ -370,7 +378,7 @@ public sealed class AutoplayBot : IDisposable
         var pie = wheel.PieOver(at, WheelLag);
         if (pie == null) return false;
         if (pie.v == wheel.BestValue()) return true;
-        bool leaving = v.Y < 0f && at.Y < wheel.Transform.Position.Y - 0.6f * wheel.pieSize;
+        bool leaving = v.Y < 0f && at.Y < wheel.Transform.Position.Y - 0.85f * wheel.pieSize;
         return leaving && pie.v > 0;
     }
 
@@ -394,8 +402,8 @@ public sealed class AutoplayBot : IDisposable
         if (hit.SceneObject.GetComponent<WheelPie>() is { } pie && pie.Transform.Parent?.SceneObject.GetComponent<WheelOfFortune>() is { } wheel)
         {
             // Anywhere on the disc the timing picks the slice; near its middle the ball stays on it longest.
-            float off = MathF.Abs(at.Y - wheel.Transform.Position.Y);
-            return off <= 0.6f * wheel.pieSize ? BonusBlock.PaidWorth(wheel.BestValue()) : 0.5f * BonusBlock.PaidWorth(wheel.BestValue());
+            float off = MathF.Abs(at.Y - wheel.Transform.Position.Y) / wheel.pieSize;
+            return BonusBlock.PaidWorth(wheel.BestValue()) * (1f - 0.5f * off);
         }
         return float.NaN;
     }
