@@ -30,8 +30,9 @@ public static class GameStatics
         StillBehaviour.ClearHandlers();
 
         Tower.instance = null;
-        Tower.pathBuilder = null;
+        World.PathBuilder.pb = null;
         PrefabManager.instance = null;
+        Building.instance = null;
 
         GameView.instance = null;
         MenuView.instance = null;

@@ -31,7 +31,7 @@ public static class AutoplayApp
             KeepReplays = options.Autoplay.KeepReplays,
             Trace = options.Autoplay.Trace ? static m => Log.Info("autoplay: " + m) : null,
         };
-        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0, lastPokeCoins = 0, paidAbove = 0;
+        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0, coins = 0, savedCoins = 0, lastPokeCoins = 0, paidAbove = 0;
         double seconds = 0, worst = 0, weighted = 0;
         long frames = 0;
         var soak = new SoakCheck();
@@ -49,6 +49,8 @@ public static class AutoplayApp
                 default: skipped++; break;
             }
             exceptions += r.Exceptions;
+            coins += r.Coins;
+            savedCoins += r.SavedCoins;
             lastPokeCoins += r.LastPokeCoins;
             if (r.LastPokeCoins > 0) paidAbove++;
             seconds += r.Seconds;
@@ -65,6 +67,8 @@ public static class AutoplayApp
             .Set("timedOut", timedOut)
             .Set("skipped", skipped)
             .Set("exceptions", exceptions)
+            .Set("coins", coins)
+            .Set("savedCoins", savedCoins)
             .Set("lastPokeCoins", lastPokeCoins)
             .Set("levelsPaidAboveGoal", paidAbove)
             .Set("seconds", Math.Round(seconds, 2))
@@ -100,6 +104,10 @@ public static class AutoplayApp
             .Set("exceptions", r.Exceptions)
             .Set("allocBytesPerFrame", Math.Round(r.AllocatedPerFrame, 1))
             .Set("towerHeight", Math.Round(r.GoalY, 1))
+            .Set("script", r.Script)
+            .Set("above", r.Above)
+            .Set("endingCoins", r.EndingCoins)
+            .Set("endingSkin", r.EndingSkin)
             .Set("lastPokeCoins", r.LastPokeCoins)
             .Set("savedCoins", r.SavedCoins)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))

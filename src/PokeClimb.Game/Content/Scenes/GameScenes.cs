@@ -33,6 +33,12 @@ public static class GameScenes
     /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
     public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
+    /// <summary>Height of the bonus scene's unused goal: no launch comes near it.</summary>
+    public const float BonusGoalY = 10000f;
+
+    /// <summary>On the bonus level the camera looks a little up, at the ring of crates turning over the ball.</summary>
+    public static readonly Vector3 BonusCameraEuler = new(-4f, -14f, 0f);
+
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
 
@@ -63,7 +69,7 @@ public static class GameScenes
         // Camera, with the sky backdrop hung far behind everything it sees.
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.Position = CameraStart;
-        camObject.Transform.Rotation = Euler.ToQuaternion(CameraEuler);
+        camObject.Transform.Rotation = Euler.ToQuaternion(bonus ? BonusCameraEuler : CameraEuler);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
@@ -117,6 +123,12 @@ public static class GameScenes
 
         BuildGoal(gb, bonus);
         BuildEffects(gb);
+        if (bonus)
+        {
+            // A bonus level ends through its crates only: its goal waits, hidden, far out of any flight's reach.
+            gb.goal!.Transform.Position = new Vector3(0f, BonusGoalY, 0f);
+            gb.goal.SetActive(false);
+        }
 
         BuildSounds(gb, controllerObject);
 
@@ -192,8 +204,11 @@ public static class GameScenes
         var goal = new SceneObject("Goal");
         goal.Transform.Position = new Vector3(0f, goalY, 0f);
         // The plate stands a hair proud of the tower's top so the two never flicker, under the finish line's strip.
-        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.065f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), goal.Transform);
-        Shapes.Solid("GoalRim", Shapes.Cube, new Material("GoalRim", new Color(1f, 0.8f, 0.25f)) { Emission = new Color(0.15f, 0.1f, 0f) }, new Vector3(0f, -0.06f, TowerAxis.Z), new Vector3(3.7f, 0.16f, 3.7f), goal.Transform);
+        // The goal's own look, which the building generator hides where the bonus section stands on it.
+        var look = new SceneObject("GoalLook");
+        look.Transform.SetParent(goal.Transform, false);
+        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.065f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), look.Transform);
+        Shapes.Solid("GoalRim", Shapes.Cube, new Material("GoalRim", new Color(1f, 0.8f, 0.25f)) { Emission = new Color(0.15f, 0.1f, 0f) }, new Vector3(0f, -0.06f, TowerAxis.Z), new Vector3(3.7f, 0.16f, 3.7f), look.Transform);
         gb.goal = goal;
         gb.goalY = goalY;
 
@@ -208,9 +223,18 @@ public static class GameScenes
         gb.portal = PortalModel.Create(new Vector3(0f, 2f, TowerAxis.Z - 2f));
         gb.portal.Transform.SetParent(goal.Transform, false);
 
-        // The tower with its builder; it also brings the gift platform of the chest levels.
-        if (!bonus) TowerRig.Create();
-        else PokeClimb.Game.Content.Parts.BonusCrateRig.Create(gb);
+        // The tower with its builder; it also brings the gift platform of the chest levels. The building
+        // generator builds the levels outside the pack cohorts and sets up the bonus levels.
+        if (!bonus)
+        {
+            var rig = TowerRig.Create();
+            PokeClimb.Game.Content.Parts.BuildingTemplates.Create(rig.giftPlatform, look);
+        }
+        else
+        {
+            PokeClimb.Game.Content.Parts.BonusCrateRig.Create(gb);
+            PokeClimb.Game.Content.Parts.BuildingTemplates.Create(null, look);
+        }
     }
 
     private static void BuildEffects(GameBehaviour gb)

@@ -27,8 +27,20 @@ public sealed record LevelRunResult(
     /// <summary>Coins the level paid above its goal: the last poke, the wheel, the endless block's claim.</summary>
     public int LastPokeCoins { get; init; }
 
-    /// <summary>Coins in the save file when the run ended (-1 without one).</summary>
-    public int SavedCoins { get; init; } = -1;
+    /// <summary>The building generator's script the level ran; null when a pack built it or nothing was built.</summary>
+    public int? Script { get; init; }
+
+    /// <summary>What stood above the goal ("coins", "wheel", "infinite", "chest", "none"); null when the building generator did not build the level.</summary>
+    public string? Above { get; init; }
+
+    /// <summary>Coins the level's own ending paid: the chest's coins, or the bonus level's prize coins.</summary>
+    public int EndingCoins { get; init; }
+
+    /// <summary>The skin the bonus level's prize unlocked, or null.</summary>
+    public int? EndingSkin { get; init; }
+
+    /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
+    public int SavedCoins { get; init; }
 
     /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
     public string? ReplayPath { get; init; }

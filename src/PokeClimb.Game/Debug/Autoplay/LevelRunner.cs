@@ -4,6 +4,7 @@ using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
@@ -43,13 +44,8 @@ public sealed class LevelRunner
     /// <summary>Where the bot's decisions are written, when set.</summary>
     public Action<string>? Trace { get; init; }
 
-    /// <summary>The chest levels (every fifth, from index 4) and the bonus crate levels among them end in ways the bot leaves alone.</summary>
-    public static bool IsSkipped(int level) => level % 5 == 4;
-
     public LevelRunResult Run(int level)
     {
-        if (IsSkipped(level)) return new LevelRunResult(level, Cohort, LevelOutcome.Skipped, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, null, GC.GetTotalMemory(false));
-
         string dir = Path.Combine(DataRoot ?? Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay"), $"level-{level}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var exceptions = new ExceptionCounter();
@@ -98,6 +94,10 @@ public sealed class LevelRunner
         float goalY = 0f;
         // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
         int bankAtGoal = -1, finalBank = 0;
+        int? script = null;
+        string? above = null;
+        int endingCoins = 0;
+        int? endingSkin = null;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -110,16 +110,25 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
-            if (GameBehaviour.gb is { } gb)
+            // Read once the generator has set the level up (bonus levels run no script and have nothing above a goal).
+            if (Level.Building.instance is { LevelSetUp: true } building && above == null)
             {
-                goalY = gb.goalY;
-                if (bankAtGoal < 0 && gb.started && !gb.IsDestroyed && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
+                script = building.Script >= 0 ? building.Script : null;
+                above = AboveText(building.Above);
             }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
                 finalBank = d.coins;
                 break;
+            }
+            if (GameBehaviour.gb is { IsDestroyed: false } gb)
+            {
+                goalY = gb.goalY;
+                if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
+                // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
+                endingCoins = gb.endingCoins;
+                if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
             }
             score = d.score;
             coins = d.coins + d.levelCoins;
@@ -131,6 +140,8 @@ public sealed class LevelRunner
         }
         // A failure that ends the run was the last attempt; otherwise the attempt under way counts too.
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
+        // The balance as the save file holds it once the level is over: what the level really banked.
+        var saved = SaveFile.Read();
         double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
         string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
@@ -139,19 +150,25 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
-            LastPokeCoins = outcome == LevelOutcome.Completed && bankAtGoal >= 0 ? finalBank - bankAtGoal : 0,
-            SavedCoins = SavedCoins(dir),
+            // Chest and bonus-crate levels end their own way; what they pay is the ending's.
+            LastPokeCoins = outcome == LevelOutcome.Completed && bankAtGoal >= 0 && level % 5 != 4 ? finalBank - bankAtGoal : 0,
+            Script = script,
+            Above = above,
+            EndingCoins = endingCoins,
+            EndingSkin = endingSkin,
+            SavedCoins = saved?.coins ?? 0,
             ReplayPath = kept,
         };
     }
 
-    /// <summary>The coins the save file holds at the end of the run, or -1 when there is none to read.</summary>
-    private static int SavedCoins(string dir)
+    public static string AboveText(Level.AboveGoal above) => above switch
     {
-        var path = Path.Combine(dir, SaveFile.FileName);
-        if (!File.Exists(path)) return -1;
-        return SaveFile.Parse(File.ReadAllBytes(path))?.coins ?? -1;
-    }
+        Level.AboveGoal.Coins => "coins",
+        Level.AboveGoal.Wheel => "wheel",
+        Level.AboveGoal.Infinite => "infinite",
+        Level.AboveGoal.Chest => "chest",
+        _ => "none",
+    };
 
     private string? Keep(ReplayFile replay, int level)
     {
