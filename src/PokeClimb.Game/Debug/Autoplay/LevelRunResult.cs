@@ -26,6 +26,9 @@ public sealed record LevelRunResult(
 
     /// <summary>The tutorial prompts the level showed: "swipe+tap", "swipe", "tap" or "none".</summary>
     public string Tutorial { get; init; } = "none";
+    /// <summary>Coins the level paid above its goal: the last poke, the wheel, the endless block's claim.</summary>
+    public int LastPokeCoins { get; init; }
+
     /// <summary>The building generator's script the level ran; null when a pack built it or nothing was built.</summary>
     public int? Script { get; init; }
 
