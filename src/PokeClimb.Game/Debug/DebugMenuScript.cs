@@ -209,13 +209,11 @@ public sealed class DebugMenuScript : GuiComponent
         GuiLayout.Label(name, 60f);
         ctx.ContentColor = content;
         text = GuiLayout.TextField(text, 6, 55f);
-        if (TryParseColor(text, out var c) && !SameRgb(c, target)) target = new Color(c.R, c.G, c.B, target.A);
+        if (TryParseColor(text, out var c) && c != target) target = c;
     }
 
     /// <summary>The tint of a colour field's label while its text is no colour.</summary>
     public static readonly Color BadField = new(1f, 0.3f, 0.3f, 1f);
-
-    private static bool SameRgb(Color a, Color b) => a.R8 == b.R8 && a.G8 == b.G8 && a.B8 == b.B8;
 
     private static void Save(GameBehaviour? gb)
     {

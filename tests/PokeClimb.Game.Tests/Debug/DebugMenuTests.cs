@@ -174,7 +174,7 @@ public sealed class DebugMenuTests
 
         FieldText(menu, field) = text;
         scene.Frames(2);
-        var expected = good ? Color.FromBytes(255, 0, 0, ThemeColor(before, field).A8) : ThemeColor(before, field);
+        var expected = good ? new Color(1f, 0f, 0f, 1f) : ThemeColor(before, field);
         Assert.Equal(expected, ThemeColor(theme, field));
         foreach (var other in new[] { "Ball", "Stroke", "Fog", "Ground", "Sky", "Tree" })
         {
