@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Shop;
 
 namespace PokeClimb.Game.Bonus;
 
@@ -37,9 +38,8 @@ public sealed class BonusCrateMovement : Component
 
         if (unlockSkin)
         {
-            // The shop owns the locked skins; without one left (or without a shop) the prize is coins.
-            Peers.Invoke(Peers.View("ShopView"), "getRandomLocked", Array.Empty<object?>(), out var found);
-            skinGO = found as SceneObject;
+            // The shop owns the locked skins; without one left the prize is coins.
+            skinGO = ShopView.instance?.getRandomLocked();
             if (skinGO == null) unlockSkin = false;
             else
             {
@@ -85,7 +85,7 @@ public sealed class BonusCrateMovement : Component
         var at = theCrate.Transform.Position;
         if (unlockSkin)
         {
-            Peers.Invoke(Peers.View("ShopView"), "unlockFromBonus", Array.Empty<object?>(), out _);
+            ShopView.instance?.unlockFromBonus();
             if (skinHolder != null)
             {
                 skinHolder.Transform.Position = at;

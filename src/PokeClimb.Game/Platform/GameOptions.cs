@@ -20,6 +20,9 @@ public sealed class GameOptions
 
     public bool Dev { get; set; }
 
+    /// <summary>A view the first game scene opens with (for testers and screenshots).</summary>
+    public OpenView Open { get; set; }
+
     /// <summary>The options as the app's table lists them: name, value hint ("" for a switch), help.</summary>
     public static IReadOnlyList<GameOption> Table { get; } = new GameOption[]
     {
@@ -70,6 +73,14 @@ public sealed class GameOptions
         {
             o.Dev = true;
             return null;
+        }),
+        new("--open", "shop", "start the game with this view open", (o, v) =>
+        {
+            switch (v)
+            {
+                case "shop": o.Open = OpenView.Shop; return null;
+                default: return "--open takes shop";
+            }
         }),
     };
 

@@ -17,6 +17,7 @@ internal sealed class GameHarness : IDisposable
         GameBehaviour.gb = null!;
         SceneLoader.levelOverride = null;
         OptimizeFPS.instance = null;
+        PokeClimb.Game.Shop.ShopView.instance = null;
         PokeClimb.Game.Level.Tower.instance = null; // a tower left by an earlier engine is not this scene's
         GameBehaviour.ClearBonusCoinHandlers();
         Log.AddSink(Logs);

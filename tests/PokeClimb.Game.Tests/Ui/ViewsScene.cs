@@ -93,5 +93,6 @@ internal sealed class ViewsScene : IDisposable
         LevelCompletedView.instance = null;
         LevelFailedView.instance = null;
         SkipButton.instance = null;
+        PokeClimb.Game.Shop.ShopView.instance = null;
     }
 }

@@ -143,6 +143,7 @@ public sealed class LevelRunner
         BallScript.ball = null;
         SceneLoader.levelOverride = null;
         OptimizeFPS.instance = null;
+        PokeClimb.Game.Shop.ShopView.instance = null;
         // The views leave this event only when disabled, which a disposed engine never does.
         GameBehaviour.ClearBonusCoinHandlers();
     }
