@@ -130,9 +130,15 @@ public sealed partial class ShopView
 
     public void SaveSkins()
     {
+        StoreSkins();
+        SaveState();
+    }
+
+    /// <summary>Writes the list to the preference only (the game file is not touched).</summary>
+    private void StoreSkins()
+    {
         PlayerPrefs.SetString(SkinsKey, FormatSkins(skins));
         PlayerPrefs.Save();
-        SaveState();
     }
 
     public void ResetSkins()

@@ -2,6 +2,7 @@ using System.Globalization;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Platform;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
@@ -48,7 +49,8 @@ public sealed partial class ShopView : ViewScript
     {
         LoadSkins();
         if (!skins.Contains(0)) skins.Add(0);
-        SaveSkins();
+        // Stored again only when the stored list was missing or not clean; nothing in the game file changed.
+        if (PlayerPrefs.GetString(SkinsKey, "") != FormatSkins(skins)) StoreSkins();
         SetupGrid();
         picker?.Init();
         if (openOnStart)
