@@ -17,6 +17,7 @@ public static class GameSetup
     public static void Install(GameEngine engine, GameOptions? options = null)
     {
         options ??= new GameOptions();
+        GameStatics.Reset();
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);

@@ -67,9 +67,6 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
 
     private static GameEngine Open(int width, int height, string dir, int level)
     {
-        GameData.data = new GameData();
-        GameBehaviour.gb = null!;
-        BallScript.ball = null;
         var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = level });
         engine.Scenes.LoadScene(GameSetup.StartScene);

@@ -25,6 +25,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (Raylib.IsKeyDown(rl)) held.Add(key);
         }
+        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) held.Add(Key.GamepadA);
         sample.KeysHeld = held;
         int n = 0;
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

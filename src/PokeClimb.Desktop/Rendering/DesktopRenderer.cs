@@ -160,7 +160,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private static void RunPass2D(IDrawPass pass, GameEngine engine)
     {
         try { pass.Draw2D(engine); }
-        catch (Exception e) { Engine.Diagnostics.Log.Error($"Exception in {pass.GetType().Name}.Draw2D: {e}"); }
+        catch (Exception e) { Engine.Diagnostics.ExceptionGuard.Report(pass, "Draw2D", e); }
     }
 
     private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height, bool withShadows)
@@ -193,7 +193,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         for (int i = 0; i < passes.Count; i++)
         {
             try { passes[i].Draw3D(engine, cam); }
-            catch (Exception e) { Engine.Diagnostics.Log.Error($"Exception in {passes[i].GetType().Name}.Draw3D: {e}"); }
+            catch (Exception e) { Engine.Diagnostics.ExceptionGuard.Report(passes[i], "Draw3D", e); }
         }
         Rlgl.DrawRenderBatchActive();
 

@@ -5,6 +5,7 @@ using PokeClimb.Desktop.Interop;
 using PokeClimb.Desktop.Rendering;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Input;
 using Raylib_cs;
 
 namespace PokeClimb.Desktop.Window;
@@ -39,7 +40,13 @@ public static class DesktopHost
         {
             Log.Warning("could not read the graphics renderer's name: " + e.Message);
         }
-        engine.Input.Source ??= new RaylibInputSource();
+        // Space (or a gamepad's first button) can stand in for the mouse: one-key play.
+        bool ownInput = engine.Input.Source == null;
+        if (ownInput)
+        {
+            IInputSource devices = new KeyFinger(new RaylibInputSource(), engine.Screen, () => engine.Time.UnscaledTime);
+            engine.Input.Source = settings.WrapInput?.Invoke(devices) ?? devices;
+        }
 
         var modules = DesktopExtensions.CreateModules();
         var passes = DesktopExtensions.CreateDrawPasses();
@@ -59,16 +66,17 @@ public static class DesktopHost
                 long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
                 fullScreen = ApplyFullScreen(engine, fullScreen);
-                focused = TrackFocus(engine, focused);
+                if (settings.FocusPauses) focused = TrackFocus(engine, focused);
                 engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
 
                 float dt = Raylib.GetFrameTime();
-                engine.Step(dt > 0f ? dt : 1f / settings.DefaultFrameRate);
+                if (dt <= 0f) dt = 1f / settings.DefaultFrameRate;
+                engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
                 for (int i = 0; i < modules.Count; i++)
                 {
                     try { modules[i].Frame(engine); }
-                    catch (Exception e) { Log.Error($"Exception in {modules[i].GetType().Name}.Frame: {e}"); }
+                    catch (Exception e) { ExceptionGuard.Report(modules[i], "Frame", e); }
                 }
 
                 Raylib.BeginDrawing();
@@ -92,7 +100,7 @@ public static class DesktopHost
             foreach (var m in modules) Guard(m, "Stop", m.Stop);
             renderer.Dispose();
             TextureCache.UnloadAll();
-            if (engine.Input.Source is RaylibInputSource) engine.Input.Source = null;
+            if (ownInput) engine.Input.Source = null;
             Raylib.CloseWindow();
         }
         return frames;
@@ -140,6 +148,6 @@ public static class DesktopHost
     private static void Guard(IDesktopModule m, string step, Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"Exception in {m.GetType().Name}.{step}: {e}"); }
+        catch (Exception e) { ExceptionGuard.Report(m, step, e); }
     }
 }

@@ -25,4 +25,16 @@ public sealed class WindowSettings
 
     /// <summary>Shadows of the directional light at the high quality level.</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>
+    /// Decides each frame's step from the measured one (a replay steps with the recorded lengths); it runs
+    /// after the host has set the screen, so it may also restore what the frame had.
+    /// </summary>
+    public Func<float, float>? StepTime { get; init; }
+
+    /// <summary>Whether losing focus pauses the game (off while a replay decides the pauses).</summary>
+    public bool FocusPauses { get; init; } = true;
+
+    /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
+    public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
 }

@@ -169,7 +169,7 @@ public sealed partial class Animator
             catch (Exception e)
             {
                 string step = which switch { Callback.Enter => "OnStateEnter", Callback.Update => "OnStateUpdate", _ => "OnStateExit" };
-                Log.Error($"Exception in {b.GetType().Name}.{step} on '{SceneObject?.Name}': {e}");
+                ExceptionGuard.Report(b, step, e, SceneObject?.Name);
             }
         }
     }

@@ -17,12 +17,17 @@ internal static class ReflectionCache
         if (Overrides(type, nameof(Component.Start))) mask |= StepMask.Start;
         if (Overrides(type, nameof(Component.Update))) mask |= StepMask.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) mask |= StepMask.LateUpdate;
+        if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision))) mask |= StepMask.CollisionEnter;
+        if (Overrides(type, nameof(Component.OnCollisionExit), typeof(Physics.Collision))) mask |= StepMask.CollisionExit;
+        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))) mask |= StepMask.TriggerEnter;
+        if (Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider))) mask |= StepMask.TriggerExit;
+        if (Overrides(type, nameof(Component.OnApplicationPause), typeof(bool))) mask |= StepMask.ApplicationPause;
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 

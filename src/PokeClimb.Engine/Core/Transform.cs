@@ -27,8 +27,8 @@ public sealed class Transform
     private int watchers;
     internal bool queuedAsChanged;
 
-    // A UI rectangle on this object re-derives its layout when the parent changes.
-    internal UI.RectTransform? rectTransform;
+    // Told when the parent changes (a UI rectangle re-derives its layout); the core knows nothing of what it is.
+    internal IParentChangedListener? parentListener;
 
     internal Transform(SceneObject owner)
     {
@@ -222,7 +222,7 @@ public sealed class Transform
         }
         Invalidate();
         SceneObject.OnParentChanged(wasActive);
-        rectTransform?.OnParentChanged(worldPositionStays);
+        parentListener?.OnParentChanged(worldPositionStays);
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -21,4 +21,7 @@ public enum Key
     D,
     R,
     P,
+
+    /// <summary>The first face button of the first gamepad (A on most pads).</summary>
+    GamepadA,
 }

@@ -317,11 +317,12 @@ public sealed partial class PhysicsWorld
 
     private static void Dispatch(SceneObject o, Collider? triggerOther, Collision? collision, bool enter)
     {
+        var wanted = collision != null ? (enter ? StepMask.CollisionEnter : StepMask.CollisionExit) : (enter ? StepMask.TriggerEnter : StepMask.TriggerExit);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.awoken) continue;
+            if ((c.steps & wanted) == 0 || c.IsDestroyed || !c.awoken) continue;
             if (o.IsDestroyPending) return;
             try
             {
@@ -336,7 +337,7 @@ public sealed partial class PhysicsWorld
             catch (Exception ex)
             {
                 string step = collision != null ? (enter ? "OnCollisionEnter" : "OnCollisionExit") : (enter ? "OnTriggerEnter" : "OnTriggerExit");
-                Log.Error($"Exception in {c.GetType().Name}.{step} on '{o.Name}': {ex}");
+                ExceptionGuard.Report(c, step, ex, o.Name);
             }
         }
     }

@@ -66,7 +66,7 @@ public sealed class Canvas : Component
     public Vector2 Size => RectTransform.Size;
 
     /// <summary>A canvas inside another one only groups its children; the root canvas fits the screen.</summary>
-    public bool IsNested => Transform.Parent?.rectTransform?.FindCanvas() != null;
+    public bool IsNested => Transform.Parent?.RectOf()?.FindCanvas() != null;
 
     /// <summary>The scale for a screen of this size, as <see cref="ScaleFactor"/> is computed.</summary>
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)

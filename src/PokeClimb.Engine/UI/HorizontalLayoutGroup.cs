@@ -72,7 +72,7 @@ public sealed class HorizontalLayoutGroup : Core.Component
 
     private static RectTransform? Participant(Core.Transform t)
     {
-        var r = t.rectTransform;
+        var r = t.RectOf();
         if (r == null || !t.SceneObject.ActiveInHierarchy) return null;
         if (r.layoutElement != null && r.layoutElement.IsActiveAndEnabled && r.layoutElement.IgnoreLayout) return null;
         return r;

@@ -10,7 +10,7 @@ public static class LayoutRebuilder
     {
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) RebuildTree(ch[i]);
-        var g = t.rectTransform?.layoutGroup;
+        var g = t.RectOf()?.layoutGroup;
         if (g != null && g.IsActiveAndEnabled) g.Rebuild();
     }
 }

@@ -13,7 +13,7 @@ namespace PokeClimb.Engine.UI;
 /// local scale, rotation and world position are the transform's. On a screen canvas, world units are
 /// screen pixels with the origin bottom-left.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IParentChangedListener
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -125,7 +125,7 @@ public sealed class RectTransform : Component
         set => Transform.LocalRotation = value;
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.rectTransform;
+    public RectTransform? ParentRect => Transform.Parent?.RectOf();
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y), whatever the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float value)
@@ -213,7 +213,7 @@ public sealed class RectTransform : Component
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
-            var c = t.rectTransform?.canvas;
+            var c = t.RectOf()?.canvas;
             if (c != null) return c;
         }
         return null;
@@ -228,7 +228,7 @@ public sealed class RectTransform : Component
 
     private Vector2 ParentSize()
     {
-        var p = Transform.Parent?.rectTransform;
+        var p = Transform.Parent?.RectOf();
         if (p == null) return Vector2.Zero;
         p.Bind();
         return p.size;
@@ -255,8 +255,8 @@ public sealed class RectTransform : Component
     {
         if (bound) return;
         bound = true;
-        Transform.rectTransform = this;
-        var parent = Transform.Parent?.rectTransform;
+        Transform.parentListener = this;
+        var parent = Transform.Parent?.RectOf();
         anchorRef = ComputeRef(parent);
         size = ComputeSize(parent);
         // Children that became rectangles before this one were placed against no rectangle at all.
@@ -266,7 +266,7 @@ public sealed class RectTransform : Component
     /// <summary>Keeps the anchored position and re-derives the local position and size.</summary>
     private void Relayout()
     {
-        var parent = Transform.Parent?.rectTransform;
+        var parent = Transform.Parent?.RectOf();
         var newRef = ComputeRef(parent);
         var newSize = ComputeSize(parent);
         if (newRef != anchorRef)
@@ -280,15 +280,15 @@ public sealed class RectTransform : Component
         var ch = Transform.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            var r = ch[i].rectTransform;
+            var r = ch[i].RectOf();
             if (r != null && r.bound) r.Relayout();
         }
     }
 
-    internal void OnParentChanged(bool worldPositionStays)
+    void IParentChangedListener.OnParentChanged(bool worldPositionStays)
     {
         if (!bound) return;
-        var parent = Transform.Parent?.rectTransform;
+        var parent = Transform.Parent?.RectOf();
         if (worldPositionStays)
         {
             // The transform kept the world pose; anchors and size delta stay, the anchored position follows.
@@ -311,7 +311,7 @@ public sealed class RectTransform : Component
         var ch = Transform.Children;
         for (int i = 0; i < ch.Count; i++)
         {
-            var r = ch[i].rectTransform;
+            var r = ch[i].RectOf();
             if (r != null && r.bound) r.Relayout();
         }
     }
@@ -320,6 +320,6 @@ public sealed class RectTransform : Component
 
     protected internal override void OnDestroy()
     {
-        if (Transform.rectTransform == this) Transform.rectTransform = null;
+        if (Transform.parentListener == this) Transform.parentListener = null;
     }
 }

@@ -8,7 +8,7 @@ public static class UiObjects
     /// <summary>The object's rectangle, added if it has none.</summary>
     public static RectTransform EnsureRect(SceneObject obj)
     {
-        var r = obj.Transform.rectTransform ?? obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+        var r = obj.Transform.RectOf() ?? obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
         r.Bind();
         return r;
     }
@@ -37,6 +37,9 @@ public static class UiObjects
         return o.AddComponent<Canvas>();
     }
 
+    /// <summary>The bound rectangle of a transform (the one listening to its parent), or null.</summary>
+    internal static RectTransform? RectOf(this Transform t) => t.parentListener as RectTransform;
+
     /// <summary>The rectangle of an object, or null when it is not a user-interface element.</summary>
-    public static RectTransform? GetRect(this SceneObject obj) => obj.Transform.rectTransform ?? obj.GetComponent<RectTransform>();
+    public static RectTransform? GetRect(this SceneObject obj) => obj.Transform.RectOf() ?? obj.GetComponent<RectTransform>();
 }

@@ -103,7 +103,7 @@ public sealed class UiSystem : EngineSystem
 
     private static void LayoutTree(Transform t)
     {
-        var r = t.rectTransform;
+        var r = t.RectOf();
         if (r != null)
         {
             var g = r.graphic;
@@ -142,7 +142,7 @@ public sealed class UiSystem : EngineSystem
 
     private static Graphic? RaycastTree(Transform t, Vector2 screen, bool blocks, Rect? clip)
     {
-        var r = t.rectTransform;
+        var r = t.RectOf();
         Graphic? best = null;
         if (r != null)
         {
@@ -174,7 +174,7 @@ public sealed class UiSystem : EngineSystem
     {
         for (var p = t; p != null; p = p.Parent)
         {
-            var g = p.rectTransform?.group;
+            var g = p.RectOf()?.group;
             if (g == null || !g.IsActiveAndEnabled) continue;
             if (!g.Interactable) return false;
             if (g.IgnoreParentGroups) return true;
@@ -230,7 +230,7 @@ public sealed class UiSystem : EngineSystem
                 try { call(h, e); }
                 catch (Exception ex)
                 {
-                    Diagnostics.Log.Error($"Exception in {c.GetType().Name}.{typeof(T).Name} on '{target.Name}': {ex}");
+                    Diagnostics.ExceptionGuard.Report(c, typeof(T).Name, ex, target.Name);
                 }
             }
         }
@@ -352,7 +352,7 @@ public sealed class UiSystem : EngineSystem
 
     private static void DrawTree(UiDrawList list, Transform t, Color tint, Rect? clip)
     {
-        var r = t.rectTransform;
+        var r = t.RectOf();
         Rect? outer = clip;
         if (r != null)
         {

@@ -73,8 +73,8 @@ public static class BallController
         var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
         var win = body.AddState("win").AddBehaviour<Bonus.WinBehaviour>();
         var canHit = body.AddState("canHit").AddBehaviour<Bonus.CanHit>();
-        var toPath = Optional(body.AddState("jumpToPath"), "JumpToPath");
-        var followPath = Optional(body.AddState("followPath"), "FollowPath");
+        var toPath = Peers.WithBehaviour(body.AddState("jumpToPath"), "JumpToPath");
+        var followPath = Peers.WithBehaviour(body.AddState("followPath"), "FollowPath");
         var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();
         var dead = body.AddState("dead");
         body.DefaultState = still;
@@ -151,14 +151,5 @@ public static class BallController
     {
         var m = a.GetComponent<BallScript>()?.sphere?.GetComponent<MeshRenderer>()?.Material;
         if (m != null && m.Emission != c) m.Emission = c;
-    }
-
-    /// <summary>Attaches the behaviour of that name when the game has it; the state exists either way.</summary>
-    private static AnimatorState Optional(AnimatorState state, string behaviourType)
-    {
-        var t = Peers.TypeNamed(behaviourType);
-        if (t != null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-            state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
-        return state;
     }
 }

@@ -13,6 +13,8 @@ public sealed class FlickBehaviour : StateMachineBehaviour
     /// <summary>Raised on entering the flick.</summary>
     public static event Action? OnStateEntered;
 
+    internal static void ClearHandlers() => OnStateEntered = null;
+
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         OnStateEntered?.Invoke();

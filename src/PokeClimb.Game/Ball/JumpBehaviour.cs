@@ -35,6 +35,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
     /// <summary>Raised on entering the flight, before anything else.</summary>
     public static event Action<BallScript>? OnJump;
 
+    internal static void ClearHandlers() => OnJump = null;
+
     /// <summary>Each ball lives one scene, so its first jump is the scene's first.</summary>
     private bool crossPromoConcealed;
 

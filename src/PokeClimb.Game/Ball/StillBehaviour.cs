@@ -27,6 +27,8 @@ public sealed class StillBehaviour : StateMachineBehaviour
     /// <summary>Raised with the ball and the object hit when the poke found something.</summary>
     public static event Action<BallScript, SceneObject>? OnStop;
 
+    internal static void ClearHandlers() => OnStop = null;
+
     private static readonly Color TrailFrom = new(1f, 1f, 1f, 0.6f);
     private static readonly Color TrailTo = new(1f, 1f, 1f, 0f);
     private static readonly Color TrailGold = new(1f, 0.98f, 0f, 0f);

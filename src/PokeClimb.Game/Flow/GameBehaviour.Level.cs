@@ -8,6 +8,7 @@ using PokeClimb.Game.Ball;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Shop;
+using PokeClimb.Game.Ui;
 using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Flow;
@@ -184,8 +185,8 @@ public sealed partial class GameBehaviour
         return Color.HSVToRGB(h, MathF.Max(s - 0.55f, 0f), v);
     }
 
-    // Steps whose targets are other parts of the game (HUD, tutorial, building generator); each is
-    // reached by name and does nothing while its target is not part of the build.
+    // The tutorial and the building generator are reached through Peers until they are built; the
+    // HUD is called directly and may be absent from a scene.
 
     private static void ShowTutorialSwipeWhenReady()
     {
@@ -193,21 +194,21 @@ public sealed partial class GameBehaviour
         if (tutorial != null && Peers.Get(tutorial, "state")?.ToString() == "ready") Peers.CallView("TutorialView", "ShowSwipe");
     }
 
-    private static void SetupHudLevel() => Peers.CallView("GameView", "SetupLevel");
+    private static void SetupHudLevel() => GameView.instance?.SetupLevel();
 
     private static void ApplyScoreTextColor(Color c)
     {
-        var hud = Peers.View("GameView");
-        if (Peers.Get(hud, "scoreTxt") is Label score) score.Color = c;
-        if (Peers.Get(hud, "bestScoreTxt") is Label best) best.Color = c;
+        var hud = GameView.instance;
+        if (hud?.scoreTxt is { } score) score.Color = c;
+        if (hud?.bestScoreTxt is { } best) best.Color = c;
     }
 
     /// <summary>The zone read-out is hidden at each level start; the timing read-out is the one in use.</summary>
     private static void ResetAccuracyPopups()
     {
-        var hud = Peers.View("GameView");
-        (Peers.Get(hud, "cool") as Component)?.SceneObject.SetActive(false);
-        (Peers.Get(hud, "wobbleCool") as Component)?.SceneObject.SetActive(true);
+        var hud = GameView.instance;
+        hud?.cool?.SceneObject.SetActive(false);
+        hud?.wobbleCool?.SceneObject.SetActive(true);
     }
 
     private void MarkGroundAsWater(bool water)

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
@@ -170,16 +169,10 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
     private static Vector3 BonusOrigin()
     {
         var origin = Vector3.Zero;
-        var blockType = Ball.Peers.TypeNamed("BonusBlock");
-        if (blockType != null)
+        if (Ball.Peers.FirstObjectWith("BonusBlock") is { } block)
         {
-            foreach (var obj in GameEngine.Current.Objects)
-            {
-                if (obj.IsDestroyed || obj.GetComponent(blockType) == null) continue;
-                origin.X = obj.Transform.Position.X;
-                origin.Z = obj.Transform.Position.Z;
-                break;
-            }
+            origin.X = block.Transform.Position.X;
+            origin.Z = block.Transform.Position.Z;
         }
         var portal = SceneObject.FindWithTag("portal");
         if (portal != null) origin.Y = portal.Transform.Position.Y;
@@ -189,23 +182,7 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
     /// <summary>New chance coins from the bonus block's coin maker; none when the game has no bonus blocks.</summary>
     private static IReadOnlyList<SceneObject> ExtraCoins(GameBehaviour gb, Vector3 origin, int count, bool even)
     {
-        if (count <= 0) return Array.Empty<SceneObject>();
-        var blockType = Ball.Peers.TypeNamed("BonusBlock");
-        var maker = blockType?.GetMethod("GenerateCoins", BindingFlags.Public | BindingFlags.Static);
-        if (maker == null || maker.GetParameters().Length != 4) return Array.Empty<SceneObject>();
-        var parentType = maker.GetParameters()[0].ParameterType;
-        object? parent = parentType.IsInstanceOfType(gb.Transform) ? gb.Transform
-            : parentType.IsInstanceOfType(gb.SceneObject) ? gb.SceneObject : null;
-        try
-        {
-            var made = maker.Invoke(null, new object?[] { parent, origin, count, even });
-            if (made is IEnumerable<SceneObject> list) return list.ToList();
-        }
-        catch (TargetInvocationException e)
-        {
-            Log.Error($"BonusBlock.GenerateCoins failed: {e.InnerException}");
-        }
-        return Array.Empty<SceneObject>();
+        return count <= 0 ? Array.Empty<SceneObject>() : Ball.Peers.BonusBlockCoins(gb, origin, count, even);
     }
 
     public void OnPointerDown(PointerEventData eventData)

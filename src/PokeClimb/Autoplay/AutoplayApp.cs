@@ -28,6 +28,7 @@ public static class AutoplayApp
             AttemptLimit = options.Autoplay.Attempts,
             Step = options.FixedStep,
             DataRoot = options.DataDir,
+            KeepReplays = options.Autoplay.KeepReplays,
             Trace = options.Autoplay.Trace ? static m => Log.Info("autoplay: " + m) : null,
         };
         int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0;
@@ -98,6 +99,7 @@ public static class AutoplayApp
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);
+        if (r.ReplayPath != null) line.Set("replay", r.ReplayPath);
         return line;
     }
 }

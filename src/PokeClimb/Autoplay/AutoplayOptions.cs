@@ -15,4 +15,7 @@ public sealed class AutoplayOptions
 
     /// <summary>Write the bot's decisions to the log.</summary>
     public bool Trace { get; set; }
+
+    /// <summary>Folder for the replays of levels the bot did not complete.</summary>
+    public string? KeepReplays { get; set; }
 }

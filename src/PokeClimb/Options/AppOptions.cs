@@ -166,6 +166,7 @@ public sealed partial class AppOptions
         var problems = new List<string>();
         if (Headless && ScreenshotPath != null) problems.Add("--screenshot needs a window; drop --headless");
         ValidateMore(problems);
+        ValidateReplay(problems);
         if (problems.Count > 0) throw new AppOptionException(problems[0]);
     }
 

@@ -2,6 +2,8 @@ using PokeClimb.Content;
 using PokeClimb.Desktop.Window;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Input;
+using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Options;
 
@@ -50,7 +52,7 @@ public static class AppRunner
                 Log.AddSink(fileLog);
             }
             if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
-            return RunEngine(options, stdout, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
+            return RunEngine(options, stdout, stderr, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
         }
         catch (Exception e)
         {
@@ -67,40 +69,75 @@ public static class AppRunner
         }
     }
 
-    private static int RunEngine(AppOptions options, TextWriter stdout, IAppContent content)
+    private static int RunEngine(AppOptions options, TextWriter stdout, TextWriter stderr, IAppContent content)
     {
+        ReplaySession replay;
+        string? dataDir;
+        try
+        {
+            replay = ReplaySession.Prepare(options, out dataDir);
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            return ExitUsage;
+        }
+        using var session = replay;
         using var engine = new GameEngine(new EngineOptions
         {
-            DataPath = DataFolder.Prepare(options.DataDir),
+            DataPath = DataFolder.Prepare(dataDir),
             Headless = options.Headless,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
         if (options.LowQuality) engine.Quality.Level = 1;
+        session.BeforeInstall(engine, options);
         string scene = content.Install(engine, options);
         if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
         engine.Scenes.LoadScene(scene);
+        var playback = session.Playback;
+        bool replaying = playback != null || session.Recorder != null || options.RecordPath != null;
 
+        int frames;
         if (options.Headless)
         {
-            int frames = HeadlessRunner.Run(engine, options.Frames ?? AppOptions.DefaultHeadlessFrames, options.FixedStep);
+            engine.Input.Source = session.Input(engine, engine.Input.Source ?? new ScriptedInput());
+            frames = playback != null
+                ? HeadlessRunner.Replay(engine, playback)
+                : HeadlessRunner.Run(engine, options.Frames ?? AppOptions.DefaultHeadlessFrames, options.FixedStep);
+        }
+        else
+        {
+            if (engine.Input.Source != null) engine.Input.Source = session.Input(engine, engine.Input.Source);
+            int drawn = DesktopHost.Run(engine, new WindowSettings
+            {
+                Width = options.Width,
+                Height = options.Height,
+                MaxFrames = playback?.FrameCount ?? options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
+                ScreenshotPath = options.ScreenshotPath,
+                DefaultFrameRate = options.FramesPerSecond,
+                Shadows = options.Shadows,
+                WrapInput = devices => session.Input(engine, devices),
+                FocusPauses = playback == null,
+                StepTime = playback == null ? null : _ =>
+                {
+                    // The window found its own renderer; the game must see the recorded one.
+                    if (playback.Played == 0) ReplayHeader.ApplyEngineFacts(session.Played!, engine);
+                    return playback.Finished ? 0f : playback.BeginFrame(engine);
+                },
+            });
+            if (drawn <= 0) return ExitFailure;
+            frames = drawn;
+        }
+        bool written = session.Finish(engine, stderr);
+        if (options.Headless || replaying)
+        {
             var summary = new RunSummary()
                 .Set("frames", frames)
                 .Set("scene", engine.Scenes.ActiveSceneName);
             content.Summarize(engine, summary);
             stdout.WriteLine(summary.ToJson());
-            return ExitOk;
         }
-
-        int drawn = DesktopHost.Run(engine, new WindowSettings
-        {
-            Width = options.Width,
-            Height = options.Height,
-            MaxFrames = options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
-            ScreenshotPath = options.ScreenshotPath,
-            DefaultFrameRate = options.FramesPerSecond,
-            Shadows = options.Shadows,
-        });
-        return drawn > 0 ? ExitOk : ExitFailure;
+        return written ? ExitOk : ExitFailure;
     }
 }

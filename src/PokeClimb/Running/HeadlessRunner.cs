@@ -19,4 +19,18 @@ public static class HeadlessRunner
         }
         return run;
     }
+
+    /// <summary>Steps the engine through every recorded frame with the recorded lengths; returns the frames run.</summary>
+    public static int Replay(GameEngine engine, ReplayInput replay)
+    {
+        engine.Application.IsHeadless = true;
+        engine.Input.Source = replay;
+        int run = 0;
+        while (!replay.Finished && !engine.Application.QuitRequested)
+        {
+            engine.Step(replay.BeginFrame(engine));
+            run++;
+        }
+        return run;
+    }
 }

@@ -38,6 +38,7 @@ internal sealed class BallRig : IDisposable
         Log.AddSink(Logs);
         Engine.Input.Source = Input;
         Engine.Screen.Dpi = 100f;
+        GameStatics.Reset();
         GameData.data = new GameData { level = level, skinID = (int)skin };
         SaveFile.Write(GameData.data);
         if (cohort != null) Engine.GetSystem<PublisherSystem>().SetCohort(cohort);
@@ -175,7 +176,7 @@ internal sealed class BallRig : IDisposable
     {
         Log.RemoveSink(Logs);
         Engine.Dispose();
-        BallScript.ball = null;
+        GameStatics.Reset();
         try { Directory.Delete(dataDir, true); }
         catch (IOException) { }
     }

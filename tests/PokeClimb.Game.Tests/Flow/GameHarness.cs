@@ -13,13 +13,6 @@ internal sealed class GameHarness : IDisposable
         DataDir = dataFolder ? Path.Combine(Path.GetTempPath(), "pokeclimb-tests", Guid.NewGuid().ToString("N")) : null;
         if (DataDir != null) Directory.CreateDirectory(DataDir);
         Engine = new GameEngine(new EngineOptions { DataPath = DataDir });
-        GameData.data = new GameData();
-        GameBehaviour.gb = null!;
-        SceneLoader.levelOverride = null;
-        OptimizeFPS.instance = null;
-        PokeClimb.Game.Shop.ShopView.instance = null;
-        PokeClimb.Game.Level.Tower.instance = null; // a tower left by an earlier engine is not this scene's
-        GameBehaviour.ClearBonusCoinHandlers();
         Log.AddSink(Logs);
         GameSetup.Install(Engine, options ?? new GameOptions { Ads = AdsMode.Instant });
     }
@@ -66,7 +59,7 @@ internal sealed class GameHarness : IDisposable
     {
         Log.RemoveSink(Logs);
         Engine.Dispose();
-        HapticFeedback.Device = DesktopHaptics.Instance;
+        GameStatics.Reset();
         if (DataDir != null)
         {
             try { Directory.Delete(DataDir, true); }

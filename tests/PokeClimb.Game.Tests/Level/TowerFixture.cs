@@ -14,11 +14,10 @@ internal sealed class TowerFixture : IDisposable
     public TowerFixture(string? cohort = "LevelG1", int level = 0, LevelPack? pack = null)
     {
         Engine = new GameEngine();
+        GameStatics.Reset();
         GameData.data = new GameData { level = level };
         Engine.GetSystem<PublisherSystem>().SetCohort(cohort);
         LevelContent.Register(Engine.Resources);
-        Tower.instance = null;
-        PrefabManager.instance = null;
         Log.AddSink(Logs);
         Hub = new GameBehaviour
         {
@@ -70,11 +69,8 @@ internal sealed class TowerFixture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
-        Tower.instance = null;
-        PrefabManager.instance = null;
-        GameBehaviour.gb = null!;
-        GameData.data = new GameData();
         Engine.Dispose();
+        GameStatics.Reset();
     }
 }
 

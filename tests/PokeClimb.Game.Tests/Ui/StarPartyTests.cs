@@ -14,8 +14,7 @@ public class StarPartyTests : IDisposable
     public StarPartyTests()
     {
         // Without a game controller the stars take one canvas unit for one world unit.
-        GameBehaviour.gb = null!;
-        ViewsScene.ResetViews();
+        GameStatics.Reset();
     }
 
     public void Dispose() => engine.Dispose();

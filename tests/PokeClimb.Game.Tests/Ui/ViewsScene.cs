@@ -14,7 +14,6 @@ internal sealed class ViewsScene : IDisposable
 {
     public ViewsScene(GameData save, string? cohort = null, AdsMode ads = AdsMode.Instant, bool rewarded = true, string? language = null, bool dev = false, string? storedSkins = null)
     {
-        ResetViews();
         Harness = new GameHarness(new GameOptions { Ads = ads, Cohort = cohort, RewardedReady = rewarded, Language = language, Dev = dev });
         Harness.Publisher.Settings.InterstitialSeconds = 0.05f;
         Harness.Publisher.Settings.RewardedSeconds = 0.05f;
@@ -84,16 +83,5 @@ internal sealed class ViewsScene : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        ResetViews();
-    }
-
-    public static void ResetViews()
-    {
-        GameView.instance = null;
-        MenuView.instance = null;
-        LevelCompletedView.instance = null;
-        LevelFailedView.instance = null;
-        SkipButton.instance = null;
-        PokeClimb.Game.Shop.ShopView.instance = null;
     }
 }

@@ -35,7 +35,7 @@ public class BackendPartsTests
     {
         foreach (var k in Enum.GetValues<Key>())
         {
-            if (k == Key.None) continue;
+            if (k is Key.None or Key.GamepadA) continue; // the gamepad button is read from the pad, not the keyboard
             Assert.NotEqual(Raylib_cs.KeyboardKey.Null, RaylibConvert.ToRaylib(k));
         }
         Assert.Equal(Raylib_cs.KeyboardKey.D, RaylibConvert.ToRaylib(Key.D));

@@ -97,4 +97,38 @@ public sealed class RealInputTests : IDisposable
         Assert.Equal(0, saved.level);
         Assert.DoesNotContain("Exception", File.ReadAllText(log));
     }
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void The_space_bar_alone_launches_pokes_and_plays_the_level()
+    {
+        string log = Path.Combine(dir, "run.log");
+        Directory.CreateDirectory(dir);
+        using var app = AppProcess.Start(new[]
+        {
+            "--data-dir", dir, "--log-file", log, "--cohort", "LevelG1", "--level", "0",
+            "--ads", "off", "--rewarded", "none", "--frames", "7200",
+        });
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", I(app.Id), "--name", "^PokeClimb$").Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
+        Xdotool("windowfocus", "--sync", window);
+        Assert.NotNull(app.WaitForLine(l => l.StartsWith("Tower height", StringComparison.Ordinal), TimeSpan.FromSeconds(30)));
+        Thread.Sleep(1500);
+
+        // A hold of over a second pulls all the way; a tap near the top of the flight pokes.
+        Xdotool("keydown", "--window", window, "space");
+        Thread.Sleep(1300);
+        Xdotool("keyup", "--window", window, "space");
+        Thread.Sleep(1300);
+        Xdotool("key", "--window", window, "space");
+        Thread.Sleep(1000);
+
+        // A short hold and no poke: the ball falls out, which saves the points of the poke.
+        Xdotool("keydown", "--window", window, "space");
+        Thread.Sleep(300);
+        Xdotool("keyup", "--window", window, "space");
+        var saved = WaitForSave(TimeSpan.FromSeconds(30));
+        Assert.True(saved != null, "no save with points: the key launch or the key poke did not happen\n" + app.Log());
+        Assert.True(saved!.curLevelScore >= 10, $"the ball only climbed to {saved.curLevelScore}");
+        Assert.DoesNotContain("Exception", File.ReadAllText(log));
+    }
 }

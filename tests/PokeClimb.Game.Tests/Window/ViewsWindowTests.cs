@@ -27,11 +27,6 @@ public sealed class ViewsWindowTests : IDisposable
     /// <summary>Opens the level's scene in an engine of that screen size, sets it up, draws some frames and returns the last one.</summary>
     private PngImage Shoot(string name, int width, int height, GameData save, Action<GameEngine> setUp, int frames, string? cohort = null, string? language = null)
     {
-        ViewsScene.ResetViews();
-        GameData.data = new GameData();
-        GameBehaviour.gb = null!;
-        SceneLoader.levelOverride = null;
-        GameBehaviour.ClearBonusCoinHandlers();
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, ScreenWidth = width, ScreenHeight = height });
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = cohort, Language = language });
         File.WriteAllBytes(Path.Combine(dir, SaveFile.FileName), SaveFile.Serialize(save));
@@ -47,7 +42,7 @@ public sealed class ViewsWindowTests : IDisposable
             Directory.CreateDirectory(keep);
             File.Copy(shot, Path.Combine(keep, name + ".png"), true);
         }
-        ViewsScene.ResetViews();
+        GameStatics.Reset();
         return PngImage.Load(shot);
     }
 

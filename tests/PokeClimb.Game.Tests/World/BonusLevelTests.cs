@@ -24,8 +24,6 @@ public sealed class BonusLevelTests : IDisposable
     {
         h.Engine.Input.Source = input;
         h.Engine.Screen.Dpi = 100f;
-        // A tower left by an earlier test's engine would be built into this bonus scene.
-        PokeClimb.Game.Level.Tower.instance = null;
     }
 
     public void Dispose() => h.Dispose();

@@ -15,11 +15,7 @@ public sealed class ChestLevelTests : IDisposable
     private readonly GameHarness h = new(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
     private readonly ScriptedInput input = new();
 
-    public ChestLevelTests()
-    {
-        h.Engine.Input.Source = input;
-        PokeClimb.Game.Level.Tower.instance = null;
-    }
+    public ChestLevelTests() => h.Engine.Input.Source = input;
 
     public void Dispose() => h.Dispose();
 

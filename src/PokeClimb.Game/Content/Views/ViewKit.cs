@@ -141,21 +141,4 @@ internal static class ViewKit
         var g = a.GetComponent<CanvasGroup>();
         if (g != null) g.Alpha = alpha;
     }
-
-    /// <summary>Attaches the state behaviour of that name when the game has it.</summary>
-    public static bool TryAddBehaviour(AnimatorState state, string typeName)
-    {
-        var t = Ball.Peers.TypeNamed(typeName);
-        if (t == null || !typeof(StateMachineBehaviour).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) return false;
-        state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
-        return true;
-    }
-
-    /// <summary>Adds the component of that name when the game has it.</summary>
-    public static Component? TryAddComponent(SceneObject obj, string typeName)
-    {
-        var t = Ball.Peers.TypeNamed(typeName);
-        if (t == null || !typeof(Component).IsAssignableFrom(t) || t.GetConstructor(Type.EmptyTypes) == null) return null;
-        return obj.AddComponent((Component)Activator.CreateInstance(t)!);
-    }
 }

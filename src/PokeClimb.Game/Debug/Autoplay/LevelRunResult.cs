@@ -24,6 +24,9 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>The word a report prints for the outcome.</summary>
     public string OutcomeText => Outcome switch
     {

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Ui;
@@ -31,6 +33,9 @@ public sealed class LevelRunner
 
     /// <summary>Folder the per-level data folders go in (a temporary folder when null); each is deleted after its level.</summary>
     public string? DataRoot { get; init; }
+
+    /// <summary>Where the replay of every level not completed is kept (as level-N.replay); null keeps none.</summary>
+    public string? KeepReplays { get; init; }
 
     /// <summary>Called after every frame with the engine, for tools that sample it.</summary>
     public Action<GameEngine, int>? AfterFrame { get; init; }
@@ -67,9 +72,18 @@ public sealed class LevelRunner
         ResetStatics();
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
         engine.Application.IsHeadless = true;
-        GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level });
+        var options = new GameOptions { Ads = AdsMode.Instant, Cohort = Cohort, Level = level };
+        // Recorded with a clock that moves only with the frames, so the replay reads the same dates.
+        ReplayFile? replay = null;
+        if (KeepReplays != null)
+        {
+            var start = DateTime.Now;
+            engine.Clock = new SteppedClock(engine, start);
+            replay = ReplayHeader.Begin(engine, options, start, 0);
+        }
+        GameSetup.Install(engine, options);
         var input = new ScriptedInput();
-        engine.Input.Source = input;
+        engine.Input.Source = replay != null ? new InputRecorder(input, engine, replay) : input;
         using var bot = new AutoplayBot(input) { Trace = Trace };
         engine.Scenes.LoadScene(GameSetup.StartScene);
 
@@ -112,12 +126,29 @@ public sealed class LevelRunner
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
         double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
+        string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
         return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
             exceptions.Count, exceptions.First, GC.GetTotalMemory(false))
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            ReplayPath = kept,
         };
+    }
+
+    private string? Keep(ReplayFile replay, int level)
+    {
+        var path = Path.Combine(KeepReplays!, $"level-{level}.replay");
+        try
+        {
+            replay.Save(path);
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not keep the replay of level {level}: {e.Message}");
+            return null;
+        }
     }
 
     public static (double Mean, double Worst, double P99) Stats(List<double> ms)
@@ -135,16 +166,6 @@ public sealed class LevelRunner
         return (sum / ms.Count, worst, sorted[i]);
     }
 
-    /// <summary>The game's singletons outlive an engine; a fresh level starts without the last one's.</summary>
-    private static void ResetStatics()
-    {
-        GameData.data = new GameData();
-        GameBehaviour.gb = null!;
-        BallScript.ball = null;
-        SceneLoader.levelOverride = null;
-        OptimizeFPS.instance = null;
-        PokeClimb.Game.Shop.ShopView.instance = null;
-        // The views leave this event only when disabled, which a disposed engine never does.
-        GameBehaviour.ClearBonusCoinHandlers();
-    }
+    /// <summary>The game's singletons outlive an engine; the next level starts without this one's.</summary>
+    private static void ResetStatics() => GameStatics.Reset();
 }

@@ -1,0 +1,144 @@
+
+namespace PokeClimb.Engine.Core;
+
+// Destruction of objects and components: queued, delayed and immediate.
+public sealed partial class GameEngine
+{
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.destroyed || obj.destroyPending) return;
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((Time.Time + delay, obj));
+            return;
+        }
+        obj.destroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.destroyed) return;
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys the object and its children now, running OnDisable and OnDestroy.</summary>
+    public void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj == null || obj.destroyed) return;
+        DestroyNow(obj);
+    }
+
+    private void TickDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        float now = Time.Time;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Due <= now)
+            {
+                var o = delayedDestroys[i].Obj;
+                delayedDestroys.RemoveAt(i);
+                Destroy(o);
+            }
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        while (componentDestroyQueue.Count > 0)
+        {
+            var list = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in list) DestroyComponentNow(c);
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var list = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in list)
+            {
+                if (!o.destroyed) DestroyNow(o);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.isEnabledNow)
+        {
+            c.isEnabledNow = false;
+            Call(c, "OnDisable", static x => x.OnDisable());
+        }
+        if (c.awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        c.destroyed = true;
+        Routines.StopAll(c);
+        Invokes.Cancel(c, null);
+        Unlist(c);
+        c.SceneObject.RemoveComponentInternal(c);
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        var all = new List<SceneObject>();
+        CollectSubtree(root, all);
+        // Disable everything first so OnDestroy sees a consistent, already-disabled tree.
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c.isEnabledNow)
+                {
+                    c.isEnabledNow = false;
+                    Call(c, "OnDisable", static x => x.OnDisable());
+                }
+            }
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.destroyed) continue;
+                if (c.awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+                c.destroyed = true;
+                Unlist(c);
+            }
+            o.destroyed = true;
+            o.activeInHierarchyCache = false;
+            Routines.StopAllOf(o);
+            Invokes.CancelAllOf(o);
+            if (o.registryIndex >= 0 && o.registryIndex < objects.Count && objects[o.registryIndex] == o)
+            {
+                objects[o.registryIndex] = null;
+                objectHoles++;
+            }
+            o.registryIndex = -1;
+        }
+        root.Transform.Parent?.RemoveChildInternal(root.Transform);
+    }
+
+    private static void CollectSubtree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].SceneObject, into);
+    }
+
+    private void Unlist(Component c)
+    {
+        if (!c.started) return;
+        if ((c.steps & StepMask.Update) != 0) NullOut(updates, c);
+        if ((c.steps & StepMask.LateUpdate) != 0) NullOut(lateUpdates, c);
+    }
+
+    private void NullOut(List<Component?> list, Component c)
+    {
+        int i = list.IndexOf(c);
+        if (i >= 0)
+        {
+            list[i] = null;
+            updateHoles++;
+        }
+    }
+}

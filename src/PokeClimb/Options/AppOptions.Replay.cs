@@ -1,0 +1,26 @@
+namespace PokeClimb.Options;
+
+public sealed partial class AppOptions
+{
+    /// <summary>Write the run's input, seed and starting save to this file when the run ends.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play this recorded run back instead of taking input.</summary>
+    public string? ReplayPath { get; set; }
+
+    static partial void AddToolOptions(List<AppOption> table)
+    {
+        table.Add(AppOption.Text("--record", "FILE", "record the run (its start, seed and every frame's input) into FILE for --replay",
+            static (o, v) => o.RecordPath = v));
+        table.Add(AppOption.Text("--replay", "FILE", "play a recorded run back to the same end (headless or in the window); the save goes to --data-dir, a new or empty folder (default: a new temporary one)",
+            static (o, v) => o.ReplayPath = v));
+    }
+
+    private void ValidateReplay(List<string> problems)
+    {
+        if (ReplayPath == null) return;
+        if (RecordPath != null) problems.Add("--replay and --record do not go together");
+        if (Autoplay.Enabled) problems.Add("--replay plays the recorded input; drop --autoplay");
+        if (Frames != null) problems.Add("--replay runs the recorded frames; drop --frames");
+    }
+}
