@@ -44,49 +44,22 @@ public static class BallTemplates
             var s = skin;
             registry.RegisterTemplate("Balls/" + s, () => Build(s));
         }
+        SkinPictures.Register(registry);
     }
 
-    /// <summary>Colours of every skin; the plain ball's body is repainted by the level theme.</summary>
-    public static BallLook LookOf(Skin skin) => skin switch
+    /// <summary>The plain sphere the plain ball and the disco ball wear (their textures cover it whole).</summary>
+    public static Mesh PlainSphere => shared.Value.Sphere;
+
+    /// <summary>Drawn pieces a ball of this skin shows at rest (body, beak, eyes, head, spikes), each one draw.</summary>
+    public static int DrawsOf(Skin skin)
     {
-        Skin.Ball => new(new Color(1f, 0.85f, 0.2f), Color.White, new Color(1f, 0.55f, 0.1f)),
-        Skin.Cat => new(new Color(0.98f, 0.6f, 0.2f), new Color(1f, 0.9f, 0.75f), new Color(1f, 0.6f, 0.6f)),
-        Skin.Fox => new(new Color(0.95f, 0.4f, 0.1f), Color.White, new Color(0.15f, 0.1f, 0.1f)),
-        Skin.GrumpyCat => new(new Color(0.75f, 0.7f, 0.65f), new Color(0.4f, 0.3f, 0.25f), new Color(0.95f, 0.6f, 0.6f)),
-        Skin.MrGreen => new(new Color(0.35f, 0.8f, 0.3f), new Color(0.15f, 0.45f, 0.15f), new Color(1f, 0.8f, 0.2f)),
-        Skin.Panda => new(Color.White, new Color(0.1f, 0.1f, 0.1f), new Color(0.15f, 0.15f, 0.15f)),
-        Skin.Penguin => new(new Color(0.12f, 0.14f, 0.2f), Color.White, new Color(1f, 0.6f, 0.1f)),
-        Skin.Pig => new(new Color(1f, 0.7f, 0.75f), new Color(0.95f, 0.5f, 0.6f), new Color(0.95f, 0.45f, 0.55f)),
-        Skin.Sheep => new(new Color(0.97f, 0.97f, 0.93f), new Color(0.3f, 0.3f, 0.3f), new Color(0.3f, 0.25f, 0.25f)),
-        Skin.Orange => new(new Color(1f, 0.55f, 0.05f), new Color(1f, 0.75f, 0.3f), new Color(0.3f, 0.6f, 0.15f)),
-        Skin.Blueberry => new(new Color(0.25f, 0.3f, 0.7f), new Color(0.45f, 0.5f, 0.85f), new Color(0.2f, 0.2f, 0.4f)),
-        Skin.Lemon => new(new Color(1f, 0.95f, 0.2f), new Color(1f, 1f, 0.6f), new Color(0.4f, 0.7f, 0.2f)),
-        Skin.Melon => new(new Color(0.45f, 0.8f, 0.35f), new Color(0.2f, 0.5f, 0.15f), new Color(0.9f, 0.3f, 0.35f)),
-        Skin.Apple => new(new Color(0.85f, 0.1f, 0.15f), new Color(1f, 0.4f, 0.35f), new Color(0.45f, 0.3f, 0.1f)),
-        Skin.Peach => new(new Color(1f, 0.7f, 0.5f), new Color(1f, 0.5f, 0.4f), new Color(0.4f, 0.65f, 0.2f)),
-        Skin.Pear => new(new Color(0.75f, 0.85f, 0.3f), new Color(0.9f, 0.9f, 0.5f), new Color(0.45f, 0.3f, 0.1f)),
-        Skin.Strawberry => new(new Color(0.9f, 0.15f, 0.2f), new Color(1f, 0.9f, 0.4f), new Color(0.3f, 0.7f, 0.2f)),
-        Skin.Tomato => new(new Color(0.95f, 0.25f, 0.15f), new Color(1f, 0.45f, 0.3f), new Color(0.25f, 0.6f, 0.2f)),
-        Skin.Baseball => new(new Color(0.97f, 0.95f, 0.9f), new Color(0.85f, 0.1f, 0.1f), new Color(0.6f, 0.4f, 0.2f), false),
-        Skin.Basketball => new(new Color(0.95f, 0.45f, 0.1f), new Color(0.1f, 0.05f, 0.05f), new Color(0.2f, 0.1f, 0.05f), false),
-        Skin.Beachball => new(new Color(0.2f, 0.55f, 1f), new Color(1f, 0.9f, 0.1f), new Color(1f, 0.3f, 0.3f), false),
-        Skin.Bowlingball => new(new Color(0.15f, 0.12f, 0.45f), new Color(0.05f, 0.05f, 0.1f), new Color(0.8f, 0.8f, 0.85f), false, 0.6f),
-        Skin.Football => new(new Color(0.55f, 0.3f, 0.15f), Color.White, new Color(0.9f, 0.9f, 0.9f), false),
-        Skin.Golfball => new(Color.White, new Color(0.85f, 0.85f, 0.85f), new Color(0.2f, 0.6f, 0.2f), false),
-        Skin.Poolball => new(new Color(0.1f, 0.1f, 0.12f), Color.White, new Color(0.85f, 0.85f, 0.85f), false, 0.6f),
-        Skin.Soccerball => new(Color.White, new Color(0.1f, 0.1f, 0.1f), new Color(0.15f, 0.15f, 0.15f), false),
-        Skin.Tennisball => new(new Color(0.8f, 0.95f, 0.2f), Color.White, new Color(0.4f, 0.5f, 0.1f), false),
-        Skin.Crystal => new(new Color(0.6f, 0.9f, 1f, 0.8f), new Color(0.85f, 1f, 1f, 0.9f), new Color(0.4f, 0.7f, 1f), true, 0.4f),
-        Skin.Spike => new(new Color(0.5f, 0.2f, 0.7f), new Color(0.8f, 0.5f, 1f), new Color(0.95f, 0.85f, 0.3f)),
-        Skin.Disco => new(new Color(0.85f, 0.85f, 0.9f), Color.White, new Color(1f, 0.4f, 0.8f), false, 0.5f),
-        Skin.RobotGuardian => new(new Color(0.55f, 0.6f, 0.68f), new Color(0.9f, 0.2f, 0.15f), new Color(0.3f, 0.32f, 0.36f), true, 0.5f),
-        Skin.RobotScout => new(new Color(0.85f, 0.88f, 0.92f), new Color(0.1f, 0.6f, 1f), new Color(0.3f, 0.32f, 0.36f), true, 0.5f),
-        _ => new(Color.White, Color.Gray, Color.Gray),
-    };
+        var model = SkinModels.Of(skin);
+        return 2 + (model.Eyes ? 2 : 0) + (model.Head != null ? 1 : 0) + (skin == Skin.Spike ? 1 : 0);
+    }
 
     public static SceneObject Build(Skin skin)
     {
-        var look = LookOf(skin);
+        var model = SkinModels.Of(skin);
         var root = new SceneObject("Ball (" + skin + ")");
         root.Transform.Position = StartPosition;
         BallScript ball = skin switch
@@ -99,14 +72,8 @@ public static class BallTemplates
 
         // Bone 3: the pull swings everything around the beak's tip in the wall.
         var rig = Child(root, "Rig", new Vector3(0f, 0f, LeanPivot));
-        var sphere = Child(rig, "Sphere", new Vector3(0f, 0f, -LeanPivot));
-        var sphereMat = new Material("BallSkin", Color.White)
-        {
-            MainTexture = skin == Skin.Disco ? BallArt.MirrorTiles() : BallArt.BandedSkin(look.Body, look.Band, "Skin" + skin),
-            Transparent = look.Body.A < 1f,
-        };
-        sphereMat.SetFloat("_Glossiness", look.Gloss);
-        Renderer(sphere, m.Sphere, sphereMat);
+        var look = Dress(rig, skin, model, m);
+        var sphere = look.Sphere;
         var body = sphere.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.AngularDrag = 0.6f;
@@ -118,27 +85,25 @@ public static class BallTemplates
         var joint = Child(rig, "Joint", new Vector3(0f, 0f, -LeanPivot));
         sphere.AddComponent<BallBehaviour>().connectedJoint = joint.Transform;
 
-        // Bone 0: the beak's hinge on the sphere's front, resting half a turn about x.
-        var hinge = Child(rig, "BeakHinge", new Vector3(0f, 0f, Radius * 0.9f - LeanPivot));
-        hinge.Transform.LocalRotation = Euler.ToQuaternion(-180f, 0f, 0f);
-        var beakMat = new Material("Beak", look.Beak);
-        var beak = Child(hinge, "Beak", Vector3.Zero);
-        beak.Transform.LocalScale = new Vector3(1f, 1f, BallController.BeakRest);
-        var beakCone = Child(beak, "BeakCone", new Vector3(0f, 0f, -0.5f));
-        beakCone.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
-        Renderer(beakCone, m.Beak, beakMat);
-        var shattered = Child(hinge, "ShatteredBeak", Vector3.Zero);
+        var shattered = Child(look.Hinge, "ShatteredBeak", Vector3.Zero);
         for (int i = 0; i < 4; i++)
         {
             float a = i * 90f + 20f;
             var shard = Child(shattered, "Shard", new Vector3(MathF.Cos(a * Mathf.Deg2Rad) * 0.15f, MathF.Sin(a * Mathf.Deg2Rad) * 0.15f, -0.12f));
             shard.Transform.LocalRotation = Euler.ToQuaternion(-90f + (i - 1.5f) * 25f, a, 0f);
             shard.Transform.LocalScale = new Vector3(0.5f, 0.35f, 0.5f);
-            Renderer(shard, m.Beak, beakMat);
+            Renderer(shard, m.Beak, look.BeakMaterial);
         }
         shattered.SetActive(false);
 
-        if (look.Eyes) ball.eyes = AddEyes(rig, m);
+        if (look.Eyes != null)
+        {
+            var eyes = rig.AddComponent<EyeScript>();
+            eyes.frames = m.EyeFrames;
+            eyes.leftEye = look.Eyes[0];
+            eyes.rightEye = look.Eyes[1];
+            ball.eyes = eyes;
+        }
 
         var pole = Child(rig, "Pole", new Vector3(0f, -Radius - 0.45f, -LeanPivot));
         Renderer(pole, m.Pole, new Material("Pole", new Color(0.45f, 0.3f, 0.2f)));
@@ -160,18 +125,74 @@ public static class BallTemplates
         trail.StartColor = new Color(1f, 1f, 1f, 0.6f);
         trail.EndColor = new Color(1f, 1f, 1f, 0f);
 
-        if (ball is Spike spike) spike.SpikeMesh = AddSpikes(sphere, m, look);
+        if (ball is Spike spike) spike.SpikeMesh = look.Spikes;
         if (ball is Disco disco) disco.discoBeams = AddBeams(sphere);
 
         ball.sphere = sphere;
-        ball.beak = beak;
+        ball.beak = look.Beak;
         ball.shatteredBeak = shattered;
         ball.cylinder = pole;
         ball.fire = fire;
         ball.trail = trail;
-        ball.bones = new[] { hinge.Transform, beak.Transform, sphere.Transform, rig.Transform };
+        ball.bones = new[] { look.Hinge.Transform, look.Beak.Transform, sphere.Transform, rig.Transform };
         root.AddComponent(new Animator(Controller));
         return root;
+    }
+
+    /// <summary>
+    /// The display model of a skin ("SimpleSkins/" + name): the same look as the ball, standing still,
+    /// without physics, animation, trail or effects. The shop's silhouettes and the bonus prize use it.
+    /// </summary>
+    public static SceneObject BuildDisplay(Skin skin)
+    {
+        var root = new SceneObject("SimpleSkin (" + skin + ")");
+        var rig = Child(root, "Rig", new Vector3(0f, 0f, LeanPivot));
+        Dress(rig, skin, SkinModels.Of(skin), shared.Value);
+        return root;
+    }
+
+    /// <summary>What <see cref="Dress"/> made: the parts the ball's component and bones point at.</summary>
+    private readonly record struct Look(SceneObject Sphere, SceneObject Hinge, SceneObject Beak, Material BeakMaterial, MeshRenderer[]? Eyes, SceneObject? Spikes);
+
+    /// <summary>
+    /// Puts a skin's visible parts on the rig: the spinning sphere, the beak on its hinge (bone 0) and,
+    /// beside the sphere so they stay upright while it spins, the eyes and the head pieces.
+    /// </summary>
+    private static Look Dress(SceneObject rig, Skin skin, SkinModel model, Meshes m)
+    {
+        var sphere = Child(rig, "Sphere", new Vector3(0f, 0f, -LeanPivot));
+        var sphereMat = new Material("BallSkin", model.Transparent ? new Color(1f, 1f, 1f, 0.92f) : Color.White)
+        {
+            MainTexture = model.BodyTexture,
+            Transparent = model.Transparent,
+        };
+        sphereMat.SetFloat("_Glossiness", model.Gloss);
+        Renderer(sphere, model.Body, sphereMat);
+
+        // Bone 0: the beak's hinge on the sphere's front, resting half a turn about x.
+        var hinge = Child(rig, "BeakHinge", new Vector3(0f, 0f, Radius * 0.9f - LeanPivot));
+        hinge.Transform.LocalRotation = Euler.ToQuaternion(-180f, 0f, 0f);
+        var beakMat = new Material("Beak", model.Beak);
+        var beak = Child(hinge, "Beak", Vector3.Zero);
+        beak.Transform.LocalScale = new Vector3(1f, 1f, BallController.BeakRest);
+        var beakCone = Child(beak, "BeakCone", new Vector3(0f, 0f, -0.5f));
+        beakCone.Transform.LocalRotation = Euler.ToQuaternion(-90f, 0f, 0f);
+        Renderer(beakCone, m.Beak, beakMat);
+
+        MeshRenderer[]? eyes = null;
+        SceneObject? face = null;
+        if (model.Eyes)
+        {
+            face = Child(rig, "Eyes", new Vector3(0f, 0f, -LeanPivot));
+            eyes = new[] { Eye(face, m, -1f, model.EyeLift), Eye(face, m, 1f, model.EyeLift) };
+        }
+        if (model.Head != null)
+        {
+            var head = Child(face ?? rig, "Head", face != null ? Vector3.Zero : new Vector3(0f, 0f, -LeanPivot));
+            Renderer(head, model.Head, new Material("BallHead", Color.White) { MainTexture = null });
+        }
+        SceneObject? spikes = skin == Skin.Spike ? AddSpikes(sphere, m, model) : null;
+        return new Look(sphere, hinge, beak, beakMat, eyes, spikes);
     }
 
     private static readonly Lazy<AnimatorController> controller = new(BallController.Create);
@@ -179,41 +200,20 @@ public static class BallTemplates
     /// <summary>One controller serves every ball; each animator keeps its own state.</summary>
     public static AnimatorController Controller => controller.Value;
 
-    private static EyeScript AddEyes(SceneObject rig, Meshes m)
-    {
-        var eyes = rig.AddComponent<EyeScript>();
-        eyes.frames = m.EyeFrames;
-        var holder = Child(rig, "Eyes", new Vector3(0f, 0f, -LeanPivot));
-        eyes.leftEye = Eye(holder, m, -1f);
-        eyes.rightEye = Eye(holder, m, 1f);
-        return eyes;
-    }
-
     /// <summary>An eye on the side of the head, turned a little towards the camera behind the ball.</summary>
-    private static MeshRenderer Eye(SceneObject holder, Meshes m, float side)
+    private static MeshRenderer Eye(SceneObject holder, Meshes m, float side, float lift)
     {
-        var dir = Vector3.Normalize(new Vector3(side * 0.8f, 0.35f, -0.35f));
-        var eye = Child(holder, side < 0 ? "LeftEye" : "RightEye", dir * (Radius + 0.01f));
+        var dir = SkinModels.EyeDirection(side);
+        var eye = Child(holder, side < 0 ? "LeftEye" : "RightEye", dir * (Radius + 0.01f + lift));
         eye.Transform.LocalRotation = Euler.LookRotation(-dir);
         return Renderer(eye, m.EyeQuad, m.EyeFrames[0]);
     }
 
-    private static SceneObject AddSpikes(SceneObject sphere, Meshes m, BallLook look)
+    /// <summary>Eighteen spikes evenly over the sphere, baked into one mesh that the spike gimmick scales.</summary>
+    private static SceneObject AddSpikes(SceneObject sphere, Meshes m, SkinModel model)
     {
         var spikes = Child(sphere, "Spikes", Vector3.Zero);
-        var mat = new Material("Spikes", look.Band);
-        // Evenly spread points on the sphere (golden-angle spiral).
-        const int count = 18;
-        for (int i = 0; i < count; i++)
-        {
-            float y = 1f - 2f * (i + 0.5f) / count;
-            float r = MathF.Sqrt(1f - y * y);
-            float a = i * 2.39996f;
-            var n = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            var spike = Child(spikes, "Spike", n * (Radius + 0.12f));
-            spike.Transform.LocalRotation = Euler.FromToRotation(Vector3.UnitY, n);
-            Renderer(spike, m.Spike, mat);
-        }
+        Renderer(spikes, m.Spikes, new Material("Spikes", model.Accent));
         return spikes;
     }
 
@@ -255,13 +255,25 @@ public static class BallTemplates
         return r;
     }
 
+    private static Mesh SpikeCluster()
+    {
+        var spike = MeshBuilder.Cone(0.1f, 0.3f, 8, true, "Spike");
+        var parts = new List<MeshPart>();
+        foreach (var n in SkinPaint.Spread(18))
+        {
+            var at = Matrix4x4.CreateFromQuaternion(Euler.FromToRotation(Vector3.UnitY, n)) * Matrix4x4.CreateTranslation(n * (Radius + 0.12f));
+            parts.Add(new MeshPart(spike, at));
+        }
+        return MeshBuilder.Merge(parts, "Spikes");
+    }
+
     /// <summary>Geometry and pictures every ball shares.</summary>
     private sealed class Meshes
     {
         public readonly Mesh Sphere = MeshBuilder.Sphere(Radius, 28, 20, "BallSphere");
         public readonly Mesh Beak = MeshBuilder.Cone(0.2f, 1f, 16, true, "Beak");
         public readonly Mesh Pole = MeshBuilder.Cylinder(0.05f, 0.9f, 8, true, "Pole");
-        public readonly Mesh Spike = MeshBuilder.Cone(0.1f, 0.3f, 8, true, "Spike");
+        public readonly Mesh Spikes = SpikeCluster();
         public readonly Mesh EyeQuad = MeshBuilder.Quad(0.3f, 0.3f, "Eye");
         public readonly Material[] EyeFrames;
 
