@@ -323,7 +323,7 @@ public sealed partial class ShopView
         }
         if (locked.Count == 0) return null;
         candidateBonusSkin = locked[Rand.Range(0, locked.Count)];
-        return SkinModels.DisplayModel(candidateBonusSkin);
+        return SkinDisplay.DisplayModel(candidateBonusSkin);
     }
 
     public void unlockFromBonus()

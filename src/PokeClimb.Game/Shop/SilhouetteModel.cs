@@ -24,12 +24,12 @@ public sealed class SilhouetteModel : Component
 
     protected override void Start()
     {
-        var model = SkinModels.DisplayModel(id);
+        var model = SkinDisplay.DisplayModel(id);
         if (model == null) return;
         model.Transform.SetParent(Transform, false);
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
-        SkinModels.Blacken(model, black);
+        SkinDisplay.Blacken(model, black);
         SetLayer(model, SceneObject.Layer);
     }
 

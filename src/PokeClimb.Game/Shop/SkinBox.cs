@@ -53,7 +53,7 @@ public sealed class SkinBox : Component
     /// <summary>The cover a locked cell wears: covers repeat by skin id.</summary>
     public static int CoverIndex(int id, int count) => ((id % count) + count) % count;
 
-    /// <summary>Loads the skin's picture; a skin without one shows a plain ball of its colour.</summary>
+    /// <summary>Loads the skin's picture; a skin without one shows a plain grey ball.</summary>
     public void Show()
     {
         if (skinImage == null) return;
@@ -66,7 +66,7 @@ public sealed class SkinBox : Component
             return;
         }
         skinImage.Sprite = ProceduralSprites.Get(SpriteShape.Circle);
-        skinImage.Color = Enum.IsDefined(typeof(Skin), id) ? Content.Balls.BallTemplates.LookOf((Skin)id).Body : Color.Gray;
+        skinImage.Color = Color.Gray;
     }
 
     public void Select(int skinID)

@@ -9,12 +9,19 @@ using PokeClimb.Game.Flow;
 namespace PokeClimb.Game.Shop;
 
 /// <summary>Models of skins for showing, not playing: the visible sphere of a ball without its behaviour, body or trail.</summary>
-public static class SkinModels
+public static class SkinDisplay
 {
-    /// <summary>The sphere of the skin's ball, standing alone in the scene; null when the skin has no ball template.</summary>
+    /// <summary>
+    /// A still model of the skin: its "SimpleSkins/" model, or else the sphere of its ball stripped of
+    /// behaviour, body and trail; null when the skin has neither.
+    /// </summary>
     public static SceneObject? DisplayModel(int id)
     {
-        var path = "Balls/" + GameBehaviour.SkinName(id);
+        var name = GameBehaviour.SkinName(id);
+        // The plain model carries the head pieces that stand beside a ball's sphere, not on it.
+        var simple = Resources.Load("SimpleSkins/" + name);
+        if (simple != null) return SceneObject.Instantiate(simple);
+        var path = "Balls/" + name;
         var template = Resources.Load(path);
         if (template == null)
         {
