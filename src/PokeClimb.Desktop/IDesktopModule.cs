@@ -4,7 +4,7 @@ namespace PokeClimb.Desktop;
 
 /// <summary>
 /// A piece of the desktop backend that lives as long as the window (audio device, font atlases).
-/// The window host creates one of every implementing type in this assembly, in ascending order.
+/// The window host creates each module listed in <see cref="Window.DesktopExtensions.CreateModules"/>, in ascending order.
 /// </summary>
 public interface IDesktopModule
 {

@@ -27,6 +27,7 @@ public static class GameSetup
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
+        PokeClimb.Game.Content.Rewards.BonusTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
 

@@ -1,4 +1,5 @@
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
@@ -40,6 +41,11 @@ public static class GameStatics
         SkipButton.instance = null;
         ShopView.instance = null;
         ShopView.openOnStart = false;
+
+        BonusBlock.ResetTemplates();
+        InfiniteBonusBlock.ResetForEngine();
+        InfiniteBonusView.instance = null;
+        InfiniteBonusView.moneyClaimed = false;
 
         HapticFeedback.Device = DesktopHaptics.Instance;
     }

@@ -4,8 +4,8 @@ using PokeClimb.Engine.Rendering;
 namespace PokeClimb.Desktop.Rendering;
 
 /// <summary>
-/// Extra drawing the desktop renderer runs each frame (one instance of every implementing type in
-/// this assembly with a parameterless constructor is created at start-up): 3D passes inside each camera's view
+/// Extra drawing the desktop renderer runs each frame (each pass listed in
+/// <see cref="Window.DesktopExtensions.CreateDrawPasses"/> is created at start-up): 3D passes inside each camera's view
 /// (particles, trails, world-space labels) and 2D passes over the finished frame (UI, overlays).
 /// </summary>
 public interface IDrawPass

@@ -1,42 +1,42 @@
-using System.Reflection;
+using PokeClimb.Desktop.Audio;
+using PokeClimb.Desktop.Effects;
 using PokeClimb.Desktop.Rendering;
+using PokeClimb.Desktop.Ui;
 using PokeClimb.Engine.Diagnostics;
 
 namespace PokeClimb.Desktop.Window;
 
 /// <summary>
-/// Finds the draw passes and modules other parts of the backend contribute: one instance of every
-/// concrete type in this assembly with a parameterless constructor, in ascending order.
+/// The draw passes and modules of the window, listed here: a new pass or module is added to its list.
+/// Each is created once after the window opened and run in ascending <c>Order</c> (equal orders keep
+/// the listed order); one that fails to construct is logged and left out, and the window goes on.
 /// </summary>
 public static class DesktopExtensions
 {
-    public static List<IDrawPass> CreateDrawPasses() => CreateAll<IDrawPass>(typeof(DesktopExtensions).Assembly, static p => p.Order);
+    public static List<IDrawPass> CreateDrawPasses() => CreateAll<IDrawPass>(
+        static p => p.Order,
+        static () => new EffectsDrawPass(),
+        static () => new UiDrawPass());
 
-    public static List<IDesktopModule> CreateModules() => CreateAll<IDesktopModule>(typeof(DesktopExtensions).Assembly, static m => m.Order);
+    public static List<IDesktopModule> CreateModules() => CreateAll<IDesktopModule>(
+        static m => m.Order,
+        static () => new FontModule(),
+        static () => new AudioDeviceModule());
 
-    public static List<T> CreateAll<T>(Assembly assembly, Func<T, int> order) where T : class
+    public static List<T> CreateAll<T>(Func<T, int> order, params Func<T>[] makers) where T : class
     {
-        var made = new List<T>();
-        foreach (var type in LoadableTypes(assembly).OrderBy(static t => t.FullName, StringComparer.Ordinal))
+        var made = new List<(T Part, int Listed)>(makers.Length);
+        for (int i = 0; i < makers.Length; i++)
         {
-            if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters || !typeof(T).IsAssignableFrom(type)) continue;
-            if (type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) == null) continue;
             try
             {
-                made.Add((T)Activator.CreateInstance(type, nonPublic: true)!);
+                made.Add((makers[i](), i));
             }
             catch (Exception e)
             {
-                Log.Error($"Could not create {type.Name}: {e.InnerException?.Message ?? e.Message}");
+                Log.Error($"Could not create {typeof(T).Name} #{i + 1}: {e.Message}");
             }
         }
-        // Stable: equal orders keep the name order above.
-        return made.Select((x, i) => (x, i)).OrderBy(p => order(p.x)).ThenBy(p => p.i).Select(p => p.x).ToList();
-    }
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(static t => t != null)!; }
+        return made.OrderBy(p => order(p.Part)).ThenBy(p => p.Listed).Select(p => p.Part).ToList();
     }
 }

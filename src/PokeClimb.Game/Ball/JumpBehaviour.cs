@@ -254,7 +254,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             SkipButton.LevelCompleted();
             var hud = GameView.instance;
             if (hud?.prevLevel != null && hud.nextLevel != null) hud.nextLevel.Color = hud.prevLevel.Color;
-            bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled();
+            // The endless block replaces the last poke only where it stands; a coin column or wheel in the same cohort keeps it.
+            bool infinite = CustomCohort.IsInfiniteBonusBlockEnabled() && Bonus.InfiniteBonusBlock.InLevel;
             if (!infinite) gb.lastPoke = true;
             if (!infinite) gb.lastPokeTxt?.SetActive(true);
         }

@@ -7,8 +7,7 @@ namespace PokeClimb.Game.Ball;
 
 /// <summary>
 /// The last calls by name, to game types not built yet: the tutorial, shop and settings views, the
-/// building generator (<c>Building</c>), <c>BonusBlock</c>, the wheel of fortune (<c>WheelOfFortune</c>,
-/// <c>WheelPie</c>), <c>InfiniteBonusBlock</c>, <c>BreakableTreeLog</c> and the path riders
+/// building generator (<c>Building</c>), <c>BreakableTreeLog</c> and the path riders
 /// (<c>JumpToPath</c>, <c>FollowPath</c>). An absent type makes its call do nothing, so the game plays the
 /// same without it. Each entry goes when its type lands: whoever builds the type replaces its calls
 /// here and at the callers with direct ones and deletes them; this file goes with the last. Add no new
@@ -46,31 +45,6 @@ internal static class Peers
         if (t != null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
             state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
         return state;
-    }
-
-    /// <summary>The first live object with a component of the named type (the level's bonus block), or null.</summary>
-    public static SceneObject? FirstObjectWith(string typeName)
-    {
-        var t = TypeNamed(typeName);
-        if (t == null) return null;
-        foreach (var obj in GameEngine.Current.Objects)
-        {
-            if (!obj.IsDestroyed && obj.GetComponent(t) != null) return obj;
-        }
-        return null;
-    }
-
-    /// <summary>New coins from the bonus block's coin maker under the parent; none while the game has no bonus block.</summary>
-    public static IReadOnlyList<SceneObject> BonusBlockCoins(Component parent, System.Numerics.Vector3 origin, int count, bool even)
-    {
-        var maker = TypeNamed("BonusBlock")?.GetMethod("GenerateCoins", BindingFlags.Public | BindingFlags.Static);
-        if (maker == null || maker.GetParameters().Length != 4) return Array.Empty<SceneObject>();
-        var parentType = maker.GetParameters()[0].ParameterType;
-        object? at = parentType.IsInstanceOfType(parent.Transform) ? parent.Transform
-            : parentType.IsInstanceOfType(parent.SceneObject) ? parent.SceneObject : null;
-        return Run(maker, null, new object?[] { at, origin, count, even }, out var made) && made is IEnumerable<SceneObject> list
-            ? list.ToList()
-            : Array.Empty<SceneObject>();
     }
 
     /// <summary>The first live component of the named type on the object, or null.</summary>

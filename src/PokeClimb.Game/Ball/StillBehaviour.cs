@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Ui;
 using PokeClimb.Game.Platform;
@@ -181,14 +182,11 @@ public sealed class StillBehaviour : StateMachineBehaviour
                 LeaveHole(gb, animator.Transform, col);
                 return Kind.Plain;
             case "wheelOfFortune":
-                if (Peers.ComponentOf(obj, "WheelOfFortune") != null || Peers.ComponentOf(obj, "WheelPie") != null)
-                {
-                    var wheelType = Peers.TypeNamed("WheelOfFortune");
-                    if (wheelType != null) Peers.Invoke(FindOfType(wheelType), "StopSpin", Array.Empty<object?>(), out _);
-                }
+                if (obj.GetComponent<WheelOfFortune>() != null || obj.GetComponent<WheelPie>() != null)
+                    Engine.Core.GameEngine.Current.FindObjectOfType<WheelOfFortune>()?.StopSpin();
                 return Kind.Plain;
             case "InfiniteBlock":
-                if (!Peers.Call(obj, "InfiniteBonusBlock", "OnHit")) Peers.Call(col.Parent?.SceneObject, "InfiniteBonusBlock", "OnHit");
+                (obj.GetComponent<InfiniteBonusBlock>() ?? col.Parent?.SceneObject.GetComponent<InfiniteBonusBlock>())?.OnHit();
                 return Kind.Plain;
             default:
                 // Moving blocks carry their colliders two levels down; riding the block keeps the ball on it.
@@ -197,15 +195,6 @@ public sealed class StillBehaviour : StateMachineBehaviour
                 LeaveHole(gb, animator.Transform, col);
                 return Kind.Plain;
         }
-    }
-
-    private static Component? FindOfType(Type t)
-    {
-        foreach (var c in Engine.Core.GameEngine.Current.FindObjectsOfType<Component>())
-        {
-            if (t.IsInstanceOfType(c)) return c;
-        }
-        return null;
     }
 
     private static void LeaveHole(GameBehaviour gb, Transform ball, Transform wall)
@@ -222,35 +211,23 @@ public sealed class StillBehaviour : StateMachineBehaviour
         obj.GetComponent<Animator>()?.SetTrigger("hit");
         int n = 0;
         var parent = hit.Transform.Parent?.SceneObject;
-        var bonusBlock = Peers.ComponentOf(parent, "BonusBlock");
+        var bonusBlock = parent?.GetComponent<BonusBlock>();
         if (bonusBlock != null)
         {
             gb.lastPokedObj = bonusBlock.SceneObject;
-            n = Peers.Get(bonusBlock, "numCoins") is int nc ? nc : 0;
+            n = bonusBlock.numCoins;
         }
-        var pie = Peers.ComponentOf(obj, "WheelPie");
+        var pie = obj.GetComponent<WheelPie>();
         if (pie != null)
         {
             gb.lastPokedObj = pie.Transform.Parent?.SceneObject;
-            n = Peers.Get(pie, "v") is int v ? v : 0;
+            n = pie.v;
         }
-        var infinite = Peers.ComponentOf(parent, "InfiniteBonusBlock");
-        if (infinite != null) n = Peers.Get(infinite, "coins") is int c ? c : 0;
+        var infinite = parent?.GetComponent<InfiniteBonusBlock>();
+        if (infinite != null) n = infinite.coins;
         var poked = gb.lastPokedObj;
         if (poked == null) return;
-        var made = Peers.CallStaticResult("BonusBlock", "GenerateCoins", poked, poked.Transform.Position, n, false) as System.Collections.IEnumerable;
-        int count = 0;
-        if (made != null)
-        {
-            foreach (var item in made)
-            {
-                if (item is not SceneObject coin) continue;
-                gb.coins.Add(coin);
-                coin.GetComponent<Animator>()?.SetTrigger("pop");
-                count++;
-            }
-        }
-        if (count > 0) gb.PlayClip(gb.chancePokesfx);
+        BonusBlock.Release(gb, BonusBlock.GenerateCoins(poked, poked.Transform.Position, n, false));
     }
 
     private static void KeepRevivePoint(GameBehaviour gb, BallScript ball, Transform t, string tag)

@@ -1,3 +1,5 @@
+using PokeClimb.Engine.Platform;
+
 namespace PokeClimb.Game.Platform;
 
 /// <summary>The game's own command-line choices, handed to <see cref="GameSetup.Install"/>.</summary>
@@ -23,105 +25,29 @@ public sealed class GameOptions
     /// <summary>A view the first game scene opens with (for testers and screenshots).</summary>
     public OpenView Open { get; set; }
 
-    /// <summary>The options as the app's table lists them: name, value hint ("" for a switch), help.</summary>
-    public static IReadOnlyList<GameOption> Table { get; } = new GameOption[]
+    /// <summary>A cohort name that differs from "none" only in case: a typo of it, not a cohort.</summary>
+    private static bool LooksLikeNone(string v) =>
+        v != PublisherSystem.NoCohort && string.Equals(v, PublisherSystem.NoCohort, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The game's rows of the command line, as the app lists them.</summary>
+    public static IReadOnlyList<CommandOption<GameOptions>> Table { get; } = new[]
     {
-        new("--language", "en|zh-Hans|zh-Hant", "show the texts in this language instead of the system's", (o, v) =>
+        CommandOption<GameOptions>.Choice("--language", "en|zh-Hans|zh-Hant", "show the texts in this language instead of the system's",
+            new[] { "en", "zh-Hans", "zh-Hant" }, static (o, v) => o.Language = v),
+        CommandOption<GameOptions>.Text("--cohort", "NAME", "store this A/B cohort (none clears it)", static (o, v) =>
         {
-            if (v is not ("en" or "zh-Hans" or "zh-Hant")) return "--language takes en, zh-Hans or zh-Hant";
-            o.Language = v;
-            return null;
-        }),
-        new("--cohort", "NAME", "store this A/B cohort (none clears it)", (o, v) =>
-        {
-            if (string.IsNullOrWhiteSpace(v) || v.Length > 64) return "--cohort takes a cohort name or none";
+            if (v.Length > 64) throw new CommandLineException("expected a cohort name of at most 64 characters");
+            if (LooksLikeNone(v)) throw new CommandLineException("expected a cohort name, or none (in lower case) to clear it");
             o.Cohort = v;
-            return null;
         }),
-        new("--ads", "off|instant|show", "advertisements: never, completed at once, or shown as a card (default)", (o, v) =>
-        {
-            switch (v)
-            {
-                case "off": o.Ads = AdsMode.Off; return null;
-                case "instant": o.Ads = AdsMode.Instant; return null;
-                case "show": o.Ads = AdsMode.Show; return null;
-                default: return "--ads takes off, instant or show";
-            }
-        }),
-        new("--rewarded", "ready|none", "whether a rewarded video is available (default ready)", (o, v) =>
-        {
-            switch (v)
-            {
-                case "ready": o.RewardedReady = true; return null;
-                case "none": o.RewardedReady = false; return null;
-                default: return "--rewarded takes ready or none";
-            }
-        }),
-        new("--consent", "", "act as a player the consent rules apply to", (o, _) =>
-        {
-            o.Consent = true;
-            return null;
-        }),
-        new("--level", "N", "start at level index N (0 is the first level)", (o, v) =>
-        {
-            if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n))
-                return "--level takes a level index of 0 or more";
-            o.Level = n;
-            return null;
-        }),
-        new("--dev", "", "development build: frame rate on screen, tester tools", (o, _) =>
-        {
-            o.Dev = true;
-            return null;
-        }),
-        new("--open", "shop", "start the game with this view open", (o, v) =>
-        {
-            switch (v)
-            {
-                case "shop": o.Open = OpenView.Shop; return null;
-                default: return "--open takes shop";
-            }
-        }),
+        CommandOption<GameOptions>.Choice("--ads", "off|instant|show", "advertisements: never, completed at once, or shown as a card (default)",
+            new[] { "off", "instant", "show" }, static (o, v) => o.Ads = v switch { "off" => AdsMode.Off, "instant" => AdsMode.Instant, _ => AdsMode.Show }),
+        CommandOption<GameOptions>.Choice("--rewarded", "ready|none", "whether a rewarded video is available (default ready)",
+            new[] { "ready", "none" }, static (o, v) => o.RewardedReady = v == "ready"),
+        CommandOption<GameOptions>.Flag("--consent", "act as a player the consent rules apply to", static o => o.Consent = true),
+        CommandOption<GameOptions>.Int("--level", "N", "start at level index N (0 is the first level)", 0, int.MaxValue, static (o, n) => o.Level = n),
+        CommandOption<GameOptions>.Flag("--dev", "development build: frame rate on screen, tester tools", static o => o.Dev = true),
+        CommandOption<GameOptions>.Choice("--open", "shop", "start the game with this view open",
+            new[] { "shop" }, static (o, v) => o.Open = v switch { "shop" => OpenView.Shop, _ => OpenView.None }),
     };
-
-    /// <summary>
-    /// Reads the game's options out of args; everything else is returned for the app. Null error on success.
-    /// </summary>
-    public static GameOptions Parse(IReadOnlyList<string> args, out List<string> rest, out string? error)
-    {
-        var o = new GameOptions();
-        rest = new List<string>();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            var opt = Find(args[i]);
-            if (opt == null)
-            {
-                rest.Add(args[i]);
-                continue;
-            }
-            string? value = null;
-            if (opt.TakesValue)
-            {
-                if (i + 1 >= args.Count)
-                {
-                    error = $"{opt.Name} needs a value ({opt.ValueHint})";
-                    return o;
-                }
-                value = args[++i];
-            }
-            error = opt.Apply(o, value);
-            if (error != null) return o;
-        }
-        return o;
-    }
-
-    private static GameOption? Find(string name)
-    {
-        foreach (var o in Table)
-        {
-            if (o.Name == name) return o;
-        }
-        return null;
-    }
 }

@@ -6,6 +6,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.Ui;
@@ -169,7 +170,8 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
     private static Vector3 BonusOrigin()
     {
         var origin = Vector3.Zero;
-        if (Ball.Peers.FirstObjectWith("BonusBlock") is { } block)
+        var block = GameEngine.Current.FindObjectOfType<BonusBlock>();
+        if (block != null)
         {
             origin.X = block.Transform.Position.X;
             origin.Z = block.Transform.Position.Z;
@@ -179,11 +181,9 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         return origin;
     }
 
-    /// <summary>New chance coins from the bonus block's coin maker; none when the game has no bonus blocks.</summary>
-    private static IReadOnlyList<SceneObject> ExtraCoins(GameBehaviour gb, Vector3 origin, int count, bool even)
-    {
-        return count <= 0 ? Array.Empty<SceneObject>() : Ball.Peers.BonusBlockCoins(gb, origin, count, even);
-    }
+    /// <summary>The extra coins a watched video adds: worth 1 each, one per coin of the bonus.</summary>
+    private static SceneObject[] ExtraCoins(GameBehaviour gb, Vector3 origin, int count, bool even) =>
+        BonusBlock.GenerateCoins(gb.SceneObject, origin, count, even);
 
     public void OnPointerDown(PointerEventData eventData)
     {

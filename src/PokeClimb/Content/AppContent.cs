@@ -1,17 +1,7 @@
 namespace PokeClimb.Content;
 
-/// <summary>
-/// Picks the content the app runs. The game plugs in by implementing <see cref="CreateGameContent"/>
-/// in a partial file of this class; until then the app shows <see cref="SampleContent"/>.
-/// </summary>
-public static partial class AppContent
+/// <summary>The content the app runs: the game, or the renderer's sample scene when asked for.</summary>
+public static class AppContent
 {
-    public static IAppContent Resolve()
-    {
-        IAppContent? content = null;
-        CreateGameContent(ref content);
-        return content ?? new SampleContent();
-    }
-
-    static partial void CreateGameContent(ref IAppContent? content);
+    public static IAppContent Create(bool sample) => sample ? new SampleContent() : new GameContent();
 }

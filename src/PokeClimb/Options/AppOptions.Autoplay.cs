@@ -1,5 +1,7 @@
 using System.Globalization;
 using PokeClimb.Autoplay;
+using PokeClimb.Engine.Platform;
+using AppOption = PokeClimb.Engine.Platform.CommandOption<PokeClimb.Options.AppOptions>;
 
 namespace PokeClimb.Options;
 
@@ -8,7 +10,7 @@ public sealed partial class AppOptions
     /// <summary>The automatic player's choices.</summary>
     public AutoplayOptions Autoplay { get; } = new();
 
-    static partial void AddAutoplayOptions(List<AppOption> table)
+    private static void AddAutoplayOptions(List<AppOption> table)
     {
         table.Add(AppOption.Flag("--autoplay", "let the bot play: an attract mode in the window, a tool headless", static o => o.Autoplay.Enabled = true));
         table.Add(new AppOption("--levels", "A-B", "with --headless --autoplay: play each level index from A to B once from a fresh start, one JSON line each", static (o, v) =>
@@ -32,10 +34,10 @@ public sealed partial class AppOptions
         {
             return (a, b);
         }
-        throw new AppOptionException("expected level indices A-B with 0 <= A <= B, such as 0-59");
+        throw new CommandLineException("expected level indices A-B with 0 <= A <= B, such as 0-59");
     }
 
-    partial void ValidateMore(List<string> problems)
+    private void ValidateAutoplay(List<string> problems)
     {
         if (Autoplay.Levels != null && !(Headless && Autoplay.Enabled)) problems.Add("--levels needs --headless --autoplay");
         if (Autoplay.Soak && Autoplay.Levels == null) problems.Add("--soak needs --levels");

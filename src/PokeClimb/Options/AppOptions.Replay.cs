@@ -1,3 +1,5 @@
+using AppOption = PokeClimb.Engine.Platform.CommandOption<PokeClimb.Options.AppOptions>;
+
 namespace PokeClimb.Options;
 
 public sealed partial class AppOptions
@@ -8,7 +10,7 @@ public sealed partial class AppOptions
     /// <summary>Play this recorded run back instead of taking input.</summary>
     public string? ReplayPath { get; set; }
 
-    static partial void AddToolOptions(List<AppOption> table)
+    private static void AddReplayOptions(List<AppOption> table)
     {
         table.Add(AppOption.Text("--record", "FILE", "record the run (its start, seed and every frame's input) into FILE for --replay",
             static (o, v) => o.RecordPath = v));

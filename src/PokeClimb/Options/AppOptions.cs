@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
+using PokeClimb.Engine.Platform;
+using PokeClimb.Game.Platform;
+using AppOption = PokeClimb.Engine.Platform.CommandOption<PokeClimb.Options.AppOptions>;
 
 namespace PokeClimb.Options;
 
 /// <summary>
-/// What the command line asked for. The options themselves are rows of <see cref="Table"/>; other
-/// parts of the app add their rows in their own partial file by implementing one of the hooks below
-/// (say <c>AddGameOptions</c>), and keep their values in their own properties or in <see cref="Extra"/>.
+/// What the command line asked for. The options themselves are rows of <see cref="Table"/>: the app's
+/// own, then the game's (<see cref="GameOptions.Table"/>), then the automatic player's; a new option is
+/// a new row in one of those lists. Every value follows the one rule of <see cref="CommandOption{T}"/>.
 /// </summary>
 public sealed partial class AppOptions
 {
@@ -44,8 +47,8 @@ public sealed partial class AppOptions
     /// <summary>Show <see cref="Content.SampleContent"/> instead of the game.</summary>
     public bool Sample { get; set; }
 
-    /// <summary>Values of options that keep no property of their own, by option name without the dashes.</summary>
-    public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
+    /// <summary>The game's own choices (level, cohort, language, ads, consent, development build).</summary>
+    public GameOptions Game { get; } = new();
 
     public float FixedStep => 1f / FramesPerSecond;
 
@@ -58,7 +61,7 @@ public sealed partial class AppOptions
             AppOption.Int("--frames", "N", "quit after N frames", 1, int.MaxValue, static (o, n) => o.Frames = n),
             AppOption.Text("--screenshot", "FILE", "write the last frame as a PNG, then quit (needs a window)", static (o, v) =>
             {
-                if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new AppOptionException("expected a file name ending in .png");
+                if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new CommandLineException("expected a file name ending in .png");
                 o.ScreenshotPath = v;
             }),
             new AppOption("--size", "WxH", "window size in pixels (default 540x960)", static (o, v) =>
@@ -76,35 +79,24 @@ public sealed partial class AppOptions
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };
-        AddGameOptions(t);
+        foreach (var g in GameOptions.Table) t.Add(g.For<AppOptions>(static o => o.Game));
         AddAutoplayOptions(t);
-        AddToolOptions(t);
+        AddReplayOptions(t);
         return t;
     }
 
-    /// <summary>Options of the game itself (level, cohort, language, services).</summary>
-    static partial void AddGameOptions(List<AppOption> table);
-
-    /// <summary>Options of the automatic player.</summary>
-    static partial void AddAutoplayOptions(List<AppOption> table);
-
-    /// <summary>Options of developer tools.</summary>
-    static partial void AddToolOptions(List<AppOption> table);
-
-    /// <summary>Checks between options, after every option was read; implement in a partial file to add rules.</summary>
-    partial void ValidateMore(List<string> problems);
-
+    /// <summary>"WIDTHxHEIGHT" with a lower-case x, each from 16 to 16384.</summary>
     public static (int Width, int Height) ParseSize(string text)
     {
-        var parts = text.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w >= 16 && h >= 16 && w <= 16384 && h <= 16384)
+        var parts = text.Split('x');
+        try
         {
-            return (w, h);
+            if (parts.Length == 2) return (AppOption.WholeNumber(parts[0], 16, 16384), AppOption.WholeNumber(parts[1], 16, 16384));
         }
-        throw new AppOptionException("expected WIDTHxHEIGHT with each from 16 to 16384, such as 540x960");
+        catch (CommandLineException)
+        {
+        }
+        throw new CommandLineException("expected WIDTHxHEIGHT with each from 16 to 16384, such as 540x960");
     }
 
     public static AppOption? Find(string name)
@@ -116,7 +108,7 @@ public sealed partial class AppOptions
         return null;
     }
 
-    /// <summary>Reads the command line; throws <see cref="AppOptionException"/> with a one-line reason.</summary>
+    /// <summary>Reads the command line; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
@@ -126,7 +118,7 @@ public sealed partial class AppOptions
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
                 if (arg == "-h") { options.ShowHelp = true; continue; }
-                throw new AppOptionException($"unexpected argument '{arg}'");
+                throw new CommandLineException($"unexpected argument '{arg}'");
             }
             string name = arg;
             string? value = null;
@@ -136,24 +128,24 @@ public sealed partial class AppOptions
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            var option = Find(name) ?? throw new AppOptionException($"unknown option '{name}'");
+            var option = Find(name) ?? throw new CommandLineException($"unknown option '{name}'");
             if (option.IsFlag)
             {
-                if (value != null) throw new AppOptionException($"option {name} takes no value");
+                if (value != null) throw new CommandLineException($"option {name} takes no value");
                 value = "";
             }
             else if (value == null)
             {
-                if (i + 1 >= args.Count) throw new AppOptionException($"option {name} needs a value {option.ValueName}");
+                if (i + 1 >= args.Count) throw new CommandLineException($"option {name} needs a value {option.ValueName}");
                 value = args[++i];
             }
             try
             {
                 option.Apply(options, value);
             }
-            catch (AppOptionException e)
+            catch (CommandLineException e)
             {
-                throw new AppOptionException($"bad value '{value}' for {name}: {e.Message}");
+                throw new CommandLineException($"bad value '{value}' for {name}: {e.Message}");
             }
         }
         options.Validate();
@@ -165,9 +157,9 @@ public sealed partial class AppOptions
         if (ShowHelp) return;
         var problems = new List<string>();
         if (Headless && ScreenshotPath != null) problems.Add("--screenshot needs a window; drop --headless");
-        ValidateMore(problems);
+        ValidateAutoplay(problems);
         ValidateReplay(problems);
-        if (problems.Count > 0) throw new AppOptionException(problems[0]);
+        if (problems.Count > 0) throw new CommandLineException(problems[0]);
     }
 
     public static string Usage()

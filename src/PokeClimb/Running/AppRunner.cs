@@ -26,7 +26,7 @@ public static class AppRunner
         {
             options = AppOptions.Parse(args);
         }
-        catch (AppOptionException e)
+        catch (CommandLineException e)
         {
             stderr.WriteLine("error: " + e.Message);
             stderr.Write(AppOptions.Usage());
@@ -52,7 +52,7 @@ public static class AppRunner
                 Log.AddSink(fileLog);
             }
             if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
-            return RunEngine(options, stdout, stderr, content ?? (options.Sample ? new SampleContent() : AppContent.Resolve()));
+            return RunEngine(options, stdout, stderr, content ?? AppContent.Create(options.Sample));
         }
         catch (Exception e)
         {

@@ -19,7 +19,12 @@ public class LevelCompletedViewTests
         return scene;
     }
 
-    private static bool Collected(ViewsScene scene) => scene.Gb.coins.All(c => c.GetComponent<Animator>()!.GetBool("collect"));
+    /// <summary>Every coin was told to collect: the trigger still waits, or a real chance coin took it and is on its way or home.</summary>
+    private static bool Collected(ViewsScene scene) => scene.Gb.coins.All(c =>
+    {
+        var a = c.GetComponent<Animator>()!;
+        return a.GetBool("collect") || !c.ActiveSelf || a.GetCurrentAnimatorStateInfo(0).IsName("collect");
+    });
 
     [Theory]
     [InlineData("LevelCompleteBonusCoinsX2", true, true, "24", "2X")]

@@ -12,10 +12,11 @@ public sealed class GameViews
     public required SkipButton Skip { get; init; }
     public required LevelCompletedView Completed { get; init; }
     public required LevelFailedView Failed { get; init; }
+    public required Bonus.InfiniteBonusView Claim { get; init; }
     public required ShopView Shop { get; init; }
 
     /// <summary>
-    /// Adds the HUD, start menu, skip button, level-completed, level-failed and shop views to the canvas,
+    /// Adds the HUD, start menu, skip button, level-completed, level-failed, bonus-claim and shop views to the canvas,
     /// lowest first: later views draw on top and take the pointer first.
     /// </summary>
     public static GameViews BuildViews(RectTransform canvas)
@@ -27,6 +28,7 @@ public sealed class GameViews
             Skip = SkipButtonBuilder.Build(canvas),
             Completed = LevelCompletedViewBuilder.Build(canvas),
             Failed = LevelFailedViewBuilder.Build(canvas),
+            Claim = InfiniteBonusViewBuilder.Build(canvas),
             Shop = ShopViewBuilder.Build(canvas),
         };
         ShopViewBuilder.BuildShopButton(views.Menu, views.Shop);

@@ -1,0 +1,60 @@
+using System.Numerics;
+using PokeClimb.Engine.Animation;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Bonus;
+
+/// <summary>
+/// A chance coin flying into the HUD's coin counter, shrinking as it goes; on arrival its worth is
+/// added to the level's coins (unless a claim already banked it) and the coin is put away.
+/// </summary>
+public sealed class ChanceCoinCollect : StateMachineBehaviour
+{
+    /// <summary>How far in front of the camera the counter is aimed at.</summary>
+    public const float TargetDepth = 15f;
+
+    public Vector3 startPos;
+    public Vector3 targetPos;
+    public Vector3 startScale;
+    public float dur;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        startPos = animator.Transform.Position;
+        var screen = Vector2.Zero;
+        var size = Vector2.One;
+        var label = GameView.instance?.coinTxt?.SceneObject.GetComponent<RectTransform>();
+        if (label != null)
+        {
+            var r = label.Rect;
+            var low = label.LocalToScreen(new Vector2(r.XMin, r.YMin));
+            var high = label.LocalToScreen(new Vector2(r.XMax, r.YMax));
+            screen = label.LocalToScreen(Vector2.Zero);
+            size = high - low;
+        }
+        var at = screen - new Vector2(size.X, 0.5f * size.Y);
+        var cam = Camera.Main;
+        targetPos = cam != null ? cam.ScreenToWorldPoint(new Vector3(at, TargetDepth)) : startPos;
+        dur = Rand.Range(0.3f, 0.6f);
+        startScale = animator.Transform.LocalScale;
+    }
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (!animator.SceneObject.ActiveSelf) return;
+        float k = stateInfo.NormalizedTime / dur;
+        float u = k * k;
+        float c = MathF.Min(u, 1f);
+        animator.Transform.Position = Vector3.Lerp(startPos, targetPos, c);
+        animator.Transform.LocalScale = Vector3.Lerp(startScale, 0.2f * startScale, c);
+        if (u < 1f) return;
+        int worth = (int)animator.GetFloat("worth");
+        if (!animator.GetBool("banked")) GameData.data.levelCoins += worth;
+        GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
+        animator.SceneObject.SetActive(false);
+    }
+}
