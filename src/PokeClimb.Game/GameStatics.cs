@@ -31,7 +31,7 @@ public static class GameStatics
         StillBehaviour.ClearHandlers();
 
         Tower.instance = null;
-        Tower.pathBuilder = null;
+        World.PathBuilder.pb = null;
         PrefabManager.instance = null;
 
         GameView.instance = null;

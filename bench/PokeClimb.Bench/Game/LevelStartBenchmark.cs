@@ -53,7 +53,7 @@ public sealed class LevelStartBenchmark : IQuickBenchmark
         float height = float.MinValue;
         for (int level = 0; level < Levels; level++)
         {
-            if (LevelRunner.IsSkipped(level)) continue;
+            if (GameBehaviour.IsBonusLevel(level)) continue;
             Start(engine, level);
             if (GameBehaviour.gb.goalY > height)
             {

@@ -73,11 +73,14 @@ public static class BallController
         var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
         var win = body.AddState("win").AddBehaviour<Bonus.WinBehaviour>();
         var canHit = body.AddState("canHit").AddBehaviour<Bonus.CanHit>();
-        var toPath = Peers.WithBehaviour(body.AddState("jumpToPath"), "JumpToPath");
-        var followPath = Peers.WithBehaviour(body.AddState("followPath"), "FollowPath");
+        var toPath = body.AddState("jumpToPath").AddBehaviour<World.JumpToPath>();
+        var followPath = body.AddState("followPath").AddBehaviour<World.FollowPath>();
         var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();
         var dead = body.AddState("dead");
         body.DefaultState = still;
+        // The flight carries the ball down into the portal; the drop state takes over once it has vanished.
+        // Tested before a poke, so a press in the very frame the portal takes the ball cannot leave it hanging.
+        jump.AddTransition(dropping).If("dropping").If("ballDead");
         jump.AddTransition(still).If("poke");
         still.AddTransition(jump).If("jump");
         jump.AddTransition(win).If("win");
@@ -86,8 +89,6 @@ public static class BallController
         followPath.AddTransition(toPath).If("jumpPath");
         toPath.AddTransition(followPath).If("followPath");
         followPath.AddTransition(jump).If("jump");
-        // The flight carries the ball down into the portal; the drop state takes over once it has vanished.
-        jump.AddTransition(dropping).If("dropping").If("ballDead");
         // Tested after the drop above, so a ball the portal took ends in the drop rather than dead.
         foreach (var s in new[] { still, jump, win, canHit, toPath, followPath }) s.AddTransition(dead).If("ballDead");
 

@@ -29,7 +29,10 @@ public sealed class JumpBehaviour : StateMachineBehaviour
     /// <summary>Every layer but 8.</summary>
     public int layerMask = -257;
 
-    /// <summary>The ball has passed the goal on a portal level.</summary>
+    /// <summary>
+    /// The ball has passed the goal on a portal level. It holds for the rest of the level (a ball lives
+    /// one attempt), so a last poke made below the goal still ends in the portal.
+    /// </summary>
     public bool won;
 
     /// <summary>Raised on entering the flight, before anything else.</summary>
@@ -79,7 +82,6 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             gb.PlayRandom(gb.boingsfx, BoingVolume(speed.Y));
             if (jumpType >= 3) gb.PlayClip(gb.woosh);
         }
-        won = false;
     }
 
     /// <summary>0.2 up to speed 10, rising to full volume at 40 and more.</summary>
@@ -103,7 +105,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         if (gb != null)
         {
             Crumble(gb, t.Position.Y);
-            if (gb.blocks.Count > 0)
+            // Once past the goal no fall fails the level: every flight ends in the portal.
+            if (gb.blocks.Count > 0 && !won)
             {
                 var cam = Camera.Main;
                 if (cam != null && t.Position.Y < cam.Transform.Position.Y - 12f) LevelFailedView.instance?.Show();
@@ -117,7 +120,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
 
         if (gb != null)
         {
-            if (!CatchAtCheckpoint(gb, ball, t)) SmashGlass(gb, t);
+            if (won || !CatchAtCheckpoint(gb, ball, t)) SmashGlass(gb, t);
             Goal(gb, animator, ball, t);
         }
 
@@ -238,7 +241,8 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             }
             else if (y <= goalY)
             {
-                animator.SetTrigger("dropping");
+                // No "dropping" yet: left set, it would pull the beak out of a poke made here, and the ball
+                // would hang in the air. The drop itself sets it, with "ballDead", further down.
                 GameFeedback.HideCaption(gb.lastPokeTxt);
             }
         }

@@ -102,6 +102,16 @@ public sealed class StillBehaviour : StateMachineBehaviour
                     }
                     movesRevive = false;
                     break;
+                case Kind.Deadly when animator.GetBehaviour<JumpBehaviour>() is { won: true }:
+                    // Past the goal the level is won: the ball is only thrown off, into the portal below.
+                    ball.Bounce();
+                    gb.PlayParticles(gb.metalPS, pos + new Vector3(0f, 0f, 0.95f));
+                    animator.SetTrigger("retract");
+                    animator.SetTrigger("jump");
+                    gb.PlayRandom(gb.metalsfx);
+                    paysTiming = false;
+                    movesRevive = false;
+                    break;
                 case Kind.Deadly:
                     ball.Bounce();
                     gb.PlayParticles(gb.metalPS, pos + new Vector3(0f, 0f, 0.95f));
@@ -169,13 +179,13 @@ public sealed class StillBehaviour : StateMachineBehaviour
             case "metal":
                 return Kind.Metal;
             case "death":
-                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                obj.GetComponent<Level.BreakableTreeLog>()?.OnPoke();
                 return Kind.Deadly;
             case "crate":
                 col.Parent?.SceneObject.GetComponent<CrateBehaviour>()?.destruct();
                 return Kind.Breakable;
             case "treeBranch":
-                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                obj.GetComponent<Level.BreakableTreeLog>()?.OnPoke();
                 return Kind.Breakable;
             case "wheel":
                 animator.Transform.SetParent(col);

@@ -45,6 +45,7 @@ public sealed class BonusCoinCollect : StateMachineBehaviour
         animator.Transform.LocalScale = new Vector3(1f + (0.2f - 1f) * c);
         if (s < 1f) return;
         GameData.data.levelCoins += 1;
+        if (GameBehaviour.gb != null) GameBehaviour.gb.endingCoins += 1;
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.SceneObject.SetActive(false);
     }

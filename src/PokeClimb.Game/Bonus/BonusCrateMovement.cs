@@ -26,7 +26,20 @@ public sealed class BonusCrateMovement : Component
     public bool unlockSkin;
     public SceneObject? skinGO;
 
+    /// <summary>The skin the prize unlocks, known once the shop has handed over its display model.</summary>
+    public Skin? prizeSkin;
+
+    /// <summary>Each crate's mark of what it holds: a coin, or a ball for a skin. Every crate holds the same prize.</summary>
+    public List<SceneObject> coinMarks = new();
+    public List<SceneObject> skinMarks = new();
+
+    /// <summary>What the ball starts on; it also catches a ball that flew past every crate, so a miss costs nothing.</summary>
+    public SceneObject? stand;
+
     public bool wasHit;
+
+    /// <summary>The prize coins reached the balance (once, as the level closes).</summary>
+    public bool banked;
 
     protected override void Start()
     {
@@ -50,9 +63,11 @@ public sealed class BonusCrateMovement : Component
                     skinGO.Transform.SetParent(skinHolder.Transform, true);
                     skinHolder.Transform.LocalScale = Vector3.Zero;
                 }
+                ShowPrizeMarks();
                 return;
             }
         }
+        ShowPrizeMarks();
 
         if (bonusCoinPrefab == null) return;
         // A fresh draw before each coin: 20 to 39 coins, fewer being likelier.
@@ -64,12 +79,24 @@ public sealed class BonusCrateMovement : Component
         }
     }
 
+    private void ShowPrizeMarks()
+    {
+        foreach (var m in coinMarks) m.SetActive(!unlockSkin);
+        foreach (var m in skinMarks) m.SetActive(unlockSkin);
+    }
+
     protected override void Update()
     {
+        // The controller clears the checkpoint as the level starts; the stand takes its place.
+        var gb = GameBehaviour.gb;
+        if (gb != null && gb.curCheckpoint == null && stand != null && !wasHit) gb.curCheckpoint = stand;
         float t = Time.Now;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnDegreesPerSecond * t * MathF.PI / 180f);
-        Transform.Position = new Vector3(0f, 3f * MathF.Cos(1.5f * t) + 0.5f, Depth);
+        Transform.Position = new Vector3(0f, HeightAt(t), Depth);
     }
+
+    /// <summary>The carrier's height at a game time: it swings between -2.5 and 3.5.</summary>
+    public float HeightAt(float time) => 3f * MathF.Cos(1.5f * time) + 0.5f;
 
     /// <summary>The ball's one poke landed on <paramref name="theCrate"/>.</summary>
     public void hit(SceneObject theCrate)
@@ -105,5 +132,19 @@ public sealed class BonusCrateMovement : Component
         Invoke(nameof(nextLevel), NextLevelSeconds);
     }
 
-    public void nextLevel() => GameBehaviour.gb?.next();
+    /// <summary>
+    /// Banks the prize coins counted so far and moves on. The bonus level closes only here, so this is
+    /// where its coins join the balance; a coin still in flight is not counted.
+    /// </summary>
+    public void nextLevel()
+    {
+        var d = GameData.data;
+        if (!banked)
+        {
+            banked = true;
+            d.coins += d.levelCoins;
+            d.levelCoins = 0;
+        }
+        GameBehaviour.gb?.next();
+    }
 }

@@ -45,6 +45,9 @@ public sealed partial class GameBehaviour : Component
     public Skin targetVideoUnlockSkin = Skin.Ball;
     public float goalY;
 
+    /// <summary>Coins the level's own ending paid (the chest's or the prize crate's), counted as each reaches the HUD.</summary>
+    public int endingCoins;
+
     /// <summary>The level pack of a "LevelG" cohort; null otherwise or when it could not be loaded.</summary>
     public LevelPack? levelPack;
 

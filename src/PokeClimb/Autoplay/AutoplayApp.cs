@@ -31,7 +31,7 @@ public static class AutoplayApp
             KeepReplays = options.Autoplay.KeepReplays,
             Trace = options.Autoplay.Trace ? static m => Log.Info("autoplay: " + m) : null,
         };
-        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0;
+        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0, coins = 0, savedCoins = 0;
         double seconds = 0, worst = 0, weighted = 0;
         long frames = 0;
         var soak = new SoakCheck();
@@ -49,6 +49,8 @@ public static class AutoplayApp
                 default: skipped++; break;
             }
             exceptions += r.Exceptions;
+            coins += r.Coins;
+            savedCoins += r.SavedCoins;
             seconds += r.Seconds;
             frames += r.Frames;
             weighted += r.MeanFrameMs * r.Frames;
@@ -63,6 +65,8 @@ public static class AutoplayApp
             .Set("timedOut", timedOut)
             .Set("skipped", skipped)
             .Set("exceptions", exceptions)
+            .Set("coins", coins)
+            .Set("savedCoins", savedCoins)
             .Set("seconds", Math.Round(seconds, 2))
             .Set("frames", frames)
             .Set("meanFrameMs", frames > 0 ? Math.Round(weighted / frames, 4) : 0)
@@ -96,6 +100,9 @@ public static class AutoplayApp
             .Set("exceptions", r.Exceptions)
             .Set("allocBytesPerFrame", Math.Round(r.AllocatedPerFrame, 1))
             .Set("towerHeight", Math.Round(r.GoalY, 1))
+            .Set("endingCoins", r.EndingCoins)
+            .Set("endingSkin", r.EndingSkin)
+            .Set("savedCoins", r.SavedCoins)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);

@@ -29,4 +29,33 @@ public sealed class LastPokeDropTests
         Assert.True(rig.StepUntil(() => rig.Body == "dropping", 60));
         Assert.False(rig.Ball.sphere.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1.5f, true)]
+    // A falling ball reaches the portal 3 units under the goal: this press comes in the very frame it does.
+    [InlineData(2.5f, false)]
+    public void A_last_poke_made_below_the_goal_after_passing_it_still_ends_in_the_portal(float heldBelowGoal, bool holds)
+    {
+        using var rig = new BallRig(level: 0);
+        rig.FirstLaunch();
+        // The goal a little above the first hold: the launch passes it and the ball falls back beside the tower.
+        var goal = new SceneObject("Goal");
+        float goalY = rig.Position.Y + 3f;
+        goal.Transform.Position = new Vector3(0f, goalY, 0f);
+        rig.Gb.goal = goal;
+        Assert.True(rig.StepUntil(() => rig.Jump.won, 120), "the flight never passed the goal");
+        Assert.True(rig.Gb.lastPoke);
+        // Falling back, it pokes the tower under the goal.
+        rig.Wall(goalY - heldBelowGoal, height: 2.5f);
+        Assert.True(rig.StepUntil(() => rig.Jump.speed.Y < 0f && rig.Position.Y <= goalY - heldBelowGoal + 0.6f, 240));
+        rig.Press();
+        rig.Step();
+        Assert.Equal(holds ? "still" : "dropping", rig.Body);
+        rig.Release();
+        if (holds) Assert.True(rig.Extended.locked);
+
+        Assert.True(rig.StepUntil(() => rig.Body == "dropping", 240), $"the ball fell to {rig.Position.Y} in {rig.Body}, not into the portal");
+        Assert.False(rig.Ball.sphere.ActiveSelf);
+    }
 }

@@ -23,15 +23,23 @@ public sealed class LevelRunTests
     }
 
     [Theory]
-    [InlineData(4)]
-    [InlineData(9)]
-    [InlineData(14)]
-    [InlineData(19)]
-    public void Chest_and_bonus_crate_levels_are_skipped_never_completed(int level)
+    [InlineData("LevelG1", 4)]     // the bonus crates, whose first prize is always coins
+    [InlineData(null, 4)]
+    [InlineData("LevelG1", 9)]     // the chest
+    [InlineData("HomeTower", 19)]  // the chest, closed after the home tower was shown
+    public void Chest_and_bonus_crate_levels_are_played_and_their_prize_reaches_the_bank(string? cohort, int level)
     {
-        var r = new LevelRunner { Cohort = "LevelG1" }.Run(level);
-        Assert.Equal(LevelOutcome.Skipped, r.Outcome);
-        Assert.Equal("skipped", r.OutcomeText);
+        var r = new LevelRunner { Cohort = cohort }.Run(level);
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"{cohort} level {level}: {r.OutcomeText} after {r.Attempts} attempts; {r.FirstException}");
+        Assert.Equal(0, r.Exceptions);
+        Assert.InRange(r.Attempts, 1, 3);
+        // Crates hold 20 to 39 coins; a chest at level L from 5 up to L / 5 + 9.
+        if (level % 10 == 4) Assert.InRange(r.EndingCoins, 20, 39);
+        else Assert.InRange(r.EndingCoins, 5, level / 5 + 9);
+        Assert.Null(r.EndingSkin);
+        // From a fresh start the save holds what the level showed, prize included.
+        Assert.Equal(r.Coins, r.SavedCoins);
+        Assert.True(r.SavedCoins >= r.EndingCoins, $"saved {r.SavedCoins} of an ending that paid {r.EndingCoins}");
     }
 
     [Fact]
@@ -43,10 +51,12 @@ public sealed class LevelRunTests
         Assert.Equal(3, lines.Length);
         Assert.Contains("\"level\": 3", lines[0]);
         Assert.Contains("\"outcome\": \"completed\"", lines[0]);
-        Assert.Contains("\"outcome\": \"skipped\"", lines[1]);
+        Assert.Contains("\"outcome\": \"completed\"", lines[1]);
+        Assert.Contains("\"endingSkin\": null", lines[1]);
         Assert.Contains("\"summary\": true", lines[2]);
-        Assert.Contains("\"completed\": 1", lines[2]);
-        foreach (var field in new[] { "cohort", "attempts", "pokes", "score", "coins", "seconds", "frames", "meanFrameMs", "worstFrameMs" })
+        Assert.Contains("\"completed\": 2", lines[2]);
+        Assert.Contains("\"skipped\": 0", lines[2]);
+        foreach (var field in new[] { "cohort", "attempts", "pokes", "score", "coins", "seconds", "frames", "meanFrameMs", "worstFrameMs", "endingCoins", "endingSkin", "savedCoins" })
             Assert.Contains($"\"{field}\":", lines[0]);
         Assert.Equal(AppRunner.ExitOk, code);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Input;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 using PokeClimb.Game.Tests.Flow;
@@ -12,16 +13,89 @@ namespace PokeClimb.Game.Tests.World;
 [Collection("Engine")]
 public sealed class ChestLevelTests : IDisposable
 {
-    private readonly GameHarness h = new(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+    private GameHarness h = null!;
     private readonly ScriptedInput input = new();
 
-    public ChestLevelTests() => h.Engine.Input.Source = input;
+    private void Start(string cohort)
+    {
+        h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+        h.Engine.Input.Source = input;
+    }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => h?.Dispose();
+
+    private void Tap()
+    {
+        input.Set(true, new Vector2(270f, 500f));
+        h.Frames();
+        input.Set(false, new Vector2(270f, 500f));
+        h.Frames();
+    }
+
+    /// <summary>Opens the chest level and sends the ball over the goal; returns once it sits on the gift platform.</summary>
+    private void LeapToThePlatform(int level, int coins)
+    {
+        h.WriteSave(new GameData { level = level, coins = coins });
+        h.Open("main");
+        var gb = GameBehaviour.gb;
+        var ball = gb.theBall!;
+        var animator = ball.GetComponent<Animator>()!;
+        gb.started = true;
+        gb.nextDestructable = gb.destructables.Count;
+        gb.nextBlock = gb.blocks.Count;
+        ball.Transform.Position = new Vector3(0f, gb.goalY - 1f, ball.Transform.Position.Z);
+        animator.GetBehaviour<JumpBehaviour>()!.speed = new Vector3(0f, 20f, 0f);
+        animator.Play("jump", BallController.BodyLayer);
+        for (int i = 0; i < 240 && animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name != "canHit"; i++) h.Frames();
+        Assert.Equal("canHit", animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name);
+    }
+
+    [Theory]
+    [InlineData("LevelG1", false)]
+    [InlineData("HomeTower", true)]
+    public void The_chest_s_coins_are_banked_exactly_and_the_level_moves_on_in_every_cohort(string cohort, bool waitsForATap)
+    {
+        Start(cohort);
+        LeapToThePlatform(9, 2);
+        var gb = GameBehaviour.gb;
+        var done = PokeClimb.Game.Ui.LevelCompletedView.instance!;
+        int inChest = gb.chestCoins.Count;
+        Assert.InRange(inChest, 5, 10);
+        Tap();
+        int frames = 0;
+        while (GameData.data.levelCoins < inChest && frames++ < 600) h.Frames();
+        Assert.Equal(inChest, gb.endingCoins);
+        // A second after the last coin a plain chest level closes; the home tower stays in view a while longer.
+        h.Frames(90);
+        Assert.Equal(!waitsForATap, done.LevelClosed);
+        if (waitsForATap) Tap();
+        Assert.True(done.LevelClosed);
+        h.Settle();
+        Assert.Equal(10, GameData.data.level);
+        Assert.Equal(2 + inChest, h.ReadSave().coins);
+    }
+
+    [Fact]
+    public void In_the_home_tower_cohort_a_chest_level_left_alone_still_closes_by_itself()
+    {
+        Start("HomeTower");
+        LeapToThePlatform(9, 0);
+        int inChest = GameBehaviour.gb.chestCoins.Count;
+        var done = PokeClimb.Game.Ui.LevelCompletedView.instance!;
+        Tap();
+        // The coins, the second after them and the home tower's few seconds: then the level goes on with no tap.
+        int frames = 0;
+        while (!done.LevelClosed && frames++ < 60 * 12) h.Frames();
+        Assert.InRange(frames, 60 * (1 + (int)ChestOpen.HomeTowerSeconds), 60 * 12 - 1);
+        h.Settle();
+        Assert.Equal(10, GameData.data.level);
+        Assert.Equal(inChest, h.ReadSave().coins);
+    }
 
     [Fact]
     public void Passing_the_goal_leaps_onto_the_platform_and_a_tap_opens_the_chest_whose_coins_end_the_level()
     {
+        Start("LevelG1");
         const int level = 9;
         h.WriteSave(new GameData { level = level, coins = 2 });
         h.Open("main");

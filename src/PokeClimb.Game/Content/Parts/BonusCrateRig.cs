@@ -1,7 +1,10 @@
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Bonus;
+using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.Content.Parts;
@@ -18,6 +21,15 @@ public static class BonusCrateRig
     public const float Radius = 6.5f;
 
     public const float CrateSize = 3f;
+
+    /// <summary>
+    /// Height of the crates over the carrier: the carrier bobs down to 2.5 under the ground, and even then
+    /// the lowest crate passes above the stand the ball starts on.
+    /// </summary>
+    public const float CrateLift = 6f;
+
+    /// <summary>Height of the stand in front of the ball: the first press always finds something to hold.</summary>
+    public const float StandHeight = 1.7f;
 
     private static readonly Lazy<AnimatorController> crateController = new(BuildCrateController);
     private static readonly Lazy<AnimatorController> coinController = new(BuildCoinController);
@@ -40,7 +52,7 @@ public static class BonusCrateRig
             float a = i * MathF.Tau / CrateCount;
             var holder = new SceneObject("CrateHolder");
             holder.Transform.SetParent(root.Transform, false);
-            holder.Transform.LocalPosition = new Vector3(Radius * MathF.Sin(a), 0f, -Radius * MathF.Cos(a));
+            holder.Transform.LocalPosition = new Vector3(Radius * MathF.Sin(a), CrateLift, -Radius * MathF.Cos(a));
             holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             holder.AddComponent(new Animator(crateController.Value));
             var crate = PartTemplates.Child(holder, "BonusCrate", null, null);
@@ -49,16 +61,52 @@ public static class BonusCrateRig
             // The crate mesh stands on its base, five units on a side.
             var look = PartTemplates.Child(crate, "CrateLook", style.crate, PartMaterials.Crate, new Vector3(0f, -CrateSize * 0.5f, 0f));
             look.Transform.LocalScale = new Vector3(scale);
+            // What the crate holds, on its outer face: a gold coin, or a ball for a skin.
+            var coinMark = PartTemplates.Child(crate, "CoinMark", PartStyle.Soft.coin, PartMaterials.Gold, new Vector3(0f, 0f, -CrateSize * 0.5f - 0.12f));
+            coinMark.Transform.LocalScale = new Vector3(1.7f);
+            var skinMark = PartTemplates.Child(crate, "SkinMark", Shapes.Sphere, SkinMarkMaterial, new Vector3(0f, 0f, -CrateSize * 0.5f - 0.35f));
+            skinMark.Transform.LocalScale = new Vector3(1.4f);
+            skinMark.SetActive(false);
+            carrier.coinMarks.Add(coinMark);
+            carrier.skinMarks.Add(skinMark);
             crates[i] = crate;
         }
         carrier.crates = crates;
+        carrier.stand = BuildStand();
         carrier.bonusCoinPrefab = BonusCoin;
         var skinHolder = new SceneObject("SkinHolder");
         skinHolder.AddComponent(new Animator(holderController.Value));
         skinHolder.Transform.LocalScale = Vector3.Zero;
         carrier.skinHolder = skinHolder;
-        if (gb != null) gb.bonusCrates = carrier;
+        if (gb != null)
+        {
+            gb.bonusCrates = carrier;
+            // No tower stands on the legs here.
+            gb.leg1?.SetActive(false);
+            gb.leg2?.SetActive(false);
+        }
         return carrier;
+    }
+
+    private static readonly Lazy<Material> skinMark = new(() => new Material("SkinMark", new Color(1f, 0.45f, 0.7f)) { Emission = new Color(0.15f, 0.05f, 0.1f) });
+
+    private static Material SkinMarkMaterial => skinMark.Value;
+
+    /// <summary>
+    /// The block the ball starts on, and where it lands again after a flight that met no crate: a
+    /// stand in front of the ball whose face is in the beak's reach.
+    /// </summary>
+    private static SceneObject BuildStand()
+    {
+        var stand = new SceneObject("BonusStand");
+        stand.Transform.Position = new Vector3(0f, 0f, 0f);
+        float face = Balls.BallTemplates.WallDistance, depth = 1.6f;
+        var body = PartTemplates.Child(stand, "StandBody", Shapes.Cube, PartMaterials.Crate, new Vector3(0f, StandHeight * 0.5f, face + depth * 0.5f));
+        body.Transform.LocalScale = new Vector3(2.6f, StandHeight, depth);
+        PartPhysics.Box(body, Vector3.Zero, Vector3.One);
+        var top = PartTemplates.Child(stand, "StandTop", Shapes.Cube, PartMaterials.Gold, new Vector3(0f, StandHeight + 0.06f, face + depth * 0.5f));
+        top.Transform.LocalScale = new Vector3(2.8f, 0.12f, depth + 0.2f);
+        return stand;
     }
 
     private static SceneObject BuildCoin()

@@ -33,6 +33,12 @@ public static class GameScenes
     /// <summary>Turned a little towards the tower on the axis and down towards the ball below.</summary>
     public static readonly Vector3 CameraEuler = new(8f, -14f, 0f);
 
+    /// <summary>Height of the bonus scene's unused goal: no launch comes near it.</summary>
+    public const float BonusGoalY = 10000f;
+
+    /// <summary>On the bonus level the camera looks a little up, at the ring of crates turning over the ball.</summary>
+    public static readonly Vector3 BonusCameraEuler = new(-4f, -14f, 0f);
+
     /// <summary>Synthesized once per process; clips are immutable sample data.</summary>
     private static readonly Lazy<SoundBank> sounds = new(SoundBank.Create);
 
@@ -63,7 +69,7 @@ public static class GameScenes
         // Camera, with the sky backdrop hung far behind everything it sees.
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.Position = CameraStart;
-        camObject.Transform.Rotation = Euler.ToQuaternion(CameraEuler);
+        camObject.Transform.Rotation = Euler.ToQuaternion(bonus ? BonusCameraEuler : CameraEuler);
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.NearClip = 0.3f;
@@ -117,6 +123,12 @@ public static class GameScenes
 
         BuildGoal(gb, bonus);
         BuildEffects(gb);
+        if (bonus)
+        {
+            // A bonus level ends through its crates only: its goal waits, hidden, far out of any flight's reach.
+            gb.goal!.Transform.Position = new Vector3(0f, BonusGoalY, 0f);
+            gb.goal.SetActive(false);
+        }
 
         BuildSounds(gb, controllerObject);
 

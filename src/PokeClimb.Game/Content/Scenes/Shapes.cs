@@ -19,6 +19,9 @@ public static class Shapes
     /// <summary>A closed cylinder of radius 0.5 and height 1 along y, centred on the origin.</summary>
     public static Mesh Cylinder => Cached("Cylinder", () => MeshBuilder.Cylinder(0.5f, 1f, 24, true, "Cylinder"));
 
+    /// <summary>A sphere of radius 0.5 centred on the origin.</summary>
+    public static Mesh Sphere => Cached("Sphere", () => MeshBuilder.Sphere(0.5f, 24, 16, "Sphere"));
+
     /// <summary>A ring standing in the x-y plane: the portal's frame.</summary>
     public static Mesh Hoop => Cached("Hoop", () => MeshBuilder.Merge(new[]
     {

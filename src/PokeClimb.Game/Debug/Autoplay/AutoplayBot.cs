@@ -122,6 +122,9 @@ public sealed class AutoplayBot : IDisposable
             return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
         }
         if (animator.GetBool("dead")) return null;
+        // The bonus level's prize is out: nothing left to do but watch.
+        if (animator.GetBool("bonus")) return null;
+        var crates = gb.bonusCrates as Bonus.BonusCrateMovement;
 
         if (body == "still")
         {
@@ -142,6 +145,11 @@ public sealed class AutoplayBot : IDisposable
             if (++stuckFrames < SettleFrames) return null;
             waitedForAxis = 0;
             stuckFrames = 0;
+            if (crates != null)
+            {
+                LaunchAtCrates(crates, ball.Transform.Position.Y);
+                return Emit(plan.Dequeue());
+            }
             if (!Launch(gb, ball))
             {
                 // A swinging ring is in the way: look again next frame.
@@ -166,6 +174,13 @@ public sealed class AutoplayBot : IDisposable
             var v = jump?.speed ?? Vector3.Zero;
             var next = ball.Transform.Position + v * Engine.Core.Time.DeltaTime;
             var kind = Look(next);
+            if (crates != null && kind == SurfaceKind.Breakable)
+            {
+                // Any crate that comes in front of the beak holds the prize.
+                Trace?.Invoke($"frame {frame}: poke a prize crate at y={next.Y:F2}");
+                plan.Enqueue(new PointerCommand(false, Home));
+                return Emit(new PointerCommand(true, Home));
+            }
             float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
             if (ShouldPoke(kind, v.Y, gb.lastPoke, next.Y - goalY))
             {
@@ -250,6 +265,36 @@ public sealed class AutoplayBot : IDisposable
             speed = timed;
             PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
         }
+        QueuePull(speed);
+        return true;
+    }
+
+    /// <summary>
+    /// From the stand under the bonus crates: a launch whose top meets the ring where it will be by
+    /// then (it bobs up and down as it turns), so a crate passes in front of the beak near the top.
+    /// </summary>
+    private void LaunchAtCrates(Bonus.BonusCrateMovement crates, float y)
+    {
+        float best = LaunchPlanner.MinSpeed, miss = float.PositiveInfinity;
+        float now = Engine.Core.Time.Now;
+        float lead = LaunchLead * Engine.Core.Time.DeltaTime;
+        for (float s = LaunchPlanner.MinSpeed; s <= LaunchPlanner.MaxSpeed + 0.001f; s += LaunchPlanner.SpeedStep)
+        {
+            float t = now + lead + s / JumpBehaviour.Gravity;
+            float ring = crates.Transform.Position.Y - crates.HeightAt(now) + crates.HeightAt(t) + Content.Parts.BonusCrateRig.CrateLift;
+            float off = MathF.Abs(y + LaunchPlanner.Apex(s, false) - ring);
+            if (off < miss)
+            {
+                miss = off;
+                best = s;
+            }
+        }
+        PlannedTop = y + LaunchPlanner.Apex(best, false);
+        QueuePull(best);
+    }
+
+    private void QueuePull(float speed)
+    {
         float px = DragFor(speed, Screen.Dpi);
         var home = Home;
         // A little over the pull needed, never under: the angle is clamped at a full pull anyway.
@@ -260,7 +305,6 @@ public sealed class AutoplayBot : IDisposable
         plan.Enqueue(new PointerCommand(true, end));
         plan.Enqueue(new PointerCommand(false, end));
         Launches++;
-        return true;
     }
 
     /// <summary>Frames from the press of a pull to the start of the flight: the pull, the let-go and the beak springing back.</summary>

@@ -24,6 +24,15 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>Coins the level's own ending paid: the chest's coins, or the bonus level's prize coins.</summary>
+    public int EndingCoins { get; init; }
+
+    /// <summary>The skin the bonus level's prize unlocked, or null.</summary>
+    public int? EndingSkin { get; init; }
+
+    /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
+    public int SavedCoins { get; init; }
+
     /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
     public string? ReplayPath { get; init; }
 

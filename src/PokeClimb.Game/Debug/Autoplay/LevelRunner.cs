@@ -4,6 +4,7 @@ using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Debug.Replays;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
@@ -43,13 +44,8 @@ public sealed class LevelRunner
     /// <summary>Where the bot's decisions are written, when set.</summary>
     public Action<string>? Trace { get; init; }
 
-    /// <summary>The chest levels (every fifth, from index 4) and the bonus crate levels among them end in ways the bot leaves alone.</summary>
-    public static bool IsSkipped(int level) => level % 5 == 4;
-
     public LevelRunResult Run(int level)
     {
-        if (IsSkipped(level)) return new LevelRunResult(level, Cohort, LevelOutcome.Skipped, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, null, GC.GetTotalMemory(false));
-
         string dir = Path.Combine(DataRoot ?? Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay"), $"level-{level}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var exceptions = new ExceptionCounter();
@@ -96,6 +92,8 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        int endingCoins = 0;
+        int? endingSkin = null;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -108,11 +106,17 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
-            if (GameBehaviour.gb is { } gb) goalY = gb.goalY;
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
                 break;
+            }
+            if (GameBehaviour.gb is { IsDestroyed: false } gb)
+            {
+                goalY = gb.goalY;
+                // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
+                endingCoins = gb.endingCoins;
+                if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
             }
             score = d.score;
             coins = d.coins + d.levelCoins;
@@ -124,6 +128,8 @@ public sealed class LevelRunner
         }
         // A failure that ends the run was the last attempt; otherwise the attempt under way counts too.
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
+        // The balance as the save file holds it once the level is over: what the level really banked.
+        var saved = SaveFile.Read();
         double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
         string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
@@ -132,6 +138,9 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            EndingCoins = endingCoins,
+            EndingSkin = endingSkin,
+            SavedCoins = saved?.coins ?? 0,
             ReplayPath = kept,
         };
     }
