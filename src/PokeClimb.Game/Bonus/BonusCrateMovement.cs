@@ -56,6 +56,7 @@ public sealed class BonusCrateMovement : Component
             if (skinGO == null) unlockSkin = false;
             else
             {
+                prizeSkin = (Skin)ShopView.instance!.candidateBonusSkin;
                 skinGO.Transform.Position = Vector3.Zero;
                 if (skinHolder != null)
                 {

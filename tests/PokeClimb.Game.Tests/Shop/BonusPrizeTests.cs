@@ -44,27 +44,44 @@ public sealed class BonusPrizeTests : IDisposable
         return Physics.Raycast(ball, Vector3.UnitZ, out var hit, 2.8f) && hit.Collider.Tag == "crate";
     }
 
-    /// <summary>Holds on to a passing crate, hops off it and strikes the next one in flight.</summary>
-    private void PokeACrate(BonusCrateMovement carrier)
+    private Animator BallAnimator => GameBehaviour.gb.theBall!.GetComponent<Animator>()!;
+
+    private string Body() => BallAnimator.GetCurrentAnimatorStateInfo(1).Name;
+
+    private void PressDragRelease(float pixels)
     {
-        var ball = GameBehaviour.gb.theBall!.GetComponent<Animator>()!;
-        string Body() => ball.GetCurrentAnimatorStateInfo(1).Name;
-        for (int i = 0; i < 60 * 10 && !CrateAhead(); i++) h.Frames();
         input.Set(true, Home);
         h.Frames(2);
         for (int i = 1; i <= 6; i++)
         {
-            input.Set(true, Home - new Vector2(0f, 5f * i));
+            input.Set(true, Home - new Vector2(0f, pixels * i / 6f));
             h.Frames();
         }
         input.Set(false, input.Position);
         for (int i = 0; i < 10 && Body() != "jump"; i++) h.Frames();
-        for (int i = 0; i < 120 && !carrier.wasHit && Body() == "jump"; i++)
+    }
+
+    /// <summary>Launches up into the ring and strikes the first crate that comes round; a miss lands on the stand for another go.</summary>
+    private void PokeACrate(BonusCrateMovement carrier)
+    {
+        for (int tries = 0; tries < 8 && !carrier.wasHit; tries++)
         {
-            input.Set(CrateAhead(), Home);
+            for (int i = 0; i < 60 && Body() != "still"; i++)
+            {
+                input.Set(Body() == "jump" && BallAnimator.GetFloat("vel") < 1f, Home);
+                h.Frames();
+                input.Set(false, Home);
+                h.Frames();
+            }
+            PressDragRelease(45f);
+            for (int i = 0; i < 150 && !carrier.wasHit && Body() == "jump"; i++)
+            {
+                input.Set(CrateAhead(), Home);
+                h.Frames();
+            }
+            input.Set(false, Home);
             h.Frames();
         }
-        input.Set(false, Home);
         Assert.True(carrier.wasHit, "no crate was poked in flight");
     }
 
@@ -76,6 +93,7 @@ public sealed class BonusPrizeTests : IDisposable
         Assert.True(carrier.unlockSkin);
         int prize = shop.candidateBonusSkin;
         Assert.InRange(prize, 24, 26);
+        Assert.Equal((Skin)prize, carrier.prizeSkin);
         // The prize is a model only: the ball in play stays the current ball.
         Assert.Same(GameBehaviour.gb.theBall!.GetComponent<BallScript>(), BallScript.ball);
         var model = carrier.skinGO!;
