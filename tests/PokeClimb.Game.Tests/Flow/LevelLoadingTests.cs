@@ -170,8 +170,15 @@ public class LevelLoadingTests
         }
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));
-        var expected = new RandomGenerator(7 * 1234);
-        Assert.Equal(Enumerable.Range(0, 8).Select(_ => expected.Value).ToArray(), Run(7));
+        // Seeded with level × 1234 just before the building generator lays the level out from it.
+        float[] expected;
+        using (var f = new PokeClimb.Game.Tests.Level.BuildingFixture(7))
+        {
+            Rand.InitState(7 * 1234);
+            f.Building.SetupLevel();
+            expected = Enumerable.Range(0, 8).Select(_ => Rand.Value).ToArray();
+        }
+        Assert.Equal(expected, Run(7));
     }
 
     [Fact]
@@ -196,11 +203,11 @@ public class LevelLoadingTests
         h.WriteSave(new GameData { level = 2, secondChance = true, lastPos = hold });
         h.Engine.LoadSceneNow("main");
         // The follow rig takes the camera over from the next step on; this looks at where the level start put it.
-        h.Engine.MainCamera!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
+        PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
         h.Frames();
         var gb = GameBehaviour.gb;
         Assert.Equal(hold, gb.theBall!.Transform.Position);
-        Assert.Equal(32f, h.Engine.MainCamera!.Transform.Position.Y, 4);
+        Assert.Equal(32f, PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.Transform.Position.Y, 4);
         Assert.NotNull(gb.ballTexture);
         var sphere = gb.theBall.GetComponentInChildren<PokeClimb.Game.Ball.BallScript>(true)!.sphere;
         Assert.Same(gb.ballTexture, sphere.GetComponent<MeshRenderer>()!.Material!.MainTexture);
