@@ -24,6 +24,7 @@ public static class GameSetup
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
         BallTemplates.Register(engine.Resources);
+        PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
@@ -49,6 +50,18 @@ public static class GameSetup
         if (options.Cohort != null) publisher.SetCohort(options.Cohort);
 
         SceneLoader.levelOverride = options.Level;
-        PokeClimb.Game.Ui.StartView.requested = options.Open;
+
+        PokeClimb.Game.Shop.ShopView.openOnStart = false;
+        PokeClimb.Game.Ui.StartView.requested = OpenView.None;
+        switch (options.Open)
+        {
+            case OpenView.Shop:
+                PokeClimb.Game.Shop.ShopView.openOnStart = true;
+                break;
+            case OpenView.Settings:
+            case OpenView.Debug:
+                PokeClimb.Game.Ui.StartView.requested = options.Open;
+                break;
+        }
     }
 }

@@ -3,6 +3,7 @@ using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game;
@@ -41,8 +42,10 @@ public static class GameStatics
         SkipButton.instance = null;
         TutorialView.instance = null;
         SettingsView.instance = null;
-        StartView.requested = null;
+        StartView.requested = OpenView.None;
         PokeClimb.Game.Debug.DebugMenuScript.instance = null;
+        ShopView.instance = null;
+        ShopView.openOnStart = false;
 
         BonusBlock.ResetTemplates();
         InfiniteBonusBlock.ResetForEngine();

@@ -132,8 +132,8 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         var ball = BallOf(animator);
         if (gb != null && CustomCohort.IsInfiniteBonusBlockEnabled()) locked = gb.lastPoke;
-        // The settings and the testers' window take the pointer; the ball waits.
-        if (SettingsView.instance is { active: true } || Debug.DebugMenuScript.instance != null || Peers.IsShowing("ShopView")) return;
+        // The settings, the shop and the testers' window take the pointer; the ball waits.
+        if (SettingsView.instance is { active: true } || ShopView.instance is { active: true } || Debug.DebugMenuScript.instance != null) return;
 
         float now = Time.Now;
         float dt = Time.DeltaTime;

@@ -8,6 +8,7 @@ using PokeClimb.Engine.Platform;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.Shop;
 
 namespace PokeClimb.Game.Debug;
 
@@ -170,6 +171,13 @@ public sealed class DebugMenuScript : GuiComponent
         GuiLayout.EndHorizontal();
 
         GuiLayout.Space(5f);
+        GuiLayout.Label("Skin:");
+        int picked = GuiLayout.SelectionGrid(0, SkinNames, 3);
+        if (picked != 0) WearSkin(SkinNames[picked]);
+
+        GuiLayout.Space(5f);
+        if (GuiLayout.Button("Reset Skins", 100f)) ShopView.instance?.ResetSkins();
+
         d.overrideColors = GuiLayout.Toggle(d.overrideColors, "Override Colors", 140f);
         var theme = d.overrideTheme ??= (gb?.theme ?? new Theme()).Clone();
         GuiLayout.BeginHorizontal();
@@ -195,6 +203,23 @@ public sealed class DebugMenuScript : GuiComponent
         }
 
         ImmediateGui.DragWindow(new Rect(0f, 0f, 10000f, 10000f));
+    }
+
+    /// <summary>The skins a tester can put on, in the grid's order; the first is drawn as the pick.</summary>
+    public static readonly string[] SkinNames =
+    {
+        "Ball", "RobotGuardian", "RobotScout", "Spike", "Crystal", "Disco", "Cat", "Fox", "GrumpyCat", "MrGreen", "Panda", "Penguin", "Pig", "Sheep",
+    };
+
+    /// <summary>Unlocks and wears the named skin and rebuilds the ball in it; an unknown name wears the first skin.</summary>
+    public static void WearSkin(string name)
+    {
+        int id = 0;
+        if (Enum.TryParse<Skin>(name, false, out var skin) && Enum.IsDefined(skin)) id = (int)skin;
+        else Log.Warning("Skin with name \"" + name + "\" not found");
+        GameData.data.skinID = id;
+        ShopView.instance?.UnlockSkin(id);
+        GameBehaviour.gb?.SetupBall();
     }
 
     /// <summary>

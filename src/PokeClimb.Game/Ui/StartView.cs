@@ -1,5 +1,6 @@
 using PokeClimb.Engine.Core;
 using PokeClimb.Game.Content.Views;
+using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Ui;
 
@@ -9,23 +10,20 @@ namespace PokeClimb.Game.Ui;
 /// </summary>
 public sealed class StartView : Component
 {
-    public const string Settings = "settings";
-    public const string Debug = "debug";
-
-    /// <summary>The view to open at the next game scene, or null.</summary>
-    public static string? requested;
+    /// <summary>The view to open at the next game scene (the settings or the debug menu; the shop opens itself).</summary>
+    public static OpenView requested;
 
     protected override void Update()
     {
         Enabled = false;
         var which = requested;
-        requested = null;
+        requested = OpenView.None;
         switch (which)
         {
-            case Settings:
+            case OpenView.Settings:
                 SettingsView.instance?.Show();
                 break;
-            case Debug:
+            case OpenView.Debug:
                 if (Game.Debug.DebugMenuScript.instance == null && Engine.Resources.LoadTemplate(DebugMenuTemplate.Path) is { } menu)
                     SceneObject.Instantiate(menu);
                 break;

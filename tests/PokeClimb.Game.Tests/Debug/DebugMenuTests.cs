@@ -7,6 +7,7 @@ using PokeClimb.Game.Content.Views;
 using PokeClimb.Game.Debug;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.Tests.Flow;
 using PokeClimb.Game.Tests.Platform;
 using PokeClimb.Game.Tests.Ui;
@@ -27,19 +28,24 @@ public sealed class DebugMenuTests
         return Menu;
     }
 
-    /// <summary>The screen point (pointer coordinates, origin bottom-left) of the GUI text drawn last frame.</summary>
-    private static Vector2? GuiText(ViewsScene scene, string text, out Color color)
+    /// <summary>
+    /// The screen point (pointer coordinates, origin bottom-left) of the GUI text drawn last frame:
+    /// the first drawn, or the last (the colour rows' "Ball" comes after the skin grid's).
+    /// </summary>
+    private static Vector2? GuiText(ViewsScene scene, string text, out Color color, bool last = false)
     {
         color = default;
+        Vector2? found = null;
         var commands = ImmediateGui.Context.DrawList.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
             if (commands[i].Kind != GuiDrawKind.Text || commands[i].Text != text) continue;
             color = commands[i].Color;
             var c = commands[i].Rect.Center;
-            return new Vector2(c.X, scene.Engine.Screen.Height - c.Y);
+            found = new Vector2(c.X, scene.Engine.Screen.Height - c.Y);
+            if (!last) return found;
         }
-        return null;
+        return found;
     }
 
     /// <summary>The centre of the first filled rectangle drawn after the given text (a field after its label).</summary>
@@ -125,6 +131,48 @@ public sealed class DebugMenuTests
         Assert.Equal(1005, scene.Harness.ReadSave().coins);
     }
 
+    [Fact]
+    public void Picking_Disco_unlocks_it_wears_it_rebuilds_the_ball_and_closing_keeps_it()
+    {
+        using var scene = new ViewsScene(new GameData { level = 1 });
+        OpenMenu(scene);
+        var before = scene.Gb.theBall;
+        Assert.False(ShopView.instance!.Owns((int)Skin.Disco));
+        Click(scene, "Disco");
+        scene.Frames();
+        Assert.Equal((int)Skin.Disco, GameData.data.skinID);
+        Assert.True(ShopView.instance.Owns((int)Skin.Disco));
+        Assert.NotSame(before, scene.Gb.theBall);
+        Assert.Contains("Disco", scene.Gb.theBall!.Name);
+        Click(scene, "X");
+        scene.Frames(3);
+        Assert.Equal((int)Skin.Disco, scene.Harness.ReadSave().skinID);
+        Assert.Equal((int)Skin.Disco, GameData.data.skinID);
+        Assert.True(ShopView.instance!.Owns((int)Skin.Disco));
+    }
+
+    [Fact]
+    public void Reset_skins_leaves_only_the_plain_ball_owned_and_worn()
+    {
+        using var scene = new ViewsScene(new GameData { level = 1, skinID = (int)Skin.Fox }, storedSkins: "0,2,29");
+        OpenMenu(scene);
+        Assert.True(ShopView.instance!.Owns((int)Skin.Fox));
+        Click(scene, "Reset Skins");
+        Assert.False(ShopView.instance.Owns((int)Skin.Fox));
+        Assert.False(ShopView.instance.Owns((int)Skin.Disco));
+        Assert.True(ShopView.instance.Owns(0));
+        Assert.Equal(0, scene.Harness.ReadSave().skinID);
+    }
+
+    [Fact]
+    public void A_skin_name_the_game_does_not_know_warns_and_wears_the_plain_ball()
+    {
+        using var scene = new ViewsScene(new GameData { level = 1, skinID = (int)Skin.Fox });
+        DebugMenuScript.WearSkin("Unicorn");
+        Assert.Contains("Skin with name \"Unicorn\" not found", scene.Harness.Logs.Messages);
+        Assert.Equal(0, GameData.data.skinID);
+    }
+
     public static TheoryData<string, string, bool> ColorCases()
     {
         var data = new TheoryData<string, string, bool>();
@@ -170,7 +218,7 @@ public sealed class DebugMenuTests
         var theme = GameData.data.overrideTheme!;
         var before = theme.Clone();
         Assert.Equal(DebugMenuScript.Hex(ThemeColor(before, field)), FieldText(menu, field));
-        GuiText(scene, field, out var normal);
+        GuiText(scene, field, out var normal, last: true);
 
         FieldText(menu, field) = text;
         scene.Frames(2);
@@ -180,7 +228,7 @@ public sealed class DebugMenuTests
         {
             if (other != field) Assert.Equal(ThemeColor(before, other), ThemeColor(theme, other));
         }
-        GuiText(scene, field, out var shown);
+        GuiText(scene, field, out var shown, last: true);
         if (good) Assert.Equal(normal, shown);
         else Assert.True(shown.G < normal.G * 0.5f, $"the {field} row is not marked");
     }
@@ -230,16 +278,16 @@ public sealed class DebugMenuTests
     }
 
     [Theory]
-    [InlineData("settings")]
-    [InlineData("debug")]
-    public void The_open_option_starts_the_first_scene_with_that_view_open_and_only_once(string view)
+    [InlineData(OpenView.Settings)]
+    [InlineData(OpenView.Debug)]
+    public void The_open_option_starts_the_first_scene_with_that_view_open_and_only_once(OpenView view)
     {
         using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = view });
         h.WriteSave(new GameData { level = 0 });
         h.Open("main");
         h.Frames(2);
-        Assert.Equal(view == "settings", SettingsView.instance!.active);
-        Assert.Equal(view == "debug", DebugMenuScript.instance != null);
+        Assert.Equal(view == OpenView.Settings, SettingsView.instance!.active);
+        Assert.Equal(view == OpenView.Debug, DebugMenuScript.instance != null);
         h.Engine.LoadSceneNow("main");
         h.Frames(3);
         Assert.False(SettingsView.instance!.active);
@@ -260,8 +308,9 @@ public sealed class DebugMenuTests
     }
 
     [Theory]
-    [InlineData("settings")]
-    [InlineData("debug")]
-    public void The_open_option_is_read_into_the_game_options(string value) =>
-        Assert.Equal(value, PokeClimb.Options.AppOptions.Parse(new[] { "--open", value }).Game.Open);
+    [InlineData("shop", OpenView.Shop)]
+    [InlineData("settings", OpenView.Settings)]
+    [InlineData("debug", OpenView.Debug)]
+    public void The_open_option_is_read_into_the_game_options(string value, OpenView view) =>
+        Assert.Equal(view, PokeClimb.Options.AppOptions.Parse(new[] { "--open", value }).Game.Open);
 }

@@ -1,5 +1,6 @@
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Debug;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game.Content.Views;
@@ -16,11 +17,12 @@ public sealed class GameViews
     public required TutorialView Tutorial { get; init; }
     public required SettingsView Settings { get; init; }
     public required Bonus.InfiniteBonusView Claim { get; init; }
+    public required ShopView Shop { get; init; }
 
     /// <summary>
-    /// Adds the HUD (with the hidden debug corner), start menu, skip button, level-completed and
-    /// level-failed views, the tutorial prompt and the settings to the canvas, lowest first: later
-    /// views draw on top and take the pointer first.
+    /// Adds the HUD (with the hidden debug corner), start menu, skip button, level-completed,
+    /// level-failed, bonus-claim and shop views, the tutorial prompt and the settings to the canvas,
+    /// lowest first: later views draw on top and take the pointer first.
     /// </summary>
     public static GameViews BuildViews(RectTransform canvas)
     {
@@ -33,9 +35,11 @@ public sealed class GameViews
             Completed = LevelCompletedViewBuilder.Build(canvas),
             Failed = LevelFailedViewBuilder.Build(canvas),
             Claim = InfiniteBonusViewBuilder.Build(canvas),
+            Shop = ShopViewBuilder.Build(canvas),
             Tutorial = TutorialViewBuilder.Build(canvas),
             Settings = SettingsViewBuilder.Build(canvas),
         };
+        ShopViewBuilder.BuildShopButton(views.Menu, views.Shop);
         SettingsViewBuilder.BuildSettingsButton(views.Menu, views.Settings);
         canvas.SceneObject.AddComponent<StartView>();
         return views;

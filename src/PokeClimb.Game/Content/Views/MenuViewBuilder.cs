@@ -7,7 +7,7 @@ using static PokeClimb.Game.Content.Views.ViewKit;
 
 namespace PokeClimb.Game.Content.Views;
 
-/// <summary>The start overlay: the game's logo and the settings button. Only the button takes the pointer.</summary>
+/// <summary>The start overlay: the game's logo, the settings and the shop buttons. Only the buttons take the pointer.</summary>
 internal static class MenuViewBuilder
 {
     public static MenuView Build(RectTransform canvas)

@@ -49,7 +49,7 @@ public static class ReplayHeader
         h["consent"] = game.Consent ? "1" : "0";
         if (game.Level is { } level) h["level"] = I(level);
         h["dev"] = game.Dev ? "1" : "0";
-        if (game.Open != null) h["open"] = game.Open;
+        if (game.Open != OpenView.None) h["open"] = game.Open.ToString();
         var data = engine.Application.DataPath;
         if (data != null)
         {
@@ -90,7 +90,7 @@ public static class ReplayHeader
             RewardedReady = replay.Get("rewarded") == "1",
             Consent = replay.Get("consent") == "1",
             Dev = replay.Get("dev") == "1",
-            Open = replay.Get("open"),
+            Open = Enum.TryParse<OpenView>(replay.Get("open"), out var open) ? open : OpenView.None,
         };
         if (int.TryParse(replay.Get("level"), NumberStyles.None, CultureInfo.InvariantCulture, out int level)) o.Level = level;
         return o;
