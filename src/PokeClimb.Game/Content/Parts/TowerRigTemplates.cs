@@ -33,7 +33,7 @@ public static class TowerRigTemplates
         r.RegisterTemplate(MovingBlockPath, Carrier);
         r.RegisterTemplate(BranchCubePath, () => Branch("BranchCube", meshes.Value.branchCube, PartMaterials.Tower, new Vector3(1f, 1f, 1f)));
         r.RegisterTemplate(BranchLeafPath, () => Branch("BranchLeaf", meshes.Value.leaf, PartMaterials.Leaf, new Vector3(2.6f, 0.2f, 1.2f)));
-        r.RegisterTemplate(MeadowPath, () => Shown("Meadow", meshes.Value.meadow, PartMaterials.Meadow));
+        r.RegisterTemplate(MeadowPath, PokeClimb.Game.Content.Worlds.MeadowTemplates.Meadow);
         r.RegisterTemplate(ChestPath, Chest);
         r.RegisterTemplate(ChestCoinPath, ChestCoin);
         r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.Platform));
