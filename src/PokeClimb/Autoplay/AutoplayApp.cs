@@ -110,6 +110,9 @@ public static class AutoplayApp
             .Set("endingSkin", r.EndingSkin)
             .Set("lastPokeCoins", r.LastPokeCoins)
             .Set("savedCoins", r.SavedCoins)
+            .Set("world", r.World)
+            .Set("skin", r.Skin)
+            .Set("meadowPlants", r.MeadowPlants)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);
