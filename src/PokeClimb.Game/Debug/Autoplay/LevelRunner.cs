@@ -84,7 +84,6 @@ public sealed class LevelRunner
         engine.Scenes.LoadScene(GameSetup.StartScene);
 
         var frameMs = new List<double>(4096);
-        var watch = new Stopwatch();
         double seconds = 0;
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
@@ -100,15 +99,17 @@ public sealed class LevelRunner
         string? world = null;
         int meadowPlants = 0;
         int? endingSkin = null;
+        int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (frames >= WarmFrames) allocFrames++;
-            watch.Restart();
+            // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
+            double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
             engine.Step(Step);
-            watch.Stop();
+            double gameSeconds = ThreadClock.Seconds - cpu0 - (bot.ThinkingSeconds - think0);
             frames++;
-            frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            frameMs.Add(Math.Max(0.0, gameSeconds) * 1000.0);
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
@@ -118,6 +119,12 @@ public sealed class LevelRunner
                 script = building.Script >= 0 ? building.Script : null;
                 above = AboveText(building.Above);
             }
+            if (World.PathBuilder.pb is { } paths)
+            {
+                roads = Math.Max(roads, paths.RoadsBuilt);
+                towerPaths = Math.Max(towerPaths, paths.TowerPathsBuilt);
+            }
+            if (Level.Building.instance is { } logs) treeLogs = Math.Max(treeLogs, logs.TreeLogsBuilt);
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -165,6 +172,10 @@ public sealed class LevelRunner
             Skin = GameBehaviour.SkinName(GameData.data.skinID),
             MeadowPlants = meadowPlants,
             ReplayPath = kept,
+            Roads = roads,
+            TowerPaths = towerPaths,
+            RoadRides = bot.RoadRides,
+            TreeLogs = treeLogs,
         };
     }
 
