@@ -30,7 +30,7 @@ public static class GameStatics
         StillBehaviour.ClearHandlers();
 
         Tower.instance = null;
-        Tower.pathBuilder = null;
+        World.PathBuilder.pb = null;
         PrefabManager.instance = null;
 
         GameView.instance = null;

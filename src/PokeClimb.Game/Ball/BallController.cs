@@ -74,8 +74,8 @@ public static class BallController
         var jump = body.AddState("jump").AddBehaviour<JumpBehaviour>();
         var win = body.AddState("win").AddBehaviour<Bonus.WinBehaviour>();
         var canHit = body.AddState("canHit").AddBehaviour<Bonus.CanHit>();
-        var toPath = Peers.WithBehaviour(body.AddState("jumpToPath"), "JumpToPath");
-        var followPath = Peers.WithBehaviour(body.AddState("followPath"), "FollowPath");
+        var toPath = body.AddState("jumpToPath").AddBehaviour<World.JumpToPath>();
+        var followPath = body.AddState("followPath").AddBehaviour<World.FollowPath>();
         var dropping = body.AddState("dropping").AddBehaviour<DroppingBonus>();
         var dead = body.AddState("dead");
         body.DefaultState = still;

@@ -7,8 +7,7 @@ namespace PokeClimb.Game.Ball;
 
 /// <summary>
 /// The last calls by name, to game types not built yet: the tutorial, shop and settings views, the
-/// building generator (<c>Building</c>), <c>BreakableTreeLog</c> and the path riders
-/// (<c>JumpToPath</c>, <c>FollowPath</c>). An absent type makes its call do nothing, so the game plays the
+/// building generator (<c>Building</c>). An absent type makes its call do nothing, so the game plays the
 /// same without it. Each entry goes when its type lands: whoever builds the type replaces its calls
 /// here and at the callers with direct ones and deletes them; this file goes with the last. Add no new
 /// entry: a type that exists is called directly.
@@ -36,15 +35,6 @@ internal static class Peers
             types[name] = t;
             return t;
         }
-    }
-
-    /// <summary>Attaches the state behaviour of that name when the game has it (the path riders); the state exists either way.</summary>
-    public static AnimatorState WithBehaviour(AnimatorState state, string typeName)
-    {
-        var t = TypeNamed(typeName);
-        if (t != null && typeof(StateMachineBehaviour).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
-            state.AddBehaviour(() => (StateMachineBehaviour)Activator.CreateInstance(t)!);
-        return state;
     }
 
     /// <summary>The first live component of the named type on the object, or null.</summary>

@@ -179,13 +179,13 @@ public sealed class StillBehaviour : StateMachineBehaviour
             case "metal":
                 return Kind.Metal;
             case "death":
-                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                obj.GetComponent<Level.BreakableTreeLog>()?.OnPoke();
                 return Kind.Deadly;
             case "crate":
                 col.Parent?.SceneObject.GetComponent<CrateBehaviour>()?.destruct();
                 return Kind.Breakable;
             case "treeBranch":
-                Peers.Call(obj, "BreakableTreeLog", "OnPoke");
+                obj.GetComponent<Level.BreakableTreeLog>()?.OnPoke();
                 return Kind.Breakable;
             case "wheel":
                 animator.Transform.SetParent(col);

@@ -9,6 +9,8 @@ public static class LevelContent
     public static void Register(ResourceRegistry resources)
     {
         PartTemplates.Register(resources);
+        PathTemplates.Register(resources);
+        TreeLogTemplates.Register(resources);
         LevelPacks.Register(resources);
     }
 }

@@ -127,23 +127,23 @@ public sealed partial class Tower
 
             if (b.type == BlockType.Path)
             {
-                if (pathBuilder != null)
+                var pb = PathBuilder.pb;
+                if (pb != null)
                 {
-                    pathBuilder.GeneratePath(new Vector3(0f, y, 3.5f));
-                    pathBuilder.CreatePath();
+                    pb.GeneratePath(new Vector3(0f, y, 3.5f));
+                    pb.CreatePath();
                 }
-                else Log.Info("Tower: no path builder for a road path");
                 y += b.repeatNum;
                 continue;
             }
             if (b.type == BlockType.TowerPath)
             {
-                if (pathBuilder != null)
+                var pb = PathBuilder.pb;
+                if (pb != null)
                 {
-                    pathBuilder.GenerateTowerPath(new Vector3(0f, y, 3.5f), b.repeatNum, b.curviness);
-                    pathBuilder.CreateTower(b.size);
+                    pb.GenerateTowerPath(new Vector3(0f, y, 3.5f), b.repeatNum, b.curviness);
+                    pb.CreateTower(b.size);
                 }
-                else Log.Info("Tower: no path builder for a tower path");
                 y += b.repeatNum;
                 continue;
             }

@@ -38,9 +38,6 @@ public sealed partial class Tower : Component
 
     public static Tower? instance;
 
-    /// <summary>The road and tower path builder, when the scene has one.</summary>
-    public static ITowerPaths? pathBuilder;
-
     public SceneObject? TowerParentNode;
     public float towerHeight;
     public float maxY;

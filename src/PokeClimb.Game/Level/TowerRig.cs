@@ -13,6 +13,7 @@ public sealed class TowerRig
     public required Tower tower;
     public required PrefabManager prefabs;
     public required SceneObject giftPlatform;
+    public World.PathBuilder? paths;
 
     /// <summary>Creates the rig in the running engine; the templates must be registered (<see cref="LevelContent.Register"/>).</summary>
     public static TowerRig Create()
@@ -31,7 +32,10 @@ public sealed class TowerRig
         tower.buildingMat = PartMaterials.Tower;
 
         tower.giftPlatform = Make(TowerRigTemplates.GiftPlatformPath, "GiftPlatform");
-        return new TowerRig { tower = tower, prefabs = prefabs, giftPlatform = tower.giftPlatform };
+        // Roads and tower paths hang under the tower root, so a clean-up takes them with the blocks.
+        var paths = root.AddComponent<World.PathBuilder>();
+        PathTemplates.Wire(paths, res);
+        return new TowerRig { tower = tower, prefabs = prefabs, giftPlatform = tower.giftPlatform, paths = paths };
     }
 
     /// <summary>A support leg for scenes that do not bring their own.</summary>
