@@ -32,6 +32,7 @@ public static class GameStatics
         Tower.instance = null;
         World.PathBuilder.pb = null;
         PrefabManager.instance = null;
+        Building.instance = null;
 
         GameView.instance = null;
         MenuView.instance = null;

@@ -6,8 +6,8 @@ using PokeClimb.Engine.Diagnostics;
 namespace PokeClimb.Game.Ball;
 
 /// <summary>
-/// The last calls by name, to game types not built yet: the tutorial, shop and settings views, the
-/// building generator (<c>Building</c>). An absent type makes its call do nothing, so the game plays the
+/// The last calls by name, to game types not built yet: the tutorial, shop and settings views. An
+/// absent type makes its call do nothing, so the game plays the
 /// same without it. Each entry goes when its type lands: whoever builds the type replaces its calls
 /// here and at the callers with direct ones and deletes them; this file goes with the last. Add no new
 /// entry: a type that exists is called directly.

@@ -185,7 +185,7 @@ public sealed partial class GameBehaviour
         return Color.HSVToRGB(h, MathF.Max(s - 0.55f, 0f), v);
     }
 
-    // The tutorial and the building generator are reached through Peers until they are built; the
+    // The tutorial is reached through Peers until it is built; the
     // HUD is called directly and may be absent from a scene.
 
     private static void ShowTutorialSwipeWhenReady()
@@ -217,36 +217,8 @@ public sealed partial class GameBehaviour
         if (g != null) g.water = water;
     }
 
-    /// <summary>The pack whose composed towers stand in while the game has no building generator.</summary>
-    public const string FallbackPack = "LevelGControl";
-
-    /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts.</summary>
-    private void BuildWithBuildingGenerator()
-    {
-        if (Peers.CallView("Building", "SetupLevel")) return;
-        // Without the building generator every player still gets a level: one composed from the control pack.
-        // Bonus levels have their own scene and no tower.
-        if (IsBonusLevel(GameData.data.level)) return;
-        var pack = Engine.Resources.Load<LevelPack>(FallbackPack);
-        var tower = Tower.instance;
-        if (pack == null || tower == null || tower.IsDestroyed) return;
-        Log.Info("building generator unavailable: level composed from " + FallbackPack);
-        // The stand-in leaves the game's generator and pack as a real generator's caller expects them.
-        var saved = Engine.Random.State;
-        var ownPack = levelPack;
-        levelPack = pack;
-        try
-        {
-            tower.CleanUpTower();
-            int level = GameData.data.level;
-            tower.BuildTower(tower.GenerateRandomTower(level, level));
-        }
-        finally
-        {
-            levelPack = ownPack;
-            Engine.Random.State = saved;
-        }
-    }
+    /// <summary>The procedural building generator builds every level outside the "LevelG" cohorts, and sets up the bonus levels.</summary>
+    private static void BuildWithBuildingGenerator() => Building.instance?.SetupLevel();
 
     /// <summary>The tower builder of a "LevelG" cohort; without a readable pack the building generator builds the level.</summary>
     private void BuildPackTower()

@@ -100,6 +100,8 @@ public static class AutoplayApp
             .Set("exceptions", r.Exceptions)
             .Set("allocBytesPerFrame", Math.Round(r.AllocatedPerFrame, 1))
             .Set("towerHeight", Math.Round(r.GoalY, 1))
+            .Set("script", r.Script)
+            .Set("above", r.Above)
             .Set("endingCoins", r.EndingCoins)
             .Set("endingSkin", r.EndingSkin)
             .Set("savedCoins", r.SavedCoins)

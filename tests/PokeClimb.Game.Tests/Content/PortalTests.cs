@@ -24,8 +24,10 @@ public class PortalTests
         Assert.Equal(gb.goalY, goalY, 3);
         Assert.Equal(goalY + 2f, gb.portal!.Transform.Position.Y, 3);
         Assert.Equal(goalY + 2f, gb.torusPS!.Transform.Position.Y, 3);
-        Assert.Equal(goalY, gb.confettiCone1!.Transform.Position.Y, 3);
-        Assert.Equal(goalY, gb.confettiCone2!.Transform.Position.Y, 3);
+        // The building generator stands the cones half a unit above the goal.
+        float cones = cohort == null ? goalY + 0.5f : goalY;
+        Assert.Equal(cones, gb.confettiCone1!.Transform.Position.Y, 3);
+        Assert.Equal(cones, gb.confettiCone2!.Transform.Position.Y, 3);
         Assert.Equal(goalY, gb.confetti!.Transform.Position.Y, 3);
     }
 

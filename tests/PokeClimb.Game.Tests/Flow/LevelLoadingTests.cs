@@ -170,8 +170,15 @@ public class LevelLoadingTests
         }
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));
-        var expected = new RandomGenerator(7 * 1234);
-        Assert.Equal(Enumerable.Range(0, 8).Select(_ => expected.Value).ToArray(), Run(7));
+        // Seeded with level × 1234 just before the building generator lays the level out from it.
+        float[] expected;
+        using (var f = new PokeClimb.Game.Tests.Level.BuildingFixture(7))
+        {
+            Rand.InitState(7 * 1234);
+            f.Building.SetupLevel();
+            expected = Enumerable.Range(0, 8).Select(_ => Rand.Value).ToArray();
+        }
+        Assert.Equal(expected, Run(7));
     }
 
     [Fact]

@@ -204,8 +204,11 @@ public static class GameScenes
         var goal = new SceneObject("Goal");
         goal.Transform.Position = new Vector3(0f, goalY, 0f);
         // The plate stands a hair proud of the tower's top so the two never flicker, under the finish line's strip.
-        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.065f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), goal.Transform);
-        Shapes.Solid("GoalRim", Shapes.Cube, new Material("GoalRim", new Color(1f, 0.8f, 0.25f)) { Emission = new Color(0.15f, 0.1f, 0f) }, new Vector3(0f, -0.06f, TowerAxis.Z), new Vector3(3.7f, 0.16f, 3.7f), goal.Transform);
+        // The goal's own look, which the building generator hides where the bonus section stands on it.
+        var look = new SceneObject("GoalLook");
+        look.Transform.SetParent(goal.Transform, false);
+        Shapes.Solid("GoalPlate", Shapes.Cube, Shapes.Lit("Goal", Color.White), new Vector3(0f, -0.065f, TowerAxis.Z), new Vector3(3.4f, 0.2f, 3.4f), look.Transform);
+        Shapes.Solid("GoalRim", Shapes.Cube, new Material("GoalRim", new Color(1f, 0.8f, 0.25f)) { Emission = new Color(0.15f, 0.1f, 0f) }, new Vector3(0f, -0.06f, TowerAxis.Z), new Vector3(3.7f, 0.16f, 3.7f), look.Transform);
         gb.goal = goal;
         gb.goalY = goalY;
 
@@ -220,9 +223,18 @@ public static class GameScenes
         gb.portal = PortalModel.Create(new Vector3(0f, 2f, TowerAxis.Z - 2f));
         gb.portal.Transform.SetParent(goal.Transform, false);
 
-        // The tower with its builder; it also brings the gift platform of the chest levels.
-        if (!bonus) TowerRig.Create();
-        else PokeClimb.Game.Content.Parts.BonusCrateRig.Create(gb);
+        // The tower with its builder; it also brings the gift platform of the chest levels. The building
+        // generator builds the levels outside the pack cohorts and sets up the bonus levels.
+        if (!bonus)
+        {
+            var rig = TowerRig.Create();
+            PokeClimb.Game.Content.Parts.BuildingTemplates.Create(rig.giftPlatform, look);
+        }
+        else
+        {
+            PokeClimb.Game.Content.Parts.BonusCrateRig.Create(gb);
+            PokeClimb.Game.Content.Parts.BuildingTemplates.Create(null, look);
+        }
     }
 
     private static void BuildEffects(GameBehaviour gb)

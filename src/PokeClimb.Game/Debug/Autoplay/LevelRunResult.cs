@@ -24,6 +24,12 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>The building generator's script the level ran; null when a pack built it or nothing was built.</summary>
+    public int? Script { get; init; }
+
+    /// <summary>What stood above the goal ("coins", "wheel", "infinite", "chest", "none"); null when the building generator did not build the level.</summary>
+    public string? Above { get; init; }
+
     /// <summary>Coins the level's own ending paid: the chest's coins, or the bonus level's prize coins.</summary>
     public int EndingCoins { get; init; }
 

@@ -92,6 +92,8 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        int? script = null;
+        string? above = null;
         int endingCoins = 0;
         int? endingSkin = null;
         while (seconds < TimeLimit)
@@ -106,6 +108,12 @@ public sealed class LevelRunner
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
+            // Read once the generator has set the level up (bonus levels run no script and have nothing above a goal).
+            if (Level.Building.instance is { LevelSetUp: true } building && above == null)
+            {
+                script = building.Script >= 0 ? building.Script : null;
+                above = AboveText(building.Above);
+            }
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -138,12 +146,23 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            Script = script,
+            Above = above,
             EndingCoins = endingCoins,
             EndingSkin = endingSkin,
             SavedCoins = saved?.coins ?? 0,
             ReplayPath = kept,
         };
     }
+
+    public static string AboveText(Level.AboveGoal above) => above switch
+    {
+        Level.AboveGoal.Coins => "coins",
+        Level.AboveGoal.Wheel => "wheel",
+        Level.AboveGoal.Infinite => "infinite",
+        Level.AboveGoal.Chest => "chest",
+        _ => "none",
+    };
 
     private string? Keep(ReplayFile replay, int level)
     {
