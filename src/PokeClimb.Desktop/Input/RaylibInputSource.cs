@@ -25,6 +25,14 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (Raylib.IsKeyDown(rl)) held.Add(key);
         }
+        // A key pressed and let go between two frames still counts as held for this one, so a quick tap is seen.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, rl) in RaylibConvert.KeyTable)
+            {
+                if (rl == k && !held.Contains(key)) held.Add(key);
+            }
+        }
         if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) held.Add(Key.GamepadA);
         sample.KeysHeld = held;
         int n = 0;

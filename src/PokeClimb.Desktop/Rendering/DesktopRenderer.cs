@@ -74,8 +74,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Width and height of the shadow map in texels.</summary>
     public int ShadowMapSize { get; set; } = 512;
 
-    /// <summary>The camera being drawn, for 3D passes that need more than the argument gives them.</summary>
-    public static EngineCamera? CurrentCamera { get; private set; }
 
     public void Render(GameEngine engine)
     {
@@ -125,7 +123,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             var src = new Rectangle(0, 0, drawWidth, -drawHeight);
             Raylib.DrawTexturePro(reduced.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
-        CurrentCamera = null;
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
         TextureCache.EndFrame();
@@ -165,7 +162,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
     private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height, bool withShadows)
     {
-        CurrentCamera = cam;
         float aspect = width / (float)Math.Max(1, height);
         var view = cam.WorldToCameraMatrix;
         var projection = Projection(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);

@@ -12,7 +12,8 @@ namespace PokeClimb.Desktop.Window;
 
 /// <summary>
 /// Runs the engine in a window: each frame samples input, steps the engine, lets the modules work,
-/// then draws. F11 toggles full screen; losing or regaining focus pauses or resumes the game.
+/// then draws. F11 toggles full screen; losing focus freezes the game under a "Paused" card until the
+/// player clicks or presses a key; the window's size, place and full-screen state are remembered.
 /// </summary>
 public static class DesktopHost
 {
@@ -21,8 +22,12 @@ public static class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
-        Raylib.SetConfigFlags(settings.Unthrottled ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        // High-DPI: the framebuffer at the screen's scale; sizes stay in points and the UI scales with the canvas.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(settings.Unthrottled ? flags : flags | ConfigFlags.VSyncHint);
+        var memory = new WindowMemory(engine.Prefs);
+        var (openWidth, openHeight) = memory.OpeningSize(settings);
+        Raylib.InitWindow(Math.Max(1, openWidth), Math.Max(1, openHeight), settings.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window");
@@ -30,6 +35,8 @@ public static class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
+        if (settings.Icon != null) SetIcon(settings.Icon);
+        if (!settings.SizeChosen) memory.RestorePlace();
         engine.Application.IsHeadless = false;
         try
         {
@@ -42,9 +49,11 @@ public static class DesktopHost
         }
         // Space (or a gamepad's first button) can stand in for the mouse: one-key play.
         bool ownInput = engine.Input.Source == null;
+        FocusPause? pause = null;
         if (ownInput)
         {
             IInputSource devices = new KeyFinger(new RaylibInputSource(), engine.Screen, () => engine.Time.UnscaledTime);
+            if (settings.FocusPauses) devices = pause = new FocusPause(devices, engine);
             engine.Input.Source = settings.WrapInput?.Invoke(devices) ?? devices;
         }
 
@@ -58,7 +67,7 @@ public static class DesktopHost
         long statsSince = Stopwatch.GetTimestamp();
         bool? focused = null;
         bool fullScreen = false;
-        engine.Screen.FullScreen = false;
+        engine.Screen.FullScreen = !settings.SizeChosen && memory.RememberedFullScreen;
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
@@ -66,13 +75,18 @@ public static class DesktopHost
                 long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
                 fullScreen = ApplyFullScreen(engine, fullScreen);
-                if (settings.FocusPauses) focused = TrackFocus(engine, focused);
+                memory.Track(fullScreen);
+                bool wasFrozen = pause?.Frozen == true;
+                if (pause != null) pause.Track();
+                else if (settings.FocusPauses) focused = TrackFocus(engine, focused);
+                if (pause?.Frozen == true && !wasFrozen) memory.Save(fullScreen);
                 engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
 
                 float dt = Raylib.GetFrameTime();
                 if (dt <= 0f) dt = 1f / settings.DefaultFrameRate;
-                engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
+                // Frozen frames still run, with no time passing, so a recording of the run stays whole.
+                engine.Step(settings.StepTime?.Invoke(dt) ?? (pause?.Frozen == true ? 0f : dt));
                 for (int i = 0; i < modules.Count; i++)
                 {
                     try { modules[i].Frame(engine); }
@@ -81,6 +95,7 @@ public static class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Render(engine);
+                pause?.Draw(Ui.UiFonts.Latin?.Font);
                 frames++;
                 bool last = settings.MaxFrames is { } max && frames >= max;
                 if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
@@ -97,6 +112,7 @@ public static class DesktopHost
         }
         finally
         {
+            memory.Save(fullScreen);
             foreach (var m in modules) Guard(m, "Stop", m.Stop);
             renderer.Dispose();
             TextureCache.UnloadAll();
@@ -129,6 +145,18 @@ public static class DesktopHost
         bool now = Raylib.IsWindowFocused();
         if (before is { } was && was != now) engine.NotifyPause(!now);
         return now;
+    }
+
+    private static unsafe void SetIcon(Engine.Rendering.Texture icon)
+    {
+        int w = icon.Width, h = icon.Height;
+        var rows = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Array.Copy(icon.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);
+        fixed (byte* data = rows)
+        {
+            // The window system copies the pixels, so the pinned array may go after the call.
+            Raylib.SetWindowIcon(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Reads back the finished frame (before the buffers swap) and writes it as a PNG.</summary>

@@ -6,6 +6,9 @@ public sealed class WindowSettings
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The size was asked for (on the command line): it wins over the remembered one.</summary>
+    public bool SizeChosen { get; init; }
+
     public string Title { get; init; } = "PokeClimb";
 
     /// <summary>Close after this many frames; null runs until the window is closed or the game quits.</summary>
@@ -37,4 +40,7 @@ public sealed class WindowSettings
 
     /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
     public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
+
+    /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
+    public Engine.Rendering.Texture? Icon { get; init; }
 }

@@ -31,7 +31,19 @@ public sealed class Camera : Component
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    public static Camera? Main => Core.GameEngine.Current.MainCamera;
+    public static Camera? Main => MainOf(Core.GameEngine.Current);
+
+    /// <summary>The enabled camera tagged "MainCamera" of that engine (the first one enabled), or null.</summary>
+    public static Camera? MainOf(Core.GameEngine engine)
+    {
+        var reg = engine.FindSystem<RenderRegistry>();
+        if (reg == null) return null;
+        foreach (var c in reg.Cameras)
+        {
+            if (c.SceneObject.Tag == "MainCamera") return c;
+        }
+        return null;
+    }
 
     public int PixelWidth => TargetTexture?.Width ?? Engine.Screen.Width;
 

@@ -29,6 +29,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    // Its place in the registry's list while enabled, -1 otherwise.
+    internal int registryIndex = -1;
+
     protected internal override void OnEnable() => Engine.GetSystem<RenderRegistry>().Add(this);
 
     protected internal override void OnDisable() => Engine.GetSystem<RenderRegistry>().Remove(this);

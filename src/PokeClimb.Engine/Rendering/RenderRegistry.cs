@@ -19,17 +19,22 @@ public sealed class RenderRegistry : EngineSystem
 
     internal void Add(MeshRenderer r)
     {
+        if (r.registryIndex >= 0) return;
+        r.registryIndex = Renderers.Count;
         Renderers.Add(r);
         Version++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        int i = Renderers.IndexOf(r);
-        if (i < 0) return;
-        // Order does not matter to drawing; swap-remove keeps removal O(1).
-        Renderers[i] = Renderers[^1];
+        int i = r.registryIndex;
+        if (i < 0 || i >= Renderers.Count || Renderers[i] != r) return;
+        // Order does not matter to drawing; the renderer keeps its index, so swap-remove is O(1).
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.registryIndex = i;
         Renderers.RemoveAt(Renderers.Count - 1);
+        r.registryIndex = -1;
         Version++;
     }
 

@@ -58,7 +58,7 @@ public sealed class Canvas : Component
     public Rendering.Camera? WorldCamera { get; set; }
 
     /// <summary>The camera pointer rays come from for a canvas in the scene.</summary>
-    public Rendering.Camera? EventCamera => WorldCamera ?? Engine.MainCamera;
+    public Rendering.Camera? EventCamera => WorldCamera ?? Rendering.Camera.MainOf(Engine);
 
     public RectTransform RectTransform => rect ??= UiObjects.EnsureRect(SceneObject);
 

@@ -202,7 +202,7 @@ public sealed class UiSystem : EngineSystem
         hitGraphic = null;
     }
 
-    private static SceneObject? Live(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy ? o : null;
+    private static SceneObject? Live(SceneObject? o) => o.IsAlive() && o.ActiveInHierarchy ? o : null;
 
     /// <summary>The first object from this one up whose components handle the event type.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? start) where T : class

@@ -217,6 +217,8 @@ public sealed class StillBehaviour : StateMachineBehaviour
     /// <summary>The final poke above the goal releases the coins of whatever bonus object it hit.</summary>
     private static void PayLastPoke(GameBehaviour gb, RaycastHit hit)
     {
+        // One last poke pays: a ball that strikes again on its way down to the portal gets nothing more.
+        if (gb.lastPokedObj != null) return;
         var obj = hit.SceneObject;
         obj.GetComponent<Animator>()?.SetTrigger("hit");
         int n = 0;

@@ -51,6 +51,9 @@ public sealed class InfiniteBonusBlock : Component
 
     private static readonly List<InfiniteBonusBlock> live = new();
 
+    /// <summary>The endless blocks of the level, in the order they were made.</summary>
+    public static IReadOnlyList<InfiniteBonusBlock> Live => live;
+
     /// <summary>Whether the level has an endless block standing.</summary>
     public static bool InLevel
     {

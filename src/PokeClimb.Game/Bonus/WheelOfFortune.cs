@@ -121,6 +121,30 @@ public sealed class WheelOfFortune : Component
         }
     }
 
+    /// <summary>The slice over this world point once the wheel has turned <paramref name="frames"/> more frames, or null off the disc.</summary>
+    public WheelPie? PieOver(Vector3 world, int frames)
+    {
+        var rot = Transform.Rotation;
+        if (isSpinning && frames > 0) rot = Euler.AngleAxis(spinningSpeed * frames, Vector3.UnitZ) * rot;
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(rot));
+        local.Z = 0f;
+        if (local.Length() > pieSize) return null;
+        float a = WheelPie.AngleOf(local);
+        foreach (var pie in wheelPies)
+        {
+            if (a >= pie.fromAngle && a < pie.toAngle) return pie;
+        }
+        return wheelPies.Count > 0 ? wheelPies[^1] : null;
+    }
+
+    /// <summary>The richest slice's value.</summary>
+    public int BestValue()
+    {
+        int best = 0;
+        foreach (var pie in wheelPies) best = Math.Max(best, pie.v);
+        return best;
+    }
+
     /// <summary>The slice a ray along +z from this point would strike now, or null.</summary>
     public WheelPie? PieAt(Vector3 from)
     {

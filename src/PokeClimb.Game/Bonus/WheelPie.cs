@@ -28,6 +28,9 @@ public sealed class WheelPie : Component
     public Vector3 tdir = Vector3.UnitZ;
     public Vector3 tpoint = Vector3.Zero;
 
+    /// <summary>The slice's first and last angle in degrees, in the wheel's own frame.</summary>
+    public float fromAngle, toAngle;
+
     /// <summary>The rim point at this angle: 0° points to −x, 90° up.</summary>
     public Vector3 getVec(float deg)
     {
@@ -47,6 +50,8 @@ public sealed class WheelPie : Component
     {
         mesh = new Mesh("Procedural Grid");
         v = value;
+        fromAngle = from;
+        toAngle = to;
         size = pieSize;
         int a = (int)MathF.Ceiling(from), b = (int)MathF.Floor(to);
         float f = to - b;
@@ -100,6 +105,13 @@ public sealed class WheelPie : Component
             textMesh.Color = Color.White;
         }
         textMesh.FontSize = 2f * size * LabelScale;
+    }
+
+    /// <summary>The angle (0 to 360) a point in the wheel's own frame makes with the slices' 0° direction (−x), as <see cref="getVec"/> counts.</summary>
+    public static float AngleOf(Vector3 local)
+    {
+        float deg = MathF.Atan2(local.Y, -local.X) * 180f / MathF.PI;
+        return deg < 0f ? deg + 360f : deg;
     }
 
     /// <summary>Label em size per unit of the font size: the wheel's labels are set for a radius in world units.</summary>

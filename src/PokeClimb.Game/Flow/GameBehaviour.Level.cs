@@ -162,7 +162,7 @@ public sealed partial class GameBehaviour
         if (d.secondChance && theBall != null)
         {
             theBall.Transform.Position = d.lastPos;
-            if (Engine.MainCamera is { } cam)
+            if (Camera.MainOf(Engine) is { } cam)
             {
                 var p = cam.Transform.Position;
                 cam.Transform.Position = new Vector3(p.X, theBall.Transform.Position.Y - 10f, p.Z);

@@ -361,7 +361,7 @@ public sealed partial class Tower
     }
 
     /// <summary>A destroyed object counts as none, so a rebuild after a clean-up starts fresh.</summary>
-    private static SceneObject? Live(SceneObject? o) => o == null || o.IsDestroyed ? null : o;
+    private static SceneObject? Live(SceneObject? o) => o.IsAlive() ? o : null;
 
     private static readonly string[] BlockNames = Enum.GetNames<BlockType>();
 }

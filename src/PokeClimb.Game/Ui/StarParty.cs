@@ -38,7 +38,7 @@ public sealed class StarParty : Component
         if (parentTRN == null) return;
         Transform.SetParent(parentTRN.Transform, true);
         Transform.LocalScale = Vector3.One;
-        var cam = Engine.MainCamera;
+        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(Engine);
         var canvasRect = canvasT?.SceneObject.GetRect();
         if (cam == null || canvasRect == null || rectTRN == null) return;
         var v = cam.WorldToViewportPoint(Transform.Position);

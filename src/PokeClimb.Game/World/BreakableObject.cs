@@ -35,7 +35,7 @@ public sealed class BreakableObject : Component
     protected override void Update()
     {
         if (!mouseClickDestroy || broken || !Engine.Input.PointerDown) return;
-        var cam = Engine.MainCamera;
+        var cam = Camera.MainOf(Engine);
         if (cam == null) return;
         var p = Engine.Input.PointerPosition;
         var ray = cam.ScreenPointToRay(new Vector3(p.X, p.Y, 0f));

@@ -31,7 +31,7 @@ public static class AutoplayApp
             KeepReplays = options.Autoplay.KeepReplays,
             Trace = options.Autoplay.Trace ? static m => Log.Info("autoplay: " + m) : null,
         };
-        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0, coins = 0, savedCoins = 0;
+        int completed = 0, failed = 0, timedOut = 0, skipped = 0, exceptions = 0, coins = 0, savedCoins = 0, lastPokeCoins = 0, paidAbove = 0;
         double seconds = 0, worst = 0, weighted = 0;
         long frames = 0;
         var soak = new SoakCheck();
@@ -51,6 +51,8 @@ public static class AutoplayApp
             exceptions += r.Exceptions;
             coins += r.Coins;
             savedCoins += r.SavedCoins;
+            lastPokeCoins += r.LastPokeCoins;
+            if (r.LastPokeCoins > 0) paidAbove++;
             seconds += r.Seconds;
             frames += r.Frames;
             weighted += r.MeanFrameMs * r.Frames;
@@ -67,6 +69,8 @@ public static class AutoplayApp
             .Set("exceptions", exceptions)
             .Set("coins", coins)
             .Set("savedCoins", savedCoins)
+            .Set("lastPokeCoins", lastPokeCoins)
+            .Set("levelsPaidAboveGoal", paidAbove)
             .Set("seconds", Math.Round(seconds, 2))
             .Set("frames", frames)
             .Set("meanFrameMs", frames > 0 ? Math.Round(weighted / frames, 4) : 0)
@@ -104,6 +108,7 @@ public static class AutoplayApp
             .Set("above", r.Above)
             .Set("endingCoins", r.EndingCoins)
             .Set("endingSkin", r.EndingSkin)
+            .Set("lastPokeCoins", r.LastPokeCoins)
             .Set("savedCoins", r.SavedCoins)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));

@@ -10,8 +10,13 @@ public sealed partial class AppOptions
     /// <summary>Play this recorded run back instead of taking input.</summary>
     public string? ReplayPath { get; set; }
 
+    /// <summary>Write the game's icon files into this folder and quit.</summary>
+    public string? WriteIconsTo { get; set; }
+
     private static void AddReplayOptions(List<AppOption> table)
     {
+        table.Add(AppOption.Text("--write-icons", "DIR", "write the game's icon (pokeclimb.png, pokeclimb.ico) into DIR and quit",
+            static (o, v) => o.WriteIconsTo = v));
         table.Add(AppOption.Text("--record", "FILE", "record the run (its start, seed and every frame's input) into FILE for --replay",
             static (o, v) => o.RecordPath = v));
         table.Add(AppOption.Text("--replay", "FILE", "play a recorded run back to the same end (headless or in the window); the save goes to --data-dir, a new or empty folder (default: a new temporary one)",

@@ -32,6 +32,9 @@ public sealed partial class AppOptions
 
     public int Height { get; set; } = 960;
 
+    /// <summary>--size was given, so the window opens at it rather than at its remembered size.</summary>
+    public bool SizeGiven { get; set; }
+
     public string? LogFile { get; set; }
 
     /// <summary>Frames per second: the headless loop's fixed step, and the window's rate when the game asks for none.</summary>
@@ -69,6 +72,7 @@ public sealed partial class AppOptions
                 var (w, h) = ParseSize(v);
                 o.Width = w;
                 o.Height = h;
+                o.SizeGiven = true;
             }),
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),

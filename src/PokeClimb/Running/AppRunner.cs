@@ -37,6 +37,19 @@ public static class AppRunner
             stdout.Write(AppOptions.Usage());
             return ExitOk;
         }
+        if (options.WriteIconsTo != null)
+        {
+            try
+            {
+                Game.Content.AppIcon.WriteFiles(options.WriteIconsTo);
+                return ExitOk;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"error: could not write the icons into {options.WriteIconsTo}: {e.Message}");
+                return ExitUsage;
+            }
+        }
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
             stderr.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -113,11 +126,14 @@ public static class AppRunner
             {
                 Width = options.Width,
                 Height = options.Height,
+                // Screenshots and replays keep the size they name, never a remembered one.
+                SizeChosen = options.SizeGiven || options.ScreenshotPath != null || playback != null,
                 MaxFrames = playback?.FrameCount ?? options.Frames ?? (options.ScreenshotPath != null ? ScreenshotFrames : null),
                 ScreenshotPath = options.ScreenshotPath,
                 DefaultFrameRate = options.FramesPerSecond,
                 Shadows = options.Shadows,
                 WrapInput = devices => session.Input(engine, devices),
+                Icon = Game.Content.AppIcon.Paint(64),
                 FocusPauses = playback == null,
                 StepTime = playback == null ? null : _ =>
                 {

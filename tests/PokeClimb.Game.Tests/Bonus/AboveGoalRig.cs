@@ -32,6 +32,41 @@ internal sealed class AboveGoalRig : IDisposable
         Animator = Gb.theBall!.GetComponentInChildren<Animator>()!;
         GoalY = Gb.goal!.Transform.Position.Y;
         BonusY = GoalY;
+        // Whatever the level's own bonus section put above the goal makes way for the test's.
+        foreach (var b in H.Engine.FindObjectsOfType<BonusBlock>()) SceneObject.DestroyImmediate(b.SceneObject);
+        foreach (var w in H.Engine.FindObjectsOfType<WheelOfFortune>()) SceneObject.DestroyImmediate(w.SceneObject);
+        foreach (var i in H.Engine.FindObjectsOfType<InfiniteBonusBlock>()) SceneObject.DestroyImmediate(i.SceneObject);
+        InfiniteBonusBlock.coinsGenerated.Clear();
+    }
+
+    /// <summary>Puts a wheel of fortune above the goal as the building generator does.</summary>
+    public WheelOfFortune PlaceWheel(int pattern, float size, float speed)
+    {
+        var o = SceneObject.Instantiate(BonusTemplates.WheelOfFortune, new Vector3(0f, BonusY + 1.5f * size, 3f), Quaternion.Identity);
+        var wheel = o.GetComponent<WheelOfFortune>()!;
+        wheel.Init(pattern, size, speed);
+        H.Frames();
+        return wheel;
+    }
+
+    /// <summary>Starts an endless chain above the goal as the building generator does.</summary>
+    public InfiniteBonusBlock PlaceEndlessBlock()
+    {
+        InfiniteBonusBlock.blockTemplate = BonusTemplates.InfiniteBonusBlock;
+        var b = InfiniteBonusBlock.Create(new Vector3(0f, BonusY, 6f), 2, BonusY + 5f, 5f, 5f, 2f, 0.5f)!;
+        H.Frames(30);
+        return b;
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it never did.</summary>
+    public bool Until(Func<bool> condition, float seconds = 5f)
+    {
+        for (int i = 0; i < seconds * 60f; i++)
+        {
+            if (condition()) return true;
+            H.Frames();
+        }
+        return condition();
     }
 
     public GameHarness H { get; }
@@ -98,6 +133,27 @@ internal sealed class AboveGoalRig : IDisposable
     {
         FlyTo(y);
         for (int i = 0; i < 240 && !(Ball.Y >= y - 0.05f || Jump.speed.Y <= 0.3f); i++) H.Frames();
+        Tap();
+        for (int i = 0; i < 10 && Body != "still"; i++) H.Frames();
+        return Body == "still";
+    }
+
+    /// <summary>From a hold, pulls down and lets go for a flight that tops out at <paramref name="top"/>, then presses there.</summary>
+    public bool LaunchAndPokeAt(float top)
+    {
+        float speed = MathF.Sqrt(2f * JumpBehaviour.Gravity * (top - Ball.Y));
+        float px = PokeClimb.Game.Debug.Autoplay.AutoplayBot.DragFor(speed, H.Engine.Screen.Dpi);
+        var end = Home - new Vector2(0f, px + 0.5f);
+        Input.Set(true, Home);
+        H.Frames(2);
+        Input.Set(true, Vector2.Lerp(Home, end, 0.5f));
+        H.Frames();
+        Input.Set(true, end);
+        H.Frames();
+        Input.Set(false, end);
+        if (!Until(() => Body == "jump", 1f)) return false;
+        H.Frames(2);
+        for (int i = 0; i < 240 && !(Ball.Y >= top - 0.05f || Jump.speed.Y <= 0.3f); i++) H.Frames();
         Tap();
         for (int i = 0; i < 10 && Body != "still"; i++) H.Frames();
         return Body == "still";

@@ -110,7 +110,7 @@ public class WorldSceneryTests
         Assert.Equal(rs.FogColor.WithAlpha(0f), haze.fade!.GetColor("_Color2"));
 
         // Behind every prop, in front of the sky.
-        var cam = h.Engine.MainCamera!.Transform.Position;
+        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.Transform.Position;
         var at = haze.Transform.Position;
         Assert.Equal(cam.Y, at.Y, 3);
         float ahead = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(cam.X, cam.Z));
@@ -168,7 +168,7 @@ public class WorldSceneryTests
         using var h = new GameHarness();
         h.WriteSave(new GameData { level = 1 });
         h.Open("main");
-        var cam = h.Engine.MainCamera!;
+        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!;
         cam.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
         cam.Transform.Position = new Vector3(4f, height, -11f);
         h.Frames(1);

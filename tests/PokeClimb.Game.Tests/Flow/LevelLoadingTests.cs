@@ -203,11 +203,11 @@ public class LevelLoadingTests
         h.WriteSave(new GameData { level = 2, secondChance = true, lastPos = hold });
         h.Engine.LoadSceneNow("main");
         // The follow rig takes the camera over from the next step on; this looks at where the level start put it.
-        h.Engine.MainCamera!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
+        PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.GetComponent<PokeClimb.Engine.Animation.Animator>()!.Enabled = false;
         h.Frames();
         var gb = GameBehaviour.gb;
         Assert.Equal(hold, gb.theBall!.Transform.Position);
-        Assert.Equal(32f, h.Engine.MainCamera!.Transform.Position.Y, 4);
+        Assert.Equal(32f, PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.Transform.Position.Y, 4);
         Assert.NotNull(gb.ballTexture);
         var sphere = gb.theBall.GetComponentInChildren<PokeClimb.Game.Ball.BallScript>(true)!.sphere;
         Assert.Same(gb.ballTexture, sphere.GetComponent<MeshRenderer>()!.Material!.MainTexture);

@@ -28,7 +28,7 @@ public class SceneContentTests
         };
         Assert.All(refs, Assert.NotNull);
         Assert.NotNull(gb.confettiCone1!.GetComponent<ParticleSystem>());
-        var cam = h.Engine.MainCamera!;
+        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!;
         Assert.Equal(60f, cam.FieldOfView);
         Assert.Equal(Vector3.UnitZ, Vector3.Round(cam.Transform.Forward));
         Assert.True(gb.sky!.Transform.Position.Z > 100f);

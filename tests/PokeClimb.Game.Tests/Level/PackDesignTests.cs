@@ -40,6 +40,16 @@ public sealed class PackDesignTests
                         holds.AddRange(new[] { !covered, true, true });
                         covered = false;
                         break;
+                    case BlockType.Path:
+                        // A road leads away from the tower: its height is open air for the ball.
+                        holds.Add(false);
+                        covered = false;
+                        break;
+                    case BlockType.TowerPath:
+                        // A strip that never swings off the ball's line is a hold all the way; a wilder one may not be.
+                        holds.Add(b.curviness < b.size);
+                        covered = false;
+                        break;
                     case BlockType.BaseBlock or BlockType.TargetBlock or BlockType.MovingBase:
                         holds.Add(!covered);
                         covered = false;

@@ -128,7 +128,7 @@ public class StarPartyTests : IDisposable
     {
         engine.Dispose();
         using var scene = new ViewsScene(new GameData { level = 1 });
-        var cam = scene.Engine.MainCamera!;
+        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(scene.Engine)!;
         var world = cam.ViewportToWorldPoint(new Vector3(0.75f, 0.25f, 10f));
         var obj = new SceneObject("Party");
         obj.SetActive(false);

@@ -28,7 +28,7 @@ public class DrivenWindowTests : IDisposable
         Xdotool("search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^PokeClimb$").Split('\n')[0];
 
     [DisplayFact(NeedsXdotool = true)]
-    public void Losing_focus_pauses_the_game_and_regaining_it_resumes()
+    public void Losing_focus_pauses_the_game_and_a_click_after_regaining_it_resumes()
     {
         using var app = AppProcess.Start(new[] { "--sample", "--frames", "3600", "--data-dir", dir });
         var window = FindWindow(app);
@@ -40,7 +40,16 @@ public class DrivenWindowTests : IDisposable
         Xdotool("windowfocus", root);
         Assert.NotNull(app.WaitForLine(l => l == "application paused", TimeSpan.FromSeconds(20)));
         Xdotool("windowfocus", window);
+        // Focus alone leaves the Paused card up: the player may only be passing by.
+        Assert.Null(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(1)));
+        Xdotool("mousemove", "--window", window, "270", "480");
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
         Assert.NotNull(app.WaitForLine(l => l == "application resumed", TimeSpan.FromSeconds(20)));
+        // That press only resumed: the game never saw it, nor its release.
+        Thread.Sleep(500);
+        Assert.DoesNotContain("pointer released", app.Log());
     }
 
     [DisplayFact(NeedsXdotool = true)]

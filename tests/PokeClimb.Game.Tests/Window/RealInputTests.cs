@@ -119,7 +119,9 @@ public sealed class RealInputTests : IDisposable
         Thread.Sleep(1300);
         Xdotool("keyup", "--window", window, "space");
         Thread.Sleep(1300);
-        Xdotool("key", "--window", window, "space");
+        Xdotool("keydown", "--window", window, "space");
+        Thread.Sleep(120);
+        Xdotool("keyup", "--window", window, "space");
         Thread.Sleep(1000);
 
         // A short hold and no poke: the ball falls out, which saves the points of the poke.

@@ -87,7 +87,8 @@ public static class BonusTemplates
             for (int j = 0; j < up; j++)
             {
                 var p = new SceneObject("piece");
-                p.Layer = 8;
+                // Flying pieces are no hold: the aim looks through them.
+                p.Layer = 2;
                 p.Transform.SetParent(pieces.Transform, false);
                 p.Transform.LocalPosition = new Vector3(-CubeHalf + (i + 0.5f) * pieceSize.X, -CubeHalf + (j + 0.5f) * pieceSize.Y, 0f);
                 p.Transform.LocalScale = pieceSize * 0.96f;

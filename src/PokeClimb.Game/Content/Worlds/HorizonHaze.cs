@@ -21,7 +21,7 @@ public sealed class HorizonHaze : Component
 
     protected override void LateUpdate()
     {
-        var cam = Engine.MainCamera;
+        var cam = Camera.MainOf(Engine);
         if (cam == null) return;
         var camPos = cam.Transform.Position;
         var f = cam.Transform.Forward;

@@ -6,6 +6,7 @@ using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Ball;
+using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Ui;
 using PokeClimb.Game.World;
@@ -143,6 +144,22 @@ public sealed class AutoplayBot : IDisposable
                 return null;
             }
             if (++stuckFrames < SettleFrames) return null;
+            if (EndlessBlockHold(gb, ball) is { } endless)
+            {
+                if (endless == EndlessChoice.Wait) return null;
+                if (endless == EndlessChoice.Claim)
+                {
+                    stuckFrames = 0;
+                    if (cooldown == 0 && InfiniteBonusView.instance is { shown: true } claim && !InfiniteBonusView.moneyClaimed
+                        && Target(claim.container, "ClaimCoinsButton") is { } button)
+                    {
+                        Trace?.Invoke($"frame {frame}: claims {InfiniteBonusBlock.GetTotalCoins()} coins");
+                        Tap(button);
+                        return Emit(plan.Dequeue());
+                    }
+                    return null;
+                }
+            }
             waitedForAxis = 0;
             stuckFrames = 0;
             if (crates != null)
@@ -182,6 +199,15 @@ public sealed class AutoplayBot : IDisposable
                 return Emit(new PointerCommand(true, Home));
             }
             float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
+            // The last poke has been paid: the ball is on its way down to the portal.
+            if (gb.lastPoke && (gb.lastPokedObj != null || InfiniteBonusView.moneyClaimed)) return null;
+            if (gb.lastPoke && next.Y - goalY >= 0.2f && WheelAhead(next) is { } wheel)
+            {
+                if (!WheelPokeNow(wheel, next, v)) return null;
+                Trace?.Invoke($"frame {frame}: poke the wheel at y={next.Y:F2} for {wheel.PieOver(next, WheelLag)?.v}");
+                plan.Enqueue(new PointerCommand(false, Home));
+                return Emit(new PointerCommand(true, Home));
+            }
             if (ShouldPoke(kind, v.Y, gb.lastPoke, next.Y - goalY))
             {
                 Trace?.Invoke($"frame {frame}: poke at y={next.Y:F2} vel={v.Y:F2} into {kind}");
@@ -236,7 +262,8 @@ public sealed class AutoplayBot : IDisposable
             }
         }
         float glass = NextGlass(gb, p.Y);
-        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling);
+        Func<float, float> prize = h => Prize(new Vector3(p.X, h + PokeRise, p.Z));
+        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize);
         bool planned = !float.IsNaN(speed);
         if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
             && !float.IsNaN(LaunchPlanner.Plan(p.Y, boosted, goalY, float.PositiveInfinity, h => Look(new Vector3(p.X, h, p.Z)), ceiling)))
@@ -260,7 +287,7 @@ public sealed class AutoplayBot : IDisposable
             var from = p;
             // Each speed reaches the ring at its own moment: take the best launch that meets the opening now, or wait.
             bool Passes(float s) => from.Y + LaunchPlanner.Apex(s, boosted) <= rim || ClearsSwingingRing(ring, from, s, boosted, r);
-            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes);
+            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes, prize);
             if (float.IsNaN(timed)) return false;
             speed = timed;
             PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
@@ -344,6 +371,85 @@ public sealed class AutoplayBot : IDisposable
         if (!Physics.Raycast(from, Vector3.UnitZ, out _, ExtendedBehaviour.Reach, ExtendedBehaviour.AimMask)) return SurfaceKind.None;
         if (!Physics.Raycast(from, Vector3.UnitZ, out var hit, StillBehaviour.Depth, -257)) return SurfaceKind.Wall;
         return Surfaces.FromTag(hit.Collider.Tag);
+    }
+
+    /// <summary>
+    /// How far above the planned top the bot's poke lands, measured: the pull is a little over the one
+    /// needed and the flight's steps carry it a touch higher than the formula's top.
+    /// </summary>
+    public const float PokeRise = 0.4f;
+
+    /// <summary>Frames from the press to the hold's look into the wheel: the wheel turns this many more steps first.</summary>
+    public const int WheelLag = 2;
+
+    /// <summary>The thinnest endless block the bot still climbs to; on a thinner one it claims what it has.</summary>
+    public const float MinEndlessHeight = 0.6f;
+
+    private enum EndlessChoice
+    {
+        Climb,
+        Wait,
+        Claim,
+    }
+
+    /// <summary>Holding on an endless block above the goal: climb to the next while it is thick enough, else claim.</summary>
+    private static EndlessChoice? EndlessBlockHold(GameBehaviour gb, BallScript ball)
+    {
+        if (!CustomCohort.IsInfiniteBonusBlockEnabled() || !InfiniteBonusBlock.InLevel || !gb.IsBallPassGoal()) return null;
+        InfiniteBonusBlock? next = null;
+        foreach (var b in InfiniteBonusBlock.Live)
+        {
+            if (b.IsDestroyed || b.wasHit) continue;
+            if (next == null || b.Transform.Position.Y > next.Transform.Position.Y) next = b;
+        }
+        if (next == null || next.Transform.Position.Y <= ball.Transform.Position.Y) return InfiniteBonusBlock.GetTotalCoins() > 0 ? EndlessChoice.Claim : null;
+        // The next block shows once the legs have grown to it.
+        if (next.cube != null && !next.cube.ActiveSelf) return EndlessChoice.Wait;
+        return 2f * next.blockHeight >= MinEndlessHeight ? EndlessChoice.Climb : EndlessChoice.Claim;
+    }
+
+    /// <summary>The wheel of fortune in front of this point, or null.</summary>
+    private static WheelOfFortune? WheelAhead(Vector3 at)
+    {
+        if (!Physics.Raycast(at, Vector3.UnitZ, out var hit, StillBehaviour.Depth, -257)) return null;
+        return hit.SceneObject.GetComponent<WheelPie>()?.Transform.Parent?.SceneObject.GetComponent<WheelOfFortune>();
+    }
+
+    /// <summary>Strike when the richest slice will be under the beak; falling out of the disc, take any paying slice.</summary>
+    private static bool WheelPokeNow(WheelOfFortune wheel, Vector3 next, Vector3 v)
+    {
+        var at = next + v * (WheelLag * Engine.Core.Time.DeltaTime);
+        var pie = wheel.PieOver(at, WheelLag);
+        if (pie == null) return false;
+        if (pie.v == wheel.BestValue()) return true;
+        bool leaving = v.Y < 0f && at.Y < wheel.Transform.Position.Y - 0.85f * wheel.pieSize;
+        return leaving && pie.v > 0;
+    }
+
+    /// <summary>What a last poke at this point pays, as a player reads the labels; NaN where it reads nothing.</summary>
+    private static float Prize(Vector3 at)
+    {
+        float v = PrizeAt(at);
+        if (float.IsNaN(v)) return v;
+        // A block thinner than the bot's aim is worth less: the poke may land beside it.
+        return PrizeAt(at - new Vector3(0f, 0.2f, 0f)) == v && PrizeAt(at + new Vector3(0f, 0.2f, 0f)) == v ? v : 0.5f * v;
+    }
+
+    private static float PrizeAt(Vector3 at)
+    {
+        var kind = Look(at);
+        if (kind is SurfaceKind.None or SurfaceKind.Deadly) return float.NaN;
+        if (!Physics.Raycast(at, Vector3.UnitZ, out var hit, StillBehaviour.Depth, -257)) return float.NaN;
+        var parent = hit.Transform.Parent?.SceneObject;
+        if (parent?.GetComponent<BonusBlock>() is { } block) return BonusBlock.PaidWorth(block.numCoins);
+        if (parent?.GetComponent<InfiniteBonusBlock>() is { } endless) return endless.coins;
+        if (hit.SceneObject.GetComponent<WheelPie>() is { } pie && pie.Transform.Parent?.SceneObject.GetComponent<WheelOfFortune>() is { } wheel)
+        {
+            // Anywhere on the disc the timing picks the slice; near its middle the ball stays on it longest.
+            float off = MathF.Abs(at.Y - wheel.Transform.Position.Y) / wheel.pieSize;
+            return BonusBlock.PaidWorth(wheel.BestValue()) * (1f - 0.5f * off);
+        }
+        return float.NaN;
     }
 
     /// <summary>Taps through the failed and completed screens; true while one of them is up.</summary>

@@ -32,14 +32,16 @@ public static class LaunchPlanner
     /// <param name="glassY">The lowest unbroken pane above (infinity when there is none).</param>
     /// <param name="ceilingY">The highest the ball's top may go whatever the speed (under a ring it cannot pass).</param>
     /// <param name="accept">When given, only speeds it accepts are considered (a launch timed for a swinging ring).</param>
-    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity, Func<float, bool>? accept = null)
+    /// <param name="prize">What a last poke at a height past the goal would pay (NaN where it reads nothing), so the bot aims at the richest block.</param>
+    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity,
+        Func<float, bool>? accept = null, Func<float, float>? prize = null)
     {
         float best = float.NaN;
         float bestScore = float.NegativeInfinity;
         for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
         {
             float top = y + Apex(s, boosted);
-            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look);
+            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -49,7 +51,7 @@ public static class LaunchPlanner
         return best;
     }
 
-    private static float Score(float y, float top, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look)
+    private static float Score(float y, float top, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, Func<float, float>? prize)
     {
         // A pane stops a plain flight, so the top is never reached.
         if (!boosted && top > glassY - GlassClearance) return float.NegativeInfinity;
@@ -57,7 +59,9 @@ public static class LaunchPlanner
         {
             // Past the goal every launch wins; the last poke should find the richest thing up there.
             var k = look(top);
-            return 10000f + (k is SurfaceKind.Deadly ? -5000f : Surfaces.Worth(k)) - (top - goalY) * 0.01f;
+            float paid = prize?.Invoke(top) ?? float.NaN;
+            float worth = !float.IsNaN(paid) ? 100f + paid : k is SurfaceKind.Deadly ? -5000f : Surfaces.Worth(k);
+            return 10000f + worth - (top - goalY) * 0.01f;
         }
         var at = look(top);
         if (!Surfaces.Holds(at)) return float.NegativeInfinity;

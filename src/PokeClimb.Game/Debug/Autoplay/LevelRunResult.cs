@@ -24,6 +24,9 @@ public sealed record LevelRunResult(
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 
+    /// <summary>Coins the level paid above its goal: the last poke, the wheel, the endless block's claim.</summary>
+    public int LastPokeCoins { get; init; }
+
     /// <summary>The building generator's script the level ran; null when a pack built it or nothing was built.</summary>
     public int? Script { get; init; }
 

@@ -92,6 +92,8 @@ public sealed class LevelRunner
         long allocStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
+        // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
+        int bankAtGoal = -1, finalBank = 0;
         int? script = null;
         string? above = null;
         int endingCoins = 0;
@@ -117,11 +119,13 @@ public sealed class LevelRunner
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
+                finalBank = d.coins;
                 break;
             }
             if (GameBehaviour.gb is { IsDestroyed: false } gb)
             {
                 goalY = gb.goalY;
+                if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
                 // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
                 endingCoins = gb.endingCoins;
                 if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
@@ -146,6 +150,8 @@ public sealed class LevelRunner
         {
             AllocatedPerFrame = allocated,
             GoalY = goalY,
+            // Chest and bonus-crate levels end their own way; what they pay is the ending's.
+            LastPokeCoins = outcome == LevelOutcome.Completed && bankAtGoal >= 0 && level % 5 != 4 ? finalBank - bankAtGoal : 0,
             Script = script,
             Above = above,
             EndingCoins = endingCoins,
