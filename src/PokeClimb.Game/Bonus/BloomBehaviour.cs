@@ -4,26 +4,21 @@ using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Bonus;
 
-/// <summary>
-/// The meadow behind the gift platform bursts into bloom when a chest level is won: a waterfall in
-/// the fourth band of levels, balloons in the third.
-/// </summary>
+/// <summary>The meadow's bloom at the end of a chest level: the waterfall on the pool's band, balloons on the tent's.</summary>
 public sealed class BloomBehaviour : StateMachineBehaviour
 {
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        var plants = animator.GetComponent<GeneratePlants>();
-        int g = GameBehaviour.gb?.decorLevelGap ?? 5;
-        int level = GameData.data.level;
-        if (plants?.waterfall != null && level >= 3 * g && level < 4 * g) plants.waterfall.SetActive(true);
+        int level = GameData.data.level, gap = GameBehaviour.gb?.decorLevelGap ?? 5;
+        var plants = animator.SceneObject.GetComponent<GeneratePlants>();
+        if (level >= 3 * gap && level < 4 * gap) plants?.waterfall?.SetActive(true);
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        var balloons = animator.GetComponent<GeneratePlants>()?.balloons;
-        int g = GameBehaviour.gb?.decorLevelGap ?? 5;
-        int level = GameData.data.level;
-        if (balloons == null || level < 2 * g || level >= 3 * g) return;
-        if (stateInfo.NormalizedTime >= 0.5f && !balloons.IsPlaying) balloons.Play();
+        int level = GameData.data.level, gap = GameBehaviour.gb?.decorLevelGap ?? 5;
+        if (level < 2 * gap || level >= 3 * gap || stateInfo.NormalizedTime < 0.5f) return;
+        var balloons = animator.SceneObject.GetComponent<GeneratePlants>()?.balloons;
+        if (balloons != null && !balloons.IsPlaying) balloons.Play();
     }
 }

@@ -7,6 +7,8 @@ using PokeClimb.Game.Content.Worlds;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Tests.Flow;
 
+using PokeClimb.Game.World;
+
 namespace PokeClimb.Game.Tests.Content;
 
 [Collection("Engine")]
@@ -26,7 +28,12 @@ public class WorldSceneryTests
     {
         using var engine = new GameEngine();
         var world = WorldTemplates.Build(WorldTemplates.StyleOf(name)!);
-        var renderers = world.GetComponentsInChildren<MeshRenderer>(true);
+        // The moving props stand apart; everything that keeps still is merged.
+        var motion = world.Transform.Find(WorldMotion.GroupName)!.SceneObject;
+        var moving = motion.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.InRange(moving.Length, 0, 3);
+        foreach (var r in moving) Assert.True(r.SceneObject.GetComponentInParent<Rotator>() != null || r.SceneObject.GetComponentInParent<RandomMove>() != null, $"{r.SceneObject.Name} stands apart but never moves");
+        var renderers = world.GetComponentsInChildren<MeshRenderer>(true).Except(moving).ToArray();
         Assert.InRange(renderers.Length, 2, 3);
         Assert.InRange(renderers.Select(r => r.Material!.Id).Distinct().Count(), 1, 2);
         Assert.InRange(renderers.Sum(r => r.Mesh!.VertexCount), 3_000, 120_000);
@@ -124,6 +131,8 @@ public class WorldSceneryTests
         using var h = new GameHarness();
         h.WriteSave(new GameData { level = 1 });
         h.Open("main");
+        // The world sets its fog on its first frame; switch it off after that.
+        h.Frames(1);
         h.Engine.RenderSettings.Fog = false;
         h.Frames(1);
         var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;

@@ -40,6 +40,8 @@ public class LevelLoadingTests
         Assert.Equal(world, gb.world!.Name);
         Assert.Equal(world == "WaterWorld", gb.groundIsWater);
         Assert.Equal(world == "WaterWorld", gb.ground!.GetComponent<PokeClimb.Game.World.GroundBehaviour>()!.water);
+        // The world's fog is set on its first frame.
+        h.Frames(1);
         Assert.Equal(WorldTemplates.StyleOf(world)!.Fog, h.Engine.RenderSettings.FogColor);
     }
 

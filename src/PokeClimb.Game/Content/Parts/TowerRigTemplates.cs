@@ -33,7 +33,7 @@ public static class TowerRigTemplates
         r.RegisterTemplate(MovingBlockPath, Carrier);
         r.RegisterTemplate(BranchCubePath, () => Branch("BranchCube", meshes.Value.branchCube, PartMaterials.Tower, new Vector3(1f, 1f, 1f)));
         r.RegisterTemplate(BranchLeafPath, () => Branch("BranchLeaf", meshes.Value.leaf, PartMaterials.Leaf, new Vector3(2.6f, 0.2f, 1.2f)));
-        r.RegisterTemplate(MeadowPath, Meadow);
+        r.RegisterTemplate(MeadowPath, PokeClimb.Game.Content.Worlds.MeadowTemplates.Meadow);
         r.RegisterTemplate(ChestPath, Chest);
         r.RegisterTemplate(ChestCoinPath, ChestCoin);
         r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.Platform));
@@ -72,38 +72,6 @@ public static class TowerRigTemplates
         PartPhysics.Box(o, Vector3.Zero, colliderSize);
         return o;
     }
-
-    /// <summary>The meadow behind the gift platform; "bloom" brings out its waterfall or its balloons.</summary>
-    private static SceneObject Meadow()
-    {
-        var o = Shown("Meadow", meshes.Value.meadow, PartMaterials.Meadow);
-        var plants = o.AddComponent<World.GeneratePlants>();
-        var fall = PartTemplates.Child(o, "Waterfall", meshes.Value.unitBox, Waterfall, new Vector3(0f, 7f, 17f));
-        fall.Transform.LocalScale = new Vector3(7f, 14f, 0.6f);
-        fall.SetActive(false);
-        plants.waterfall = fall;
-        var balloons = PartTemplates.Child(o, "Balloons", null, null, new Vector3(0f, 0.5f, 4f));
-        plants.balloons = PokeClimb.Engine.Particles.ParticlePresets.Balloons(balloons);
-        plants.balloons.PlayOnAwake = false;
-        o.AddComponent(new Animator(meadowController.Value));
-        return o;
-    }
-
-    private static readonly Lazy<Material> waterfall = new(static () => new Material("Waterfall", new Color(0.35f, 0.7f, 1f, 0.8f)) { Transparent = true, Emission = new Color(0.1f, 0.2f, 0.3f) });
-
-    private static Material Waterfall => waterfall.Value;
-
-    private static readonly Lazy<AnimatorController> meadowController = new(static () =>
-    {
-        var c = new AnimatorController("Meadow");
-        c.AddTrigger("bloom");
-        var layer = c.AddLayer("Base");
-        var still = layer.AddState("still");
-        var bloom = layer.AddState("bloom", 2f).AddBehaviour<Bonus.BloomBehaviour>();
-        layer.DefaultState = still;
-        still.AddTransition(bloom).If("bloom");
-        return c;
-    });
 
     private static SceneObject Chest()
     {

@@ -14,4 +14,8 @@ public sealed record WorldStyle(
     Color Fog,
     WorldBackdropShape Shape,
     float FogStart = 45f,
-    float FogEnd = 330f);
+    float FogEnd = 330f)
+{
+    /// <summary>Fog end with the ball at the goal: the view opens up by half as the ball climbs.</summary>
+    public float FogEndAtGoal => FogEnd * 1.5f;
+}

@@ -3,6 +3,7 @@ using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Content.Worlds;
 
@@ -41,6 +42,7 @@ public static class WorldTemplates
             var s = style;
             resources.RegisterTemplate(Folder + s.Name, () => Build(s));
         }
+        MeadowTemplates.Register(resources);
     }
 
     public static WorldStyle? StyleOf(string name)
@@ -93,10 +95,11 @@ public static class WorldTemplates
     public static SceneObject Build(WorldStyle s)
     {
         var root = new SceneObject(s.Name);
-        var air = root.AddComponent<WorldAtmosphere>();
+        var air = root.AddComponent<WorldScript>();
         air.fogColor = s.Fog;
         air.fogStart = s.FogStart;
-        air.fogEnd = s.FogEnd;
+        air.fogEnd1 = s.FogEnd;
+        air.fogEnd2 = s.FogEndAtGoal;
 
         var (main, detail, glow) = MeshesOf(s);
         // One white material: the scenery carries its colours in its vertices.
@@ -106,6 +109,7 @@ public static class WorldTemplates
         var extra = Part("BackdropDetail", detail, paint, root);
         root.AddComponent<WorldDetail>().detail = extra;
         Part("Glow", glow, Shapes.Unlit(s.Name + "Glow", Color.White), essential);
+        WorldMotion.Add(root, s);
         return root;
     }
 
