@@ -23,6 +23,9 @@ public abstract class Component
     internal bool queuedForStart;
     internal bool pendingAwake;
     internal StepMask steps;
+    // Places in the engine's update and late-update lists once started, so removal needs no search.
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 

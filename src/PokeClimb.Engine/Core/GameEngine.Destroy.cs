@@ -128,14 +128,16 @@ public sealed partial class GameEngine
     private void Unlist(Component c)
     {
         if (!c.started) return;
-        if ((c.steps & StepMask.Update) != 0) NullOut(updates, c);
-        if ((c.steps & StepMask.LateUpdate) != 0) NullOut(lateUpdates, c);
+        NullOut(updates, ref c.updateSlot, c);
+        NullOut(lateUpdates, ref c.lateUpdateSlot, c);
     }
 
-    private void NullOut(List<Component?> list, Component c)
+    // The slot says where the component sits, so removal is O(1); the order of the rest is kept.
+    private void NullOut(List<Component?> list, ref int slot, Component c)
     {
-        int i = list.IndexOf(c);
-        if (i >= 0)
+        int i = slot;
+        slot = -1;
+        if (i >= 0 && i < list.Count && list[i] == c)
         {
             list[i] = null;
             updateHoles++;

@@ -81,8 +81,16 @@ public sealed partial class GameEngine
             if (!c.IsActiveAndEnabled) continue; // starts when it is first enabled
             c.started = true;
             if ((c.steps & StepMask.Start) != 0) Call(c, "Start", static x => x.Start());
-            if ((c.steps & StepMask.Update) != 0) updates.Add(c);
-            if ((c.steps & StepMask.LateUpdate) != 0) lateUpdates.Add(c);
+            if ((c.steps & StepMask.Update) != 0)
+            {
+                c.updateSlot = updates.Count;
+                updates.Add(c);
+            }
+            if ((c.steps & StepMask.LateUpdate) != 0)
+            {
+                c.lateUpdateSlot = lateUpdates.Count;
+                lateUpdates.Add(c);
+            }
         }
     }
 
@@ -111,6 +119,8 @@ public sealed partial class GameEngine
         {
             updates.RemoveAll(static c => c == null);
             lateUpdates.RemoveAll(static c => c == null);
+            for (int i = 0; i < updates.Count; i++) updates[i]!.updateSlot = i;
+            for (int i = 0; i < lateUpdates.Count; i++) lateUpdates[i]!.lateUpdateSlot = i;
             updateHoles = 0;
         }
         if (objectHoles > 256 && objectHoles > objects.Count / 2)

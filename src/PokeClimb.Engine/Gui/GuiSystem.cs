@@ -50,11 +50,22 @@ public sealed class GuiSystem : EngineSystem
             GameEngine.Call(c, "OnGui", static x => ((GuiComponent)x).OnGui());
         }
         Context.EndPass();
+        TellUi();
     }
 
     protected internal override void AnimationStep(float deltaTime)
     {
-        if (clients.Count == 0 && Context.DrawList.Count == 0) return;
+        if (clients.Count == 0 && Context.DrawList.Count == 0)
+        {
+            TellUi();
+            return;
+        }
         RunPass();
+    }
+
+    // The UI delivers the pointer after this step; what the GUI holds, the canvases under it do not get.
+    private void TellUi()
+    {
+        if (Engine.FindSystem<UI.UiSystem>() is { } ui) ui.PointerCapturedAbove = Context.PointerCaptured;
     }
 }

@@ -45,7 +45,7 @@ public static class PngEncoder
         s.Write(c);
     }
 
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static readonly uint[] crcTable = BuildCrcTable();
 
     private static uint[] BuildCrcTable()
     {
@@ -61,7 +61,7 @@ public static class PngEncoder
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        foreach (byte b in data) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 }

@@ -45,9 +45,9 @@ public static class ProceduralSprites
 
     public static Sprite RoundedRect => Get(SpriteShape.RoundedRect);
 
-    private static readonly Color Gold = Color.FromBytes(255, 200, 40);
-    private static readonly Color GoldDark = Color.FromBytes(214, 140, 10);
-    private static readonly Color GoldLight = Color.FromBytes(255, 226, 110);
+    private static readonly Color gold = Color.FromBytes(255, 200, 40);
+    private static readonly Color goldDark = Color.FromBytes(214, 140, 10);
+    private static readonly Color goldLight = Color.FromBytes(255, 226, 110);
 
     private static Sprite Make(SpriteShape shape)
     {
@@ -64,11 +64,11 @@ public static class ProceduralSprites
                 p.Paint(q => MathF.Abs(q.Length() - 0.8f) - 0.16f, w);
                 break;
             case SpriteShape.Coin:
-                p.Paint(q => Circle(q, new Vector2(0f, -0.04f), 0.94f), GoldDark);
-                p.Paint(q => Circle(q, new Vector2(0f, 0.03f), 0.9f), Gold);
-                p.Paint(q => MathF.Abs(Vector2.Distance(q, new Vector2(0f, 0.03f)) - 0.68f) - 0.05f, GoldDark);
-                p.Paint(q => Star(q - new Vector2(0f, 0.01f), 0.5f, 0.22f) - 0.03f, GoldDark);
-                p.Paint(q => Star(q - new Vector2(0f, 0.05f), 0.46f, 0.2f), GoldLight);
+                p.Paint(q => Circle(q, new Vector2(0f, -0.04f), 0.94f), goldDark);
+                p.Paint(q => Circle(q, new Vector2(0f, 0.03f), 0.9f), gold);
+                p.Paint(q => MathF.Abs(Vector2.Distance(q, new Vector2(0f, 0.03f)) - 0.68f) - 0.05f, goldDark);
+                p.Paint(q => Star(q - new Vector2(0f, 0.01f), 0.5f, 0.22f) - 0.03f, goldDark);
+                p.Paint(q => Star(q - new Vector2(0f, 0.05f), 0.46f, 0.2f), goldLight);
                 p.Paint(q => MathF.Max(MathF.Abs(Vector2.Distance(q, new Vector2(0f, 0.03f)) - 0.8f) - 0.035f, -(q.Y + q.X * 0.4f - 0.25f)), new Color(1f, 1f, 1f, 0.55f));
                 break;
             case SpriteShape.ArrowRight:

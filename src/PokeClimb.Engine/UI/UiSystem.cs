@@ -29,6 +29,9 @@ public sealed class UiSystem : EngineSystem
 
     public override int Order => -1000;
 
+    /// <summary>Set each frame, before the pointer is delivered, by a layer drawn over every canvas (the immediate GUI) while it holds the pointer.</summary>
+    public bool PointerCapturedAbove { get; set; }
+
     /// <summary>The draw list built for the current frame by <see cref="BuildDrawList()"/>.</summary>
     public UiDrawList DrawList { get; } = new();
 
@@ -241,8 +244,8 @@ public sealed class UiSystem : EngineSystem
         var input = Engine.Input;
         var pos = input.PointerPosition;
         hitGraphic = Raycast(pos);
-        // The debug GUI draws over every canvas; what it takes, the canvases do not get.
-        if (Engine.FindSystem<Gui.GuiSystem>()?.Context.PointerCaptured == true) hitGraphic = null;
+        // A layer drawn over every canvas (the debug GUI) took the pointer: the canvases do not get it.
+        if (PointerCapturedAbove) hitGraphic = null;
         var over = hitGraphic?.SceneObject;
         data.Position = pos;
         data.Delta = input.PointerDelta;
