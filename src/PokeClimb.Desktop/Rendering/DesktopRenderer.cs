@@ -33,7 +33,15 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private readonly List<EngineCamera> cameras = new();
     private TransparentDraw[] transparent = new TransparentDraw[64];
     private int transparentCount;
-    private readonly Comparison<DrawBatch> byQueue = static (a, b) => a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+    // Within a queue, nearest first: what the tower hides (sky, backdrop) then fails the depth test early
+    // instead of being shaded. Ties fall back to the batch's age, so the order never flickers.
+    private readonly Comparison<DrawBatch> frontToBack = static (a, b) =>
+    {
+        int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (q != 0) return q;
+        int d = a.NearestDepth.CompareTo(b.NearestDepth);
+        return d != 0 ? d : a.Order.CompareTo(b.Order);
+    };
     private readonly Texture2D white;
     private RenderTexture2D reduced;
     private bool hasReduced;
@@ -313,6 +321,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             active[i].Count = 0;
             active[i].Listed = false;
+            active[i].NearestDepth = float.MaxValue;
         }
         active.Clear();
         transparentCount = 0;
@@ -333,14 +342,14 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 var mat = mats[s];
                 if (mat == null) continue;
                 if (mat.Transparent) AddTransparent(mesh, s, mat, world, depth);
-                else AddOpaque(mesh, s, mat, r.CastShadows, world);
+                else AddOpaque(mesh, s, mat, r.CastShadows, world, depth);
             }
         }
-        active.Sort(byQueue);
+        active.Sort(frontToBack);
         SweepIdleBatches();
     }
 
-    private void AddOpaque(EngineMesh mesh, int sub, EngineMaterial mat, bool castShadows, in Matrix4x4 world)
+    private void AddOpaque(EngineMesh mesh, int sub, EngineMaterial mat, bool castShadows, in Matrix4x4 world, float depth)
     {
         var key = new BatchKey(mesh, sub, mat, castShadows);
         if (!batches.TryGetValue(key, out var b))
@@ -354,7 +363,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             b.IdleFrames = 0;
             active.Add(b);
         }
-        b.Add(world);
+        b.Add(world, depth);
     }
 
     private void AddTransparent(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 world, float depth)

@@ -75,7 +75,7 @@ public static class AutoplayApp
             .Set("frames", frames)
             .Set("meanFrameMs", frames > 0 ? Math.Round(weighted / frames, 4) : 0)
             .Set("worstFrameMs", Math.Round(worst, 3))
-            .Set("peakWorkingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            .Set("peakWorkingSetMB", Math.Round(PeakWorkingSet() / 1048576.0, 1));
         bool soakOk = true;
         if (options.Autoplay.Soak)
         {
@@ -84,6 +84,12 @@ public static class AutoplayApp
         }
         stdout.WriteLine(summary.ToJson());
         return failed == 0 && timedOut == 0 && soakOk ? AppRunner.ExitOk : AppRunner.ExitFailure;
+    }
+
+    private static long PeakWorkingSet()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Max(self.PeakWorkingSet64, Environment.WorkingSet);
     }
 
     public static RunSummary Line(LevelRunResult r)

@@ -1,3 +1,4 @@
+using PokeClimb.Engine.Diagnostics;
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
@@ -61,8 +62,21 @@ public sealed class AutoplayBot : IDisposable
     public AutoplayBot(ScriptedInput input)
     {
         this.input = input;
-        input.Driver = Decide;
+        driver = TimedDecide;
+        input.Driver = driver;
         StillBehaviour.OnStop += CountPoke;
+    }
+
+    private readonly Func<int, PointerCommand?> driver;
+
+    /// <summary>CPU seconds the bot spent deciding (inside the game's frames), so frame figures can leave them out.</summary>
+    public double ThinkingSeconds { get; private set; }
+
+    private PointerCommand? TimedDecide(int frame)
+    {
+        double t0 = ThreadClock.Seconds;
+        try { return Decide(frame); }
+        finally { ThinkingSeconds += ThreadClock.Seconds - t0; }
     }
 
     /// <summary>Pokes that found something, since the bot started.</summary>
@@ -85,7 +99,7 @@ public sealed class AutoplayBot : IDisposable
     public void Dispose()
     {
         StillBehaviour.OnStop -= CountPoke;
-        if (input.Driver == Decide) input.Driver = null;
+        if (input.Driver == driver) input.Driver = null;
     }
 
     private void CountPoke(BallScript ball, SceneObject obj) => Pokes++;

@@ -84,7 +84,6 @@ public sealed class LevelRunner
         engine.Scenes.LoadScene(GameSetup.StartScene);
 
         var frameMs = new List<double>(4096);
-        var watch = new Stopwatch();
         double seconds = 0;
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
@@ -102,11 +101,12 @@ public sealed class LevelRunner
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (frames >= WarmFrames) allocFrames++;
-            watch.Restart();
+            // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
+            double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
             engine.Step(Step);
-            watch.Stop();
+            double gameSeconds = ThreadClock.Seconds - cpu0 - (bot.ThinkingSeconds - think0);
             frames++;
-            frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            frameMs.Add(Math.Max(0.0, gameSeconds) * 1000.0);
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
