@@ -131,6 +131,7 @@ public sealed partial class Building
         height = row.Height;
         var elements = row.Elements;
         for (int i = 0; i < elements.Length; i++) elements[i](this);
+        PlaceTreeLogsOfScript(script);
         ApplyEnds(row);
         result = ending;
     }

@@ -55,6 +55,7 @@ public static class BuildingTemplates
         b.ovalWheelPrefab = T("Parts/OvalWheel");
         b.trickyWheelPrefab = T(TrickyWheelPath);            // swings to and fro instead of turning
         b.wallPrefab = T(LevelObjectTemplates.WallPath);     // ceiling that knocks the ball back down
+        b.rotTreeTrapPrefab = T(TreeLogTemplates.LogPath);   // turning log with branches, for the tree-log cohort
 
         // Decor and the level's top.
         b.branch[0] = T(TowerRigTemplates.BranchCubePath);

@@ -47,6 +47,11 @@ public sealed class AutoplayBot : IDisposable
     private GameBehaviour? ringsOf;
     private RingBehaviour[] rings = Array.Empty<RingBehaviour>();
     private float rideSpeed;
+    private Level.TreeBranch[] branches = Array.Empty<Level.TreeBranch>();
+    private int waitedForBranches;
+
+    /// <summary>Frames the bot waits at most for the tree logs' branches to turn out of the ball's way.</summary>
+    public const int MaxBranchWait = 900;
     private int abandonFrames;
     private int failuresAtAbandon;
 
@@ -83,6 +88,11 @@ public sealed class AutoplayBot : IDisposable
     public int Pokes { get; private set; }
 
     public int Launches { get; private set; }
+
+    /// <summary>Rides on a road: the bot keeps its hands off while the checkpoint ring's hop and the road carry the ball.</summary>
+    public int RoadRides { get; private set; }
+
+    private bool riding;
 
     /// <summary>Failed-level screens seen.</summary>
     public int Failures { get; private set; }
@@ -137,6 +147,14 @@ public sealed class AutoplayBot : IDisposable
             return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
         }
         if (animator.GetBool("dead")) return null;
+        if (body is "jumpToPath" or "followPath")
+        {
+            // The hop and the ride carry the ball; a press would only strike the beak into the air.
+            if (!riding) RoadRides++;
+            riding = true;
+            return null;
+        }
+        riding = false;
         // The bonus level's prize is out: nothing left to do but watch.
         if (animator.GetBool("bonus")) return null;
         var crates = gb.bonusCrates as Bonus.BonusCrateMovement;
@@ -258,6 +276,7 @@ public sealed class AutoplayBot : IDisposable
             // The tower's rings are built with the level; looked up once per level, not per launch.
             ringsOf = gb;
             rings = GameEngine.Current.FindObjectsOfType<RingBehaviour>();
+            branches = TreeLogWatch.Find();
         }
         foreach (var ring in rings)
         {
@@ -306,6 +325,18 @@ public sealed class AutoplayBot : IDisposable
             speed = timed;
             PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
         }
+        if (branches.Length > 0 && waitedForBranches < MaxBranchWait)
+        {
+            // A branch that throws back or kills must not sweep across the ball's line while it climbs past.
+            float v = boosted ? speed + JumpBehaviour.Boost : speed;
+            float seconds = v / JumpBehaviour.Gravity + LaunchLead * Engine.Core.Time.DeltaTime;
+            if (!TreeLogWatch.Clear(branches, p, p.Y - r, PlannedTop + r, seconds))
+            {
+                waitedForBranches++;
+                return false;
+            }
+        }
+        waitedForBranches = 0;
         QueuePull(speed);
         return true;
     }
