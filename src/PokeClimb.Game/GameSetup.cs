@@ -25,6 +25,7 @@ public static class GameSetup
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
         BallTemplates.Register(engine.Resources);
+        PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
@@ -50,6 +51,14 @@ public static class GameSetup
         if (options.Cohort != null) publisher.SetCohort(options.Cohort);
 
         SceneLoader.levelOverride = options.Level;
+
+        PokeClimb.Game.Shop.ShopView.openOnStart = false;
+        switch (options.Open)
+        {
+            case OpenView.Shop:
+                PokeClimb.Game.Shop.ShopView.openOnStart = true;
+                break;
+        }
         ReportUnwritableDataFolder(engine, publisher);
     }
 

@@ -3,6 +3,7 @@ using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.Platform;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game;
@@ -39,6 +40,8 @@ public static class GameStatics
         LevelCompletedView.instance = null;
         LevelFailedView.instance = null;
         SkipButton.instance = null;
+        ShopView.instance = null;
+        ShopView.openOnStart = false;
 
         BonusBlock.ResetTemplates();
         InfiniteBonusBlock.ResetForEngine();

@@ -54,10 +54,12 @@ public sealed class LevelStartBenchmark : IQuickBenchmark
 
         int tallest = 0;
         float height = float.MinValue;
+        // Each level's first build: nothing of it cached yet, as when a player reaches it.
+        var cold = new List<double>();
         for (int level = 0; level < Levels; level++)
         {
             if (GameBehaviour.IsBonusLevel(level)) continue;
-            Start(engine, level);
+            cold.Add(Start(engine, level));
             if (GameBehaviour.gb.goalY > height)
             {
                 height = GameBehaviour.gb.goalY;
@@ -68,6 +70,9 @@ public sealed class LevelStartBenchmark : IQuickBenchmark
         for (int i = 0; i < Repeats; i++) times.Add(Start(engine, tallest));
         var (mean, p95) = BenchReport.Summarize(times);
         report.Note($"{cohort}: tallest of levels 0-{Levels - 1} is level {tallest}, goal at {height}");
+        var (coldMean, _) = BenchReport.Summarize(cold);
+        report.Figure($"game-level-start-{cohort}-cold-mean", coldMean, "ms");
+        report.Figure($"game-level-start-{cohort}-cold-max", cold.Max(), "ms");
         report.Figure($"game-level-start-{cohort}-mean", mean, "ms");
         report.Figure($"game-level-start-{cohort}-max", times.Max(), "ms");
         report.Figure($"game-level-start-{cohort}-objects", engine.ObjectCount, "count");

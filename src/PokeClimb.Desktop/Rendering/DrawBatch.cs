@@ -7,8 +7,11 @@ namespace PokeClimb.Desktop.Rendering;
 /// <summary>Every visible use of one sub-mesh with one material this camera: drawn as one instanced call.</summary>
 internal sealed class DrawBatch
 {
+    private static int made;
+
     public DrawBatch(EngineMesh mesh, int subMesh, Material material, bool castShadows)
     {
+        Order = ++made;
         Mesh = mesh;
         SubMesh = subMesh;
         Material = material;
@@ -32,8 +35,15 @@ internal sealed class DrawBatch
 
     public int IdleFrames;
 
-    public void Add(in Matrix4x4 engineWorld)
+    /// <summary>When the batch was made: the tie-break that keeps the draw order stable between frames.</summary>
+    public int Order { get; }
+
+    /// <summary>View depth of the nearest instance this frame, so opaque batches can be drawn front to back.</summary>
+    public float NearestDepth = float.MaxValue;
+
+    public void Add(in Matrix4x4 engineWorld, float depth)
     {
+        if (depth < NearestDepth) NearestDepth = depth;
         if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
         Interop.RaylibConvert.ToRaylib(engineWorld, ref Transforms[Count]);
         Count++;

@@ -18,4 +18,10 @@ public sealed class Quality
     }
 
     public event Action<int>? Changed;
+
+    /// <summary>
+    /// The player chose the level (on the command line): automatic switches by frame rate or by the kind of
+    /// renderer leave it as it is.
+    /// </summary>
+    public bool Pinned { get; set; }
 }

@@ -131,7 +131,7 @@ public sealed class ExtendedBehaviour : StateMachineBehaviour
         var gb = GameBehaviour.gb;
         var ball = BallOf(animator);
         if (gb != null && CustomCohort.IsInfiniteBonusBlockEnabled()) locked = gb.lastPoke;
-        if (Peers.IsShowing("SettingsView") || Peers.IsShowing("ShopView")) return;
+        if (Peers.IsShowing("SettingsView") || ShopView.instance is { active: true }) return;
 
         float now = Time.Now;
         float dt = Time.DeltaTime;

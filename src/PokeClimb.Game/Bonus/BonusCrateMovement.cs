@@ -51,12 +51,12 @@ public sealed class BonusCrateMovement : Component
 
         if (unlockSkin)
         {
-            // The shop owns the locked skins; without one left (or without a shop) the prize is coins.
-            Peers.Invoke(Peers.View("ShopView"), "getRandomLocked", Array.Empty<object?>(), out var found);
-            skinGO = found as SceneObject;
+            // The shop owns the locked skins; without one left the prize is coins.
+            skinGO = ShopView.instance?.getRandomLocked();
             if (skinGO == null) unlockSkin = false;
             else
             {
+                prizeSkin = (Skin)ShopView.instance!.candidateBonusSkin;
                 skinGO.Transform.Position = Vector3.Zero;
                 if (skinHolder != null)
                 {
@@ -113,7 +113,7 @@ public sealed class BonusCrateMovement : Component
         var at = theCrate.Transform.Position;
         if (unlockSkin)
         {
-            Peers.Invoke(Peers.View("ShopView"), "unlockFromBonus", Array.Empty<object?>(), out _);
+            ShopView.instance?.unlockFromBonus();
             if (skinHolder != null)
             {
                 skinHolder.Transform.Position = at;

@@ -110,11 +110,9 @@ public sealed partial class GameBehaviour
     public bool IsShowLevelFinishCoinBonusUI() =>
         CustomCohort._IsShowLevelFinishCoinBonusUI() && lastPokedObj != null && PublisherServices.RewardedAdReady();
 
-    // The shop owns unlocking; these do nothing while it is not part of the build.
+    private static void UnlockSkin(Skin skin) => ShopView.instance?.UnlockSkin(skin);
 
-    private static void UnlockSkin(Skin skin) => Peers.CallView("ShopView", "UnlockSkin", skin);
-
-    private static void UnlockSkinForLevel(int level) => Peers.CallView("ShopView", "checkAndUnlockSkinWhenLevelFinished", level);
+    private static void UnlockSkinForLevel(int level) => ShopView.instance?.checkAndUnlockSkinWhenLevelFinished(level);
 
     /// <summary>Clears every handler of the coin bonus event (used when an engine is torn down).</summary>
     internal static void ClearBonusCoinHandlers() => OnBonusCoinRVCompleted = null;

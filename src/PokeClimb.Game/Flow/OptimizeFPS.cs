@@ -41,7 +41,11 @@ public sealed class OptimizeFPS : Component
 
     protected override void Start()
     {
-        if (!Engine.Application.SoftwareRenderer)
+        if (Engine.Quality.Pinned)
+        {
+            isHighEnd = Engine.Quality.Level == HighQuality;
+        }
+        else if (!Engine.Application.SoftwareRenderer)
         {
             Engine.Quality.Level = HighQuality;
         }
@@ -69,6 +73,7 @@ public sealed class OptimizeFPS : Component
             fpsLabel = "FPS: " + fps.ToString("0.0", CultureInfo.InvariantCulture) + (isHighEnd ? " H" : " L");
             ShowLabel(fpsLabel);
         }
+        if (Engine.Quality.Pinned) return;
         if (isHighEnd && fps < LowerThreshold)
         {
             isHighEnd = false;

@@ -22,6 +22,9 @@ public sealed class GameOptions
 
     public bool Dev { get; set; }
 
+    /// <summary>A view the first game scene opens with (for testers and screenshots).</summary>
+    public OpenView Open { get; set; }
+
     /// <summary>A cohort name that differs from "none" only in case: a typo of it, not a cohort.</summary>
     private static bool LooksLikeNone(string v) =>
         v != PublisherSystem.NoCohort && string.Equals(v, PublisherSystem.NoCohort, StringComparison.OrdinalIgnoreCase);
@@ -44,5 +47,7 @@ public sealed class GameOptions
         CommandOption<GameOptions>.Flag("--consent", "act as a player the consent rules apply to", static o => o.Consent = true),
         CommandOption<GameOptions>.Int("--level", "N", "start at level index N (0 is the first level)", 0, int.MaxValue, static (o, n) => o.Level = n),
         CommandOption<GameOptions>.Flag("--dev", "development build: frame rate on screen, tester tools", static o => o.Dev = true),
+        CommandOption<GameOptions>.Choice("--open", "shop", "start the game with this view open",
+            new[] { "shop" }, static (o, v) => o.Open = v switch { "shop" => OpenView.Shop, _ => OpenView.None }),
     };
 }

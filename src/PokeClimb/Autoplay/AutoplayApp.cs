@@ -75,7 +75,7 @@ public static class AutoplayApp
             .Set("frames", frames)
             .Set("meanFrameMs", frames > 0 ? Math.Round(weighted / frames, 4) : 0)
             .Set("worstFrameMs", Math.Round(worst, 3))
-            .Set("peakWorkingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            .Set("peakWorkingSetMB", Math.Round(PeakWorkingSet() / 1048576.0, 1));
         bool soakOk = true;
         if (options.Autoplay.Soak)
         {
@@ -84,6 +84,12 @@ public static class AutoplayApp
         }
         stdout.WriteLine(summary.ToJson());
         return failed == 0 && timedOut == 0 && soakOk ? AppRunner.ExitOk : AppRunner.ExitFailure;
+    }
+
+    private static long PeakWorkingSet()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Max(self.PeakWorkingSet64, Environment.WorkingSet);
     }
 
     public static RunSummary Line(LevelRunResult r)
@@ -110,6 +116,13 @@ public static class AutoplayApp
             .Set("endingSkin", r.EndingSkin)
             .Set("lastPokeCoins", r.LastPokeCoins)
             .Set("savedCoins", r.SavedCoins)
+            .Set("world", r.World)
+            .Set("skin", r.Skin)
+            .Set("meadowPlants", r.MeadowPlants)
+            .Set("roads", r.Roads)
+            .Set("towerPaths", r.TowerPaths)
+            .Set("roadRides", r.RoadRides)
+            .Set("treeLogs", r.TreeLogs)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);

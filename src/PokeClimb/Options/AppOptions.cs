@@ -47,6 +47,9 @@ public sealed partial class AppOptions
     /// <summary>Start at the low quality level.</summary>
     public bool LowQuality { get; set; }
 
+    /// <summary>--quality was given: the level stays as chosen, whatever the frame rate or the renderer.</summary>
+    public bool QualityChosen { get; set; }
+
     /// <summary>Show <see cref="Content.SampleContent"/> instead of the game.</summary>
     public bool Sample { get; set; }
 
@@ -77,7 +80,11 @@ public sealed partial class AppOptions
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
             AppOption.Choice("--quality", "high|low", "drawing quality to start with (low draws the 3D view at reduced size)", new[] { "high", "low" },
-                static (o, v) => o.LowQuality = v == "low"),
+                static (o, v) =>
+                {
+                    o.LowQuality = v == "low";
+                    o.QualityChosen = true;
+                }),
             AppOption.Choice("--shadows", "on|off", "shadows of the sun at the high quality level (default on)", new[] { "on", "off" },
                 static (o, v) => o.Shadows = v == "on"),
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),

@@ -125,6 +125,7 @@ public static class AppRunner
             ScreenHeight = options.Height,
         });
         if (options.LowQuality) engine.Quality.Level = 1;
+        engine.Quality.Pinned = options.QualityChosen;
         session.BeforeInstall(engine, options);
         string scene = content.Install(engine, options);
         if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);

@@ -68,6 +68,23 @@ public class OptimizeFPSTests
         Assert.Equal(60f, t.fps);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_chosen_quality_stays_on_a_software_renderer_and_through_any_frame_rate(int chosen)
+    {
+        using var h = new GameHarness();
+        h.Engine.Application.SoftwareRenderer = true;
+        h.Engine.Quality.Level = chosen;
+        h.Engine.Quality.Pinned = true;
+        h.Open("main");
+        var t = OptimizeFPS.instance!;
+        Assert.Equal(chosen, h.Engine.Quality.Level);
+        Assert.False(h.Logs.Contains("Not Vulkan, change to low end quality"));
+        for (int i = 0; i < 200; i++) t.Tick(chosen == 0 ? 1f / 10f : 1f / 120f);
+        Assert.Equal(chosen, h.Engine.Quality.Level);
+    }
+
     [Fact]
     public void A_software_renderer_starts_low_forever_and_the_label_ends_in_L()
     {

@@ -12,7 +12,7 @@ namespace PokeClimb.Game.Tests.Ui;
 /// <summary>The real game scene with its views, started from a saved record, with a hand-moved clock and scripted pointer.</summary>
 internal sealed class ViewsScene : IDisposable
 {
-    public ViewsScene(GameData save, string? cohort = null, AdsMode ads = AdsMode.Instant, bool rewarded = true, string? language = null, bool dev = false)
+    public ViewsScene(GameData save, string? cohort = null, AdsMode ads = AdsMode.Instant, bool rewarded = true, string? language = null, bool dev = false, string? storedSkins = null)
     {
         Harness = new GameHarness(new GameOptions { Ads = ads, Cohort = cohort, RewardedReady = rewarded, Language = language, Dev = dev });
         Harness.Publisher.Settings.InterstitialSeconds = 0.05f;
@@ -20,6 +20,7 @@ internal sealed class ViewsScene : IDisposable
         Harness.Engine.Clock = Clock;
         Harness.Engine.Input.Source = Pointer;
         Harness.WriteSave(save);
+        if (storedSkins != null) Harness.Engine.Prefs.SetString(PokeClimb.Game.Shop.ShopView.SkinsKey, storedSkins);
         Harness.Open(GameBehaviour.SceneFor(save.level));
         Engine.Scenes.SceneLoaded += _ => Loads++;
     }

@@ -33,6 +33,7 @@ public static class BonusCrateRig
 
     private static readonly Lazy<AnimatorController> crateController = new(BuildCrateController);
     private static readonly Lazy<AnimatorController> coinController = new(BuildCoinController);
+    private static readonly Lazy<AnimatorController> holderController = new(BuildHolderController);
 
     public static readonly Template BonusCoin = new("BonusCoin", BuildCoin);
 
@@ -74,7 +75,7 @@ public static class BonusCrateRig
         carrier.stand = BuildStand();
         carrier.bonusCoinPrefab = BonusCoin;
         var skinHolder = new SceneObject("SkinHolder");
-        skinHolder.AddComponent(new Animator(crateController.Value));
+        skinHolder.AddComponent(new Animator(holderController.Value));
         skinHolder.Transform.LocalScale = Vector3.Zero;
         carrier.skinHolder = skinHolder;
         if (gb != null)
@@ -127,6 +128,20 @@ public static class BonusCrateRig
         shrink.AddBehaviour<ShrinkCrate>();
         layer.DefaultState = idle;
         idle.AddTransition(shrink).If("shrink");
+        return c;
+    }
+
+    /// <summary>The skin prize waits hidden, then "show" grows it out of the crate, spinning.</summary>
+    private static AnimatorController BuildHolderController()
+    {
+        var c = new AnimatorController("SkinHolder");
+        c.AddTrigger("show");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("idle");
+        var show = layer.AddState("show");
+        show.AddBehaviour<Shop.ShowSkin>();
+        layer.DefaultState = idle;
+        idle.AddTransition(show).If("show");
         return c;
     }
 

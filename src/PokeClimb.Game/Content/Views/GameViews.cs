@@ -1,4 +1,5 @@
 using PokeClimb.Engine.UI;
+using PokeClimb.Game.Shop;
 using PokeClimb.Game.Ui;
 
 namespace PokeClimb.Game.Content.Views;
@@ -12,18 +13,25 @@ public sealed class GameViews
     public required LevelCompletedView Completed { get; init; }
     public required LevelFailedView Failed { get; init; }
     public required Bonus.InfiniteBonusView Claim { get; init; }
+    public required ShopView Shop { get; init; }
 
     /// <summary>
-    /// Adds the HUD, start menu, skip button, level-completed and level-failed views to the canvas,
+    /// Adds the HUD, start menu, skip button, level-completed, level-failed, bonus-claim and shop views to the canvas,
     /// lowest first: later views draw on top and take the pointer first.
     /// </summary>
-    public static GameViews BuildViews(RectTransform canvas) => new()
+    public static GameViews BuildViews(RectTransform canvas)
     {
-        Hud = GameViewBuilder.Build(canvas),
-        Menu = MenuViewBuilder.Build(canvas),
-        Skip = SkipButtonBuilder.Build(canvas),
-        Completed = LevelCompletedViewBuilder.Build(canvas),
-        Failed = LevelFailedViewBuilder.Build(canvas),
-        Claim = InfiniteBonusViewBuilder.Build(canvas),
-    };
+        var views = new GameViews
+        {
+            Hud = GameViewBuilder.Build(canvas),
+            Menu = MenuViewBuilder.Build(canvas),
+            Skip = SkipButtonBuilder.Build(canvas),
+            Completed = LevelCompletedViewBuilder.Build(canvas),
+            Failed = LevelFailedViewBuilder.Build(canvas),
+            Claim = InfiniteBonusViewBuilder.Build(canvas),
+            Shop = ShopViewBuilder.Build(canvas),
+        };
+        ShopViewBuilder.BuildShopButton(views.Menu, views.Shop);
+        return views;
+    }
 }

@@ -7,7 +7,7 @@ using static PokeClimb.Game.Content.Views.ViewKit;
 
 namespace PokeClimb.Game.Content.Views;
 
-/// <summary>The start overlay: the game's logo. It takes no input, so the first touch reaches the ball.</summary>
+/// <summary>The start overlay: the game's logo and the shop button. Only the button takes the pointer.</summary>
 internal static class MenuViewBuilder
 {
     public static MenuView Build(RectTransform canvas)
@@ -17,7 +17,6 @@ internal static class MenuViewBuilder
         var container = Fill("Container", root);
         view.container = container.SceneObject;
         view.fade = container.SceneObject.AddComponent<CanvasGroup>();
-        view.fade.BlocksRaycasts = false;
 
         var logo = At("Logo", container, new Vector2(0.5f, 0.58f), new Vector2(1000f, 320f));
         var material = FontMaterial.Bold(Ink).Clone();

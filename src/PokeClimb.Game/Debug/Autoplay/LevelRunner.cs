@@ -84,7 +84,6 @@ public sealed class LevelRunner
         engine.Scenes.LoadScene(GameSetup.StartScene);
 
         var frameMs = new List<double>(4096);
-        var watch = new Stopwatch();
         double seconds = 0;
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
@@ -97,16 +96,20 @@ public sealed class LevelRunner
         int? script = null;
         string? above = null;
         int endingCoins = 0;
+        string? world = null;
+        int meadowPlants = 0;
         int? endingSkin = null;
+        int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             if (frames >= WarmFrames) allocFrames++;
-            watch.Restart();
+            // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
+            double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
             engine.Step(Step);
-            watch.Stop();
+            double gameSeconds = ThreadClock.Seconds - cpu0 - (bot.ThinkingSeconds - think0);
             frames++;
-            frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            frameMs.Add(Math.Max(0.0, gameSeconds) * 1000.0);
             seconds += Step;
             AfterFrame?.Invoke(engine, frames);
             var d = GameData.data;
@@ -116,6 +119,12 @@ public sealed class LevelRunner
                 script = building.Script >= 0 ? building.Script : null;
                 above = AboveText(building.Above);
             }
+            if (World.PathBuilder.pb is { } paths)
+            {
+                roads = Math.Max(roads, paths.RoadsBuilt);
+                towerPaths = Math.Max(towerPaths, paths.TowerPathsBuilt);
+            }
+            if (Level.Building.instance is { } logs) treeLogs = Math.Max(treeLogs, logs.TreeLogsBuilt);
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -128,6 +137,8 @@ public sealed class LevelRunner
                 if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
                 // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
                 endingCoins = gb.endingCoins;
+                if (gb.world is { IsDestroyed: false } w) world = w.Name;
+                if (gb.meadow?.GetComponent<PokeClimb.Game.World.GeneratePlants>() is { shown: > 0 } plants) meadowPlants = plants.shown;
                 if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
             }
             score = d.score;
@@ -157,7 +168,14 @@ public sealed class LevelRunner
             EndingCoins = endingCoins,
             EndingSkin = endingSkin,
             SavedCoins = saved?.coins ?? 0,
+            World = world,
+            Skin = GameBehaviour.SkinName(GameData.data.skinID),
+            MeadowPlants = meadowPlants,
             ReplayPath = kept,
+            Roads = roads,
+            TowerPaths = towerPaths,
+            RoadRides = bot.RoadRides,
+            TreeLogs = treeLogs,
         };
     }
 
