@@ -41,7 +41,7 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         var d = GameData.data;
         d.bestScore = Math.Max(d.score, d.bestScore);
         // Banked, and no longer the level's own: the HUD shows coins + levelCoins and must not count them twice.
-        d.coins += d.levelCoins;
+        d.coins = GameData.Sum(d.coins, d.levelCoins);
         d.levelCoins = 0;
         SkipButton.LevelFailed();
         startTime = Time.Now;
