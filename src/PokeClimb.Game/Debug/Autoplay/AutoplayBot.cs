@@ -461,10 +461,10 @@ public sealed class AutoplayBot : IDisposable
     }
 
     /// <summary>
-    /// How far above the planned top the bot's poke lands, measured: the pull is a little over the one
-    /// needed and the flight's steps carry it a touch higher than the formula's top.
+    /// How far above the planned top the bot's poke lands, measured: the press comes as the flight
+    /// slows under the top window, a few hundredths under its frame-by-frame top.
     /// </summary>
-    public const float PokeRise = 0.4f;
+    public const float PokeRise = -0.05f;
 
     /// <summary>Frames from the press to the hold's look into the wheel: the wheel turns this many more steps first.</summary>
     public const int WheelLag = 2;
