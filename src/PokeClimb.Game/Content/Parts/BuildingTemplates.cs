@@ -62,6 +62,7 @@ public static class BuildingTemplates
         b.branch[1] = T(TowerRigTemplates.BranchLeafPath);
         b.goalCube = T(TowerRigTemplates.MeadowPath);        // meadow behind a chest level's top
         b.homeTower = T(HomeTowerPath);                      // the house on the meadow for "HomeTower"
+        b.checkpointTorusPrefab = T(PathTemplates.CheckpointTorusPath); // sends the ball onto the road of script 50
         b.chestPrefab = T(TowerRigTemplates.ChestPath);
         b.chestCoinPrefab = T(TowerRigTemplates.ChestCoinPath);
         b.buildingMat = PartMaterials.Tower;

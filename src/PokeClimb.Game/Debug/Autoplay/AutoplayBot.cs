@@ -47,6 +47,8 @@ public sealed class AutoplayBot : IDisposable
     private GameBehaviour? ringsOf;
     private RingBehaviour[] rings = Array.Empty<RingBehaviour>();
     private float rideSpeed;
+    private GameBehaviour? bonusOf;
+    private bool bonusAbove;
     private Level.TreeBranch[] branches = Array.Empty<Level.TreeBranch>();
     private int waitedForBranches;
 
@@ -295,8 +297,36 @@ public sealed class AutoplayBot : IDisposable
             }
         }
         float glass = NextGlass(gb, p.Y);
-        Func<float, float> prize = h => Prize(new Vector3(p.X, h + PokeRise, p.Z));
-        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize);
+        if (bonusOf != gb)
+        {
+            bonusOf = gb;
+            bonusAbove = GameEngine.Current.FindObjectOfType<BonusBlock>() != null || GameEngine.Current.FindObjectOfType<WheelOfFortune>() != null
+                || InfiniteBonusBlock.InLevel;
+        }
+        bool anyBonus = bonusAbove;
+        // Heights are read on a tenth-of-a-unit grid, each once per launch: the planner asks for the same ones many times.
+        var seen = new Dictionary<int, float>();
+        Func<float, float> prize = h =>
+        {
+            int key = (int)MathF.Round(h * 10f);
+            if (seen.TryGetValue(key, out var known)) return known;
+            float v = Prize(new Vector3(p.X, key / 10f + PokeRise, p.Z));
+            v = float.IsNaN(v) && anyBonus ? float.NegativeInfinity : v;
+            seen[key] = v;
+            return v;
+        };
+        Func<float, float>? prizeFrom = null;
+        if (anyBonus && p.Y < goalY)
+        {
+            var reach = new Dictionary<int, float>();
+            prizeFrom = h =>
+            {
+                int key = (int)MathF.Round(h * 4f);
+                if (!reach.TryGetValue(key, out var r)) reach[key] = r = LaunchPlanner.BestPrizeFrom(h, prize);
+                return r;
+            };
+        }
+        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize, prizeFrom: prizeFrom);
         bool planned = !float.IsNaN(speed);
         if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
             && !float.IsNaN(LaunchPlanner.Plan(p.Y, boosted, goalY, float.PositiveInfinity, h => Look(new Vector3(p.X, h, p.Z)), ceiling)))
@@ -320,7 +350,7 @@ public sealed class AutoplayBot : IDisposable
             var from = p;
             // Each speed reaches the ring at its own moment: take the best launch that meets the opening now, or wait.
             bool Passes(float s) => from.Y + LaunchPlanner.Apex(s, boosted) <= rim || ClearsSwingingRing(ring, from, s, boosted, r);
-            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes, prize);
+            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes, prize, prizeFrom);
             if (float.IsNaN(timed)) return false;
             speed = timed;
             PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
