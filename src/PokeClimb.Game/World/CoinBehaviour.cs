@@ -33,13 +33,15 @@ public sealed class CoinBehaviour : Component
     {
         var r = GetComponentInChildren<MeshRenderer>();
         if (r != null && !r.Enabled) return; // already taken
+        // A dead ball falling past coins takes none: the failed view has already banked the attempt's coins.
+        if (Ui.LevelFailedView.instance is { shown: true }) return;
         if (r != null) r.Enabled = false;
         var ps = GetComponentInChildren<ParticleSystem>();
         if (ps != null) ps.Play();
         else RingRig.Burst(Engine, Transform.Position);
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
         moving = false;
-        GameData.data.levelCoins += 1;
+        GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         CoinCounter.Pop();
     }
 }
