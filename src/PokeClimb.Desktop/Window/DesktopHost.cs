@@ -95,6 +95,7 @@ public static class DesktopHost
                     catch (Exception e) { ExceptionGuard.Report(modules[i], "Frame", e); }
                 }
 
+                if (settings.DumpDrawList is { } dump && dump.Frame == frames + 1) renderer.DumpPath = dump.Path;
                 Raylib.BeginDrawing();
                 renderer.Render(engine);
                 pause?.Draw(Ui.UiFonts.Latin?.Font);
