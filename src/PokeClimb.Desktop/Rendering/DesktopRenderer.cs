@@ -20,8 +20,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private readonly SceneShader single;
-    private readonly SceneShader instanced;
+    // Variants by instancing, shading mode, shadows and fog, compiled when first drawn with.
+    private readonly SceneShader?[] variants = new SceneShader?[2 * 3 * 2 * 2];
+    private SceneUniforms scene;
+    private Texture2D? shadowTexture;
+    private Matrix4x4 shadowViewProjection;
+    private int sceneStamp;
     private readonly SceneShader depthSingle;
     private readonly SceneShader depthInstanced;
     private ShadowMap? shadow;
@@ -49,11 +53,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
     {
         this.passes = passes ?? Array.Empty<IDrawPass>();
-        single = new SceneShader(instanced: false);
-        instanced = new SceneShader(instanced: true);
         depthSingle = new SceneShader(instanced: false, depthPass: true);
         depthInstanced = new SceneShader(instanced: true, depthPass: true);
-        if (!single.IsValid || !instanced.IsValid) Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
+        // The commonest variants up front, so the first frame does not stall compiling them.
+        if (!Variant(false, SceneShader.Lit, false, true).IsValid || !Variant(true, SceneShader.Lit, false, true).IsValid)
+            Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -175,12 +179,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var projection = Projection(cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
         Collect(reg, cam, new ViewFrustum(view, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip));
         var light = SetSceneUniforms(engine, reg, cam);
+        shadowTexture = null;
         if (withShadows && light != null && AnyShadowCaster()) DrawShadowMap(cam, light);
-        else
-        {
-            single.SetShadows(null, default);
-            instanced.SetShadows(null, default);
-        }
+        sceneStamp++;
 
         if (cam.ClearColor) Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.BackgroundColor));
         else GlDirect.ClearDepth();
@@ -281,9 +282,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        var lightViewProjection = RaylibConvert.ToRaylib(shadow.View * shadow.Projection);
-        single.SetShadows(shadow.Target.Texture, lightViewProjection);
-        instanced.SetShadows(shadow.Target.Texture, lightViewProjection);
+        shadowViewProjection = RaylibConvert.ToRaylib(shadow.View * shadow.Projection);
+        shadowTexture = shadow.Target.Texture;
     }
 
     /// <summary>Sets what all of this camera's draws share; returns the directional light, if any.</summary>
@@ -310,8 +310,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             sun = light;
             break;
         }
-        single.SetScene(u);
-        instanced.SetScene(u);
+        scene = u;
         return sun;
     }
 
@@ -390,26 +389,41 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             // A lone object needs no instance buffer.
             var m = b.Transforms[0];
-            DrawChunks(b.Mesh, b.SubMesh, b.Material, single, m, null, 1);
+            DrawChunks(b.Mesh, b.SubMesh, b.Material, m, null, 1);
             return;
         }
-        DrawChunks(b.Mesh, b.SubMesh, b.Material, instanced, default, b.Transforms, b.Count);
+        DrawChunks(b.Mesh, b.SubMesh, b.Material, default, b.Transforms, b.Count);
     }
 
     private void DrawSingle(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 engineWorld)
     {
-        DrawChunks(mesh, sub, mat, single, RaylibConvert.ToRaylib(engineWorld), null, 1);
+        DrawChunks(mesh, sub, mat, RaylibConvert.ToRaylib(engineWorld), null, 1);
     }
 
-    private unsafe void DrawChunks(EngineMesh mesh, int sub, EngineMaterial mat, SceneShader shader, Matrix4x4 raylibWorld, Matrix4x4[]? instances, int count)
+    /// <summary>The compiled variant for these choices (made on first use).</summary>
+    private SceneShader Variant(bool instancedDraw, int mode, bool shadows, bool fog)
+    {
+        int i = (((instancedDraw ? 1 : 0) * 3 + mode) * 2 + (shadows ? 1 : 0)) * 2 + (fog ? 1 : 0);
+        return variants[i] ??= new SceneShader(instancedDraw, false, mode, shadows, fog);
+    }
+
+    private unsafe void DrawChunks(EngineMesh mesh, int sub, EngineMaterial mat, Matrix4x4 raylibWorld, Matrix4x4[]? instances, int count)
     {
         var gpu = meshes.Get(mesh);
         if (gpu == null || sub >= gpu.SubMeshes.Length) return;
         var tex = mat.MainTexture != null ? TextureCache.Get(mat.MainTexture) : white;
-        int mode = mat.Shader switch { ShaderKind.Unlit => 1, ShaderKind.Gradient => 2, _ => 0 };
+        int mode = mat.Shader switch { ShaderKind.Unlit => SceneShader.Unlit, ShaderKind.Gradient => SceneShader.Gradient, _ => SceneShader.Lit };
+        bool shadows = mode == SceneShader.Lit && shadowTexture.HasValue;
+        var shader = Variant(instances != null, mode, shadows, scene.Fog && mode != SceneShader.Gradient);
+        if (shader.SceneStamp != sceneStamp)
+        {
+            shader.SetScene(scene);
+            shader.SetShadows(shadows ? shadowTexture : null, shadowViewProjection);
+            shader.SceneStamp = sceneStamp;
+        }
         var color2 = mat.HasColor("_Color2") ? mat.GetColor("_Color2") : mat.Color;
         var range = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
-        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), range, RaylibConvert.ToVector3(mat.Emission), mode, mat.DoubleSided);
+        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), range, RaylibConvert.ToVector3(mat.Emission), mat.DoubleSided);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var chunk in gpu.SubMeshes[sub])
         {
@@ -433,8 +447,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         if (hasReduced) Raylib.UnloadRenderTexture(reduced);
         hasReduced = false;
         meshes.Dispose();
-        single.Dispose();
-        instanced.Dispose();
+        foreach (var v in variants) v?.Dispose();
+        Array.Clear(variants);
         batches.Clear();
     }
 

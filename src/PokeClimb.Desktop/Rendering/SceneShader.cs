@@ -3,35 +3,42 @@ using Raylib_cs;
 
 namespace PokeClimb.Desktop.Rendering;
 
-/// <summary>One compiled variant of the scene shader (single draw or instanced) and its uniform slots.</summary>
+/// <summary>
+/// One compiled variant of the scene shader (single draw or instanced; shading mode, shadows and fog fixed)
+/// and its uniform slots. The frame-wide uniforms are set once per camera on each variant it uses.
+/// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
-    private readonly int colorLoc2, gradientLoc, emissionLoc, shadeModeLoc, doubleSidedLoc;
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
-    private readonly int fogOnLoc, fogColorLoc, fogRangeLoc;
-    private readonly int lightViewProjectionLoc, shadowOnLoc, shadowTexelLoc;
+    public const int Lit = 0, Unlit = 1, Gradient = 2;
 
-    public SceneShader(bool instanced, bool depthPass = false)
+    private readonly int colorLoc2, gradientLoc, emissionLoc, doubleSidedLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
+    private readonly int fogColorLoc, fogRangeLoc;
+    private readonly int lightViewProjectionLoc, shadowTexelLoc;
+
+    /// <summary>The camera whose scene and shadow uniforms this variant holds (0: none yet).</summary>
+    public int SceneStamp;
+
+    public SceneShader(bool instanced, bool depthPass = false, int mode = Lit, bool shadows = false, bool fog = false)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (depthPass ? "#define DEPTH_PASS\n" : "");
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (depthPass ? "#define DEPTH_PASS\n" : "")
+            + (mode == Unlit ? "#define MODE_UNLIT\n" : mode == Gradient ? "#define MODE_GRADIENT\n" : "")
+            + (shadows ? "#define SHADOWS\n" : "") + (fog ? "#define FOG\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + SceneShaderSource.Vertex, defines + SceneShaderSource.Fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // Raylib binds material map i to texture unit i and points the sampler at slot MapAlbedo + i.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
-        shadowOnLoc = Raylib.GetShaderLocation(Shader, "shadowOn");
         shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
         colorLoc2 = Raylib.GetShaderLocation(Shader, "color2");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         gradientLoc = Raylib.GetShaderLocation(Shader, "gradientRange");
-        shadeModeLoc = Raylib.GetShaderLocation(Shader, "shadeMode");
         doubleSidedLoc = Raylib.GetShaderLocation(Shader, "doubleSided");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
         cameraPosLoc = Raylib.GetShaderLocation(Shader, "cameraPos");
         cameraForwardLoc = Raylib.GetShaderLocation(Shader, "cameraForward");
-        fogOnLoc = Raylib.GetShaderLocation(Shader, "fogOn");
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         Material = Raylib.LoadMaterialDefault();
@@ -52,7 +59,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(ambientLoc, u.Ambient);
         Set(cameraPosLoc, u.CameraPosition);
         Set(cameraForwardLoc, u.CameraForward);
-        Raylib.SetShaderValue(Shader, fogOnLoc, u.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Set(fogColorLoc, u.FogColor);
         Raylib.SetShaderValue(Shader, fogRangeLoc, u.FogRange, ShaderUniformDataType.Vec2);
     }
@@ -62,13 +68,12 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         var slot = &Material.Maps[(int)MaterialMapIndex.Metalness];
         slot->Texture = map ?? default;
-        Raylib.SetShaderValue(Shader, shadowOnLoc, map.HasValue ? 1 : 0, ShaderUniformDataType.Int);
         if (map is not { } m) return;
         Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, lightViewProjection);
         Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / m.Width, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission, int shadeMode, bool doubleSided)
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission, bool doubleSided)
     {
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = texture;
@@ -77,7 +82,6 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, colorLoc2, color2, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, gradientLoc, gradientRange, ShaderUniformDataType.Vec2);
         Set(emissionLoc, emission);
-        Raylib.SetShaderValue(Shader, shadeModeLoc, shadeMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, doubleSidedLoc, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
     }
 

@@ -4,7 +4,9 @@ namespace PokeClimb.Desktop.Rendering;
 /// GLSL 330 for every mesh the renderer draws. Positions, normals and lighting stay in the game's
 /// world frame; only the view and projection matrices know about OpenGL's handedness. The same
 /// source, with DEPTH_PASS defined, draws the shadow map: depth packed into the four colour bytes,
-/// which every GL 3.3 driver can render to and read back.
+/// which every GL 3.3 driver can render to and read back. The shading mode (MODE_UNLIT,
+/// MODE_GRADIENT, else lit), SHADOWS and FOG are fixed when a variant compiles, so no pixel pays for
+/// a choice at run time.
 /// </summary>
 internal static class SceneShaderSource
 {
@@ -62,17 +64,14 @@ internal static class SceneShaderSource
         uniform vec4 color2;
         uniform vec3 emission;
         uniform vec2 gradientRange;
-        uniform int shadeMode;
         uniform int doubleSided;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 cameraPos;
         uniform vec3 cameraForward;
-        uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int shadowOn;
         uniform float shadowTexel;
         out vec4 finalColor;
 
@@ -107,34 +106,33 @@ internal static class SceneShaderSource
             finalColor = packDepth(gl_FragCoord.z);
         #else
             vec4 texel = texture(texture0, fragTexCoord);
-            if (shadeMode == 2)
-            {
-                // Bottom to top of the mesh itself, whatever its texture coordinates.
-                float t = clamp((fragLocalY - gradientRange.x) / max(gradientRange.y - gradientRange.x, 0.00001), 0.0, 1.0);
-                finalColor = mix(colDiffuse, color2, t) * texel;
-                return;
-            }
+        #if defined(MODE_GRADIENT)
+            // Bottom to top of the mesh itself, whatever its texture coordinates.
+            float t = clamp((fragLocalY - gradientRange.x) / max(gradientRange.y - gradientRange.x, 0.00001), 0.0, 1.0);
+            finalColor = mix(colDiffuse, color2, t) * texel;
+        #else
             vec4 base = texel * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
-            if (shadeMode == 0)
-            {
-                vec3 n = normalize(fragNormal);
-                if (doubleSided == 1 && dot(n, cameraPos - fragWorld) < 0.0) n = -n;
-                float facing = dot(n, -lightDir);
-                // A little wrap and a sky-over-ground tilt of the ambient keep shaded sides soft rather than flat.
-                float diffuse = max((facing + 0.15) / 1.15, 0.0);
-                if (shadowOn == 1 && facing > 0.0) diffuse *= mix(0.35, 1.0, lightReaching(1.0 - facing));
-                vec3 sky = ambient * (0.85 + 0.25 * (n.y * 0.5 + 0.5));
-                rgb *= sky + lightColor * diffuse;
-            }
+        #if !defined(MODE_UNLIT)
+            vec3 n = normalize(fragNormal);
+            if (doubleSided == 1 && dot(n, cameraPos - fragWorld) < 0.0) n = -n;
+            float facing = dot(n, -lightDir);
+            // A little wrap and a sky-over-ground tilt of the ambient keep shaded sides soft rather than flat.
+            float diffuse = max((facing + 0.15) / 1.15, 0.0);
+        #ifdef SHADOWS
+            if (facing > 0.0) diffuse *= mix(0.35, 1.0, lightReaching(1.0 - facing));
+        #endif
+            vec3 sky = ambient * (0.85 + 0.25 * (n.y * 0.5 + 0.5));
+            rgb *= sky + lightColor * diffuse;
+        #endif
             rgb += emission;
-            if (fogOn == 1)
-            {
-                float depth = dot(fragWorld - cameraPos, cameraForward);
-                float keep = clamp((fogRange.y - depth) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-                rgb = mix(fogColor, rgb, keep);
-            }
+        #ifdef FOG
+            float depth = dot(fragWorld - cameraPos, cameraForward);
+            float keep = clamp((fogRange.y - depth) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            rgb = mix(fogColor, rgb, keep);
+        #endif
             finalColor = vec4(rgb, base.a);
+        #endif
         #endif
         }
         """;

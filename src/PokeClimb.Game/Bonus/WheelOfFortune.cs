@@ -75,7 +75,10 @@ public sealed class WheelOfFortune : Component
             float to = from + p.chance * 360f;
             pie.Generate(from, to, p.value, p.color, pieSize);
             var collider = obj.GetComponent<MeshCollider>() ?? obj.AddComponent<MeshCollider>();
-            collider.Mesh = pie.mesh;
+            // One convex piece per slice, from the slice's own outline: a turning fan of single triangles
+            // would move hundreds of shapes through the physics world every frame.
+            collider.Mesh = pie.ColliderMesh();
+            collider.Convex = true;
             from = to;
         }
     }

@@ -107,6 +107,29 @@ public sealed class WheelPie : Component
         textMesh.FontSize = 2f * size * LabelScale;
     }
 
+    /// <summary>Half the thickness of the slice's collider, which the beak's rays meet.</summary>
+    public const float ColliderHalfDepth = 0.1f;
+
+    /// <summary>
+    /// The slice's outline (its centre and rim points at most ten degrees apart, the ends exact) as a
+    /// thin slab: the shape the beak strikes, convex for any slice up to half a turn.
+    /// </summary>
+    public Mesh ColliderMesh()
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling((toAngle - fromAngle) / 10f));
+        var outline = new List<Vector3> { Vector3.Zero };
+        for (int i = 0; i <= steps; i++) outline.Add(getVec(fromAngle + (toAngle - fromAngle) * i / steps));
+        var pts = new Vector3[2 * outline.Count];
+        for (int i = 0; i < outline.Count; i++)
+        {
+            pts[i] = outline[i] - new Vector3(0f, 0f, ColliderHalfDepth);
+            pts[outline.Count + i] = outline[i] + new Vector3(0f, 0f, ColliderHalfDepth);
+        }
+        var m = new Mesh("WheelPieCollider") { Positions = pts, Indices = Array.Empty<int>() };
+        m.Commit();
+        return m;
+    }
+
     /// <summary>The angle (0 to 360) a point in the wheel's own frame makes with the slices' 0° direction (−x), as <see cref="getVec"/> counts.</summary>
     public static float AngleOf(Vector3 local)
     {

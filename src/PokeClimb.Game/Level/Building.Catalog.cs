@@ -1,5 +1,6 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Game.Ui;
 using PokeClimb.Game.World;
 
@@ -47,6 +48,12 @@ public sealed partial class Building
     private static readonly ScriptRow Script59 = new(140, E(Base(-4, 10), SlidingMBs(16, 7, 58, 4, 0, 2, 4, 6, 8, 10, 12), SlidingMBs(65, 7, 107, 4, 10, 8, 6, 4, 2, 0, -2), Base(115, 140)), Ends.Boss | Ends.NoBranches);
     private static readonly ScriptRow Script89 = new(200, E(Base(-4, 10), MB(10, 50), MB(50, 100, MathF.PI / 2f), MB(100, 150), Base(150, 200)), Ends.Boss | Ends.RegularBranches);
 
+    /// <summary>A tower path climbing from a short base to a short cap, with two runs of coins: scripts 49, 79 and 179.</summary>
+    private static ScriptRow CoinTowerPath(float width) => new(210, E(Base(-4, 10), TowerPath(200, 8, width), Coins(50, 80), Coins(150, 180), Base(205, 210)),
+        Ends.LegsHidden | Ends.NoBranches | Ends.StraightCamera | Ends.Boss);
+
+    private static readonly ScriptRow Script79 = CoinTowerPath(1f);
+
     /// <summary>Every index without a row of its own (24 among them).</summary>
     internal static readonly ScriptRow DefaultScript = new(350, E(Gauntlet(3), Mixed(70, 120, 6, 8, 4, 3), Target(125), Mixed(132, 190, 6, 8, 4, 3), Target(195),
         Mixed(200, 260, 6, 8, 4, 3), Target(265), Mixed(270, 320, 6, 8, 4, 3), Base(-4, 350)));
@@ -93,17 +100,23 @@ public sealed partial class Building
             Drop(94.5f, 104.5f, 115, 2), Drop(114.5f, 124.5f, 135, 2), Drop(134.5f, 144.5f, 170, 0)), Ends.LegsHidden),
         [29] = new(500, E(Base(-4, 5), BaseRuns(7, 2, 49, 1), BaseRuns(50, 10, 140, 2), Checkpoint(155), Base(150, 158), BaseRuns(160, 12, 244, 2), Checkpoint(255),
             Base(250, 258), BaseRuns(260, 4, 296, 1), Death(350, 20, 3), Glass(342), Glass(346), Glass(350), Glass(354), Glass(358), Glass(362), Base(300, 500)), Ends.Boss),
+        [30] = new(160, E(Base(-4, 10), TowerPath(150, 5, 1.5f), Rings(50, 80), Base(155, 160)), Ends.LegsHidden | Ends.NoBranches | Ends.StraightCamera),
+        [31] = new(210, E(Base(-4, 10), TowerPath(200, 5, 1.35f), Coins(50, 80), Coins(150, 180), Base(205, 210)), Ends.LegsHidden | Ends.NoBranches | Ends.StraightCamera),
         [32] = new(150, E(Base(-4, 10), VDrop(9.5f, 99.5f, 150, 0, 0)), Ends.LegsHidden),
         [33] = new(270, E(Base(-4, 10), Oval(0, 30, 100, 1.5f), Base(50, 100, 2.5f, 3), Oval(0, 120, 80, 1.5f), Base(140, 200, 2.5f, -3), Oval(0, 220, 120, 1.5f), Base(240, 270)),
             Ends.RegularBranches),
         [34] = new(200, E(Base(-4, 10), RandomPhaseMBs(16, 5, 56, 4), RandomPhaseMBs(70, 5, 115, 4), Base(140, 200)), Ends.Boss | Ends.NoBranches),
         [35] = new(160, E(Base(-4, 10), VDrop(9.5f, 49.5f, 70, 1, 2), VDropOnTop(50, 160, 2, 0)), Ends.LegsHidden),
+        [36] = new(100, E(Base(-4, 5), TowerPath(90, 5, 2), Rings(50, 80), Base(95, 100)), Ends.LegsHidden | Ends.NoBranches | Ends.StraightCamera),
         [37] = new(200, E(Glass(12), Glass(16), Glass(20), Glass(24), Glass(28), Glass(32), Target(16), Death(45, 20, 3), Target(72)).Concat(Script12Tail).ToArray()),
         [38] = new(100, E(Base(-25, 15), Wall(15, 9), Wheel(4, -40, 60, 2), Wheel(15, -57, -75, 2), Wheel(24, -38, 80, 2), Base(-23, 100, 2.5f, 24), BranchOffset(24, 25, 0),
             Target(15, 24, 6), MovingCoins(20, 50, 24)), Ends.LegsHidden | Ends.Underwater) { GoalX = 24, UnderwaterDeathY = -75 },
         [39] = new(150, E(Base(-4, 10), HalfHeightPhaseMBs(16, 3, 127, 2), Base(140, 150)), Ends.Boss | Ends.NoBranches),
+        [49] = CoinTowerPath(1.25f),
+        [50] = new(130, E(Base(-4, 50), Metals(20, 40, 4, 7, 2, 3), MovingRings(20, 40, 3, alternating: true), RoadToSecondTower()), Ends.LegsHidden | Ends.NoBranches),
         [59] = Script59,
         [69] = new(150, E(Base(-10, 8), Target(6), Base(76, 150), Target(82), Checkpoint(84), Death(110, 40, 3)), Ends.Boss | Ends.Tricky),
+        [79] = Script79,
         [89] = Script89,
         [99] = new(110, E(Base(-4, 10), MB(16, 21), MB(58, 63), Base(73, 110)), Ends.Boss | Ends.Tricky),
         [109] = new(200, E(Base(-4, 10), RandomPhaseMBs(16, 7, 58, 3), RandomPhaseMBs(70, 7, 119, 3), Base(140, 200)), Ends.Boss | Ends.NoBranches | Ends.KeepBlocks),
@@ -115,6 +128,7 @@ public sealed partial class Building
         [159] = new(200, E(Base(-4, 10), RandomPhaseMBs(16, 7, 58, 3), RandomPhaseMBs(70, 7, 119, 3), Base(140, 200)), Ends.Boss | Ends.NoBranches),
         [169] = new(200, E(Base(-4, 15), Wheel(0, 30, 50, 2), Base(45, 55, 2), Wheel(0, 75, 70, 1.75f), Base(95, 120, 1.5f), Coins(100, 125), Wheel(0, 145, 100, 1.5f), Base(170, 200, 1)),
             Ends.Boss),
+        [179] = Script79,
         [189] = new(200, E(Base(-4, 10), Oval(0, 30, 100, 1.5f), Oval(0, 60, -100, 1.5f), Oval(3, 90, 140, 1.5f), Oval(-3, 120, -165, 1.3f), Base(150, 200)), Ends.Boss | Ends.RegularBranches),
         [199] = Script89 with { Ends = Ends.Boss | Ends.RegularBranches | Ends.KeepBlocks },
     };
@@ -131,6 +145,7 @@ public sealed partial class Building
         height = row.Height;
         var elements = row.Elements;
         for (int i = 0; i < elements.Length; i++) elements[i](this);
+        PlaceTreeLogsOfScript(script);
         ApplyEnds(row);
         result = ending;
     }
@@ -222,6 +237,43 @@ public sealed partial class Building
 
     /// <summary>A varying drop tower whose crates start on the tower built so far.</summary>
     private static Element VDropOnTop(float span, float top, int mode, int type) => g => g.generateVaryingDropTower(g.maxY, g.maxY + span, top, mode, type);
+
+    /// <summary>A tower path from the top of the tower built so far.</summary>
+    private static Element TowerPath(float length, float curviness, float width) => g =>
+    {
+        var pb = PathBuilder.pb;
+        if (pb == null)
+        {
+            Log.Info("Building: no path builder for a tower path");
+            return;
+        }
+        pb.GenerateTowerPath(new Vector3(0f, g.maxY, 3.5f), length, curviness);
+        pb.CreateTower(width);
+    };
+
+    /// <summary>
+    /// Script 50's second half: a road leads from the top of the first tower to a second one, which
+    /// the rest of the script builds around the road's end point P; the goal stands in front of it.
+    /// </summary>
+    private static Element RoadToSecondTower() => g =>
+    {
+        var pb = PathBuilder.pb;
+        if (pb == null)
+        {
+            Log.Info("Building: no path builder for a road");
+            return;
+        }
+        pb.GeneratePath(new Vector3(0f, g.maxY, 8.5f));
+        pb.CreatePath();
+        var p = pb.EndPoint;
+        if (g.checkpointTorusPrefab != null) g.Place(g.checkpointTorusPrefab, new Vector3(0f, g.maxY, 0f));
+        g.generateBase(p.Y - 5f, 130, Unit, p.X, p.Z + 6.5f);
+        g.generateStillRings(85, 120, p.Z);
+        g.generateMetalsAndDeathMetals(50, 70, 6, 8, 4, 3, p.Z + 6.5f);
+        g.generateTarget(75, 0f, p.Z + 6.5f);
+        g.generateMetalsAndDeathMetals(80, 120, 6, 8, 4, 3, p.Z + 6.5f);
+        g.ending.goalZ = p.Z + 0.5f;
+    };
 
     /// <summary>Metal, metal, death, metal, metal, death, a target between two deaths, death.</summary>
     private static Element Gauntlet(float w) => g =>

@@ -51,6 +51,11 @@ public sealed class PathBuilder : Component
     /// <summary>Built segment objects of the last <see cref="CreatePath"/> or <see cref="CreateTower"/>.</summary>
     public int SegmentsBuilt { get; private set; }
 
+    /// <summary>Roads and tower paths built in this scene.</summary>
+    public int RoadsBuilt { get; private set; }
+
+    public int TowerPathsBuilt { get; private set; }
+
     /// <summary>The last generated path is a tower path (it gets the solid strip), not a road.</summary>
     public bool IsTowerPath { get; private set; }
 
@@ -168,6 +173,7 @@ public sealed class PathBuilder : Component
             AddSegment(roadSegment, i, roadWidth - trackWidth, roadWidth + trackWidth, thickness, parent, collider: false);
         }
         LaySleepers(parent);
+        RoadsBuilt++;
     }
 
     /// <summary>Builds the solid boxes of the current tower path, <paramref name="towerWidth"/> to either side of its line.</summary>
@@ -180,6 +186,7 @@ public sealed class PathBuilder : Component
         {
             AddSegment(towerSegment, i, -towerWidth, towerWidth, towerThickness, parent, collider: true);
         }
+        TowerPathsBuilt++;
     }
 
     private void AddSegment(Template template, int i, float a, float b, float depth, Transform parent, bool collider)

@@ -117,6 +117,10 @@ public static class AutoplayApp
             .Set("endingSkin", r.EndingSkin)
             .Set("lastPokeCoins", r.LastPokeCoins)
             .Set("savedCoins", r.SavedCoins)
+            .Set("roads", r.Roads)
+            .Set("towerPaths", r.TowerPaths)
+            .Set("roadRides", r.RoadRides)
+            .Set("treeLogs", r.TreeLogs)
             .Set("managedMB", Math.Round(r.ManagedBytes / 1048576.0, 1))
             .Set("workingSetMB", Math.Round(Environment.WorkingSet / 1048576.0, 1));
         if (r.FirstException != null) line.Set("firstException", r.FirstException);

@@ -14,12 +14,12 @@ internal sealed class BuildingFixture : IDisposable
     public BuildingFixture(int level = 1, string? cohort = null)
     {
         Engine = new GameEngine();
+        GameStatics.Reset();
         GameData.data = new GameData { level = level };
         Engine.GetSystem<PublisherSystem>().SetCohort(cohort);
         LevelContent.Register(Engine.Resources);
         Game.World.LevelObjectTemplates.Register(Engine.Resources);
         Game.Content.Rewards.BonusTemplates.Register(Engine.Resources);
-        Building.instance = null;
         Log.AddSink(Logs);
         var goal = new SceneObject("Goal");
         GoalLook = new SceneObject("GoalLook");
@@ -35,7 +35,9 @@ internal sealed class BuildingFixture : IDisposable
             leg2 = TowerRig.CreateLeg("Leg2"),
         };
         GameBehaviour.gb = Hub;
-        GiftPlatform = new SceneObject("GiftPlatform");
+        // The tower rig brings the path builder and the gift platform.
+        var rig = TowerRig.Create();
+        GiftPlatform = rig.giftPlatform;
         Building = BuildingTemplates.Create(GiftPlatform, GoalLook);
     }
 
@@ -81,9 +83,7 @@ internal sealed class BuildingFixture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
-        Building.instance = null;
-        GameBehaviour.gb = null!;
-        GameData.data = new GameData();
+        GameStatics.Reset();
         Engine.Dispose();
     }
 }

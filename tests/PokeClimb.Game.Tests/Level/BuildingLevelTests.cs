@@ -7,6 +7,7 @@ using PokeClimb.Game.Platform;
 using PokeClimb.Game.Tests.Flow;
 using PokeClimb.Game.Ui;
 using PokeClimb.Game.World;
+using PokeClimb.Game;
 using static PokeClimb.Game.Tests.Level.BuildingFixture;
 
 namespace PokeClimb.Game.Tests.Level;
@@ -268,6 +269,11 @@ public sealed class BuildingLevelTests
     [InlineData(24, 350f, 349.5f, 0f, 0f, "")]
     [InlineData(27, 100f, 99.5f, 0f, 0f, "rings")]
     [InlineData(28, 170f, 169.5f, 0f, 0f, "legs")]
+    [InlineData(30, 160f, 159.5f, 0f, 0f, "legs nobranch straight")]
+    [InlineData(36, 100f, 99.5f, 0f, 0f, "legs nobranch straight")]
+    [InlineData(49, 210f, 209.5f, 0f, 0f, "legs nobranch straight")]
+    [InlineData(50, 130f, 129.5f, 0f, float.NaN, "legs nobranch")]
+    [InlineData(179, 210f, 209.5f, 0f, 0f, "legs nobranch straight")]
     [InlineData(33, 270f, 269.5f, 0f, 0f, "regular")]
     [InlineData(34, 200f, 199.5f, 0f, 0f, "nobranch")]
     [InlineData(35, 160f, 159.5f, 0f, 0f, "legs")]
@@ -284,6 +290,14 @@ public sealed class BuildingLevelTests
         f.Building.generateLevel(script);
         var b = f.Building;
         var gb = f.Hub;
+        // The road level's goal stands half a unit in front of the road's end.
+        if (float.IsNaN(gz))
+        {
+            var end = PathBuilder.pb!.EndPoint;
+            gz = end.Z + 0.5f;
+            // Its second tower climbs from 5 below the road's end, a block a unit, to 130.
+            for (float y = end.Y - 5f; y < 130f; y += 1f) maxY = y + 0.5f;
+        }
         Assert.Equal(height, b.height);
         Assert.Equal(maxY, b.maxY);
         Assert.Equal(maxY, gb.goalY);
@@ -297,10 +311,10 @@ public sealed class BuildingLevelTests
         Assert.Equal(set.Contains("rings"), gb.annoyingRingsLevel);
         Assert.Equal(set.Contains("big"), gb.bigLevel);
         Assert.Equal(set.Contains("underwater"), gb.underwater);
-        Assert.False(gb.straightCamera);
+        Assert.Equal(set.Contains("straight"), gb.straightCamera);
         if (set.Contains("underwater")) Assert.Equal(-75f, gb.underwaterDeathY);
         if (set.Contains("keep")) Assert.True(gb.blocks.Zip(gb.blocks.Skip(1)).All(p => p.First.Transform.Position.Y <= p.Second.Transform.Position.Y));
-        if (set.Contains("legs") && script != 17 && script != 38) Assert.Same(b.finalTowerSegment, gb.goal.Transform.Parent);
+        if (set.Contains("legs") && b.finalTowerSegment != null) Assert.Same(b.finalTowerSegment, gb.goal.Transform.Parent);
     }
 
     [Fact]

@@ -198,3 +198,36 @@ public sealed class TreeLogTests
 
     private static float Mod360(float a) => ((a % 360f) + 360f) % 360f;
 }
+
+[Collection("Engine")]
+public sealed class TreeLogCohortLevelTests
+{
+    [Theory]
+    [InlineData(2, "RotateTreeLog", TreeLogCollisionType.Block)]
+    [InlineData(6, "RotateTreeLog", TreeLogCollisionType.Kill)]
+    [InlineData(25, "RotateTreeLog", TreeLogCollisionType.NoBlock)]
+    [InlineData(2, null, TreeLogCollisionType.Block)]
+    [InlineData(25, "LevelG1", TreeLogCollisionType.NoBlock)]
+    public void The_tree_log_cohort_meets_logs_in_place_of_a_stretch_of_its_scripts(int level, string? cohort, TreeLogCollisionType type)
+    {
+        using var f = new BuildingFixture(level, cohort);
+        f.Building.generateLevel(level);
+        var span = Building.TreeLogSpans[level];
+        var logs = f.Placed("RotTreeTrap(Clone)").Concat(f.Placed("RotTreeTrap")).Select(o => o.GetComponent<TreeLog>()!).ToList();
+        var blocksInSpan = f.Placed().Where(o => o.GetComponent<Game.World.BlockBehaviour>() != null || o.Name.Contains("Block"))
+            .Where(o => MathF.Abs(o.Transform.Position.X) < 3f && o.Transform.Position.Y + 0.5f >= span.StartY && o.Transform.Position.Y + 0.5f < span.EndY).ToList();
+        if (cohort != "RotateTreeLog")
+        {
+            Assert.Empty(logs);
+            Assert.NotEmpty(blocksInSpan);
+            return;
+        }
+        Assert.NotEmpty(logs);
+        Assert.Empty(blocksInSpan);
+        Assert.All(logs, l => Assert.Equal(type, l.collisionType));
+        float bottom = logs.Min(l => l.Transform.Position.Y - l.Transform.LocalScale.Y * 0.5f);
+        float top = logs.Max(l => l.Transform.Position.Y + l.Transform.LocalScale.Y * 0.5f);
+        Assert.Equal(span.StartY - 0.5f, bottom, 3);
+        Assert.Equal(span.EndY - 0.5f, top, 3);
+    }
+}

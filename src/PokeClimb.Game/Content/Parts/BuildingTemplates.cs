@@ -55,12 +55,14 @@ public static class BuildingTemplates
         b.ovalWheelPrefab = T("Parts/OvalWheel");
         b.trickyWheelPrefab = T(TrickyWheelPath);            // swings to and fro instead of turning
         b.wallPrefab = T(LevelObjectTemplates.WallPath);     // ceiling that knocks the ball back down
+        b.rotTreeTrapPrefab = T(TreeLogTemplates.LogPath);   // turning log with branches, for the tree-log cohort
 
         // Decor and the level's top.
         b.branch[0] = T(TowerRigTemplates.BranchCubePath);
         b.branch[1] = T(TowerRigTemplates.BranchLeafPath);
         b.goalCube = T(TowerRigTemplates.MeadowPath);        // meadow behind a chest level's top
         b.homeTower = T(HomeTowerPath);                      // the house on the meadow for "HomeTower"
+        b.checkpointTorusPrefab = T(PathTemplates.CheckpointTorusPath); // sends the ball onto the road of script 50
         b.chestPrefab = T(TowerRigTemplates.ChestPath);
         b.chestCoinPrefab = T(TowerRigTemplates.ChestCoinPath);
         b.buildingMat = PartMaterials.Tower;

@@ -47,6 +47,13 @@ public sealed partial class AutoplayBot : IDisposable
     private GameBehaviour? ringsOf;
     private RingBehaviour[] rings = Array.Empty<RingBehaviour>();
     private float rideSpeed;
+    private GameBehaviour? bonusOf;
+    private bool bonusAbove;
+    private Level.TreeBranch[] branches = Array.Empty<Level.TreeBranch>();
+    private int waitedForBranches;
+
+    /// <summary>Frames the bot waits at most for the tree logs' branches to turn out of the ball's way.</summary>
+    public const int MaxBranchWait = 900;
     private int abandonFrames;
     private int failuresAtAbandon;
 
@@ -83,6 +90,11 @@ public sealed partial class AutoplayBot : IDisposable
     public int Pokes { get; private set; }
 
     public int Launches { get; private set; }
+
+    /// <summary>Rides on a road: the bot keeps its hands off while the checkpoint ring's hop and the road carry the ball.</summary>
+    public int RoadRides { get; private set; }
+
+    private bool riding;
 
     /// <summary>Failed-level screens seen.</summary>
     public int Failures { get; private set; }
@@ -138,6 +150,14 @@ public sealed partial class AutoplayBot : IDisposable
             return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
         }
         if (animator.GetBool("dead")) return null;
+        if (body is "jumpToPath" or "followPath")
+        {
+            // The hop and the ride carry the ball; a press would only strike the beak into the air.
+            if (!riding) RoadRides++;
+            riding = true;
+            return null;
+        }
+        riding = false;
         // The bonus level's prize is out: nothing left to do but watch.
         if (animator.GetBool("bonus")) return null;
         var crates = gb.bonusCrates as Bonus.BonusCrateMovement;
@@ -259,6 +279,7 @@ public sealed partial class AutoplayBot : IDisposable
             // The tower's rings are built with the level; looked up once per level, not per launch.
             ringsOf = gb;
             rings = GameEngine.Current.FindObjectsOfType<RingBehaviour>();
+            branches = TreeLogWatch.Find();
         }
         foreach (var ring in rings)
         {
@@ -277,8 +298,36 @@ public sealed partial class AutoplayBot : IDisposable
             }
         }
         float glass = NextGlass(gb, p.Y);
-        Func<float, float> prize = h => Prize(new Vector3(p.X, h + PokeRise, p.Z));
-        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize);
+        if (bonusOf != gb)
+        {
+            bonusOf = gb;
+            bonusAbove = GameEngine.Current.FindObjectOfType<BonusBlock>() != null || GameEngine.Current.FindObjectOfType<WheelOfFortune>() != null
+                || InfiniteBonusBlock.InLevel;
+        }
+        bool anyBonus = bonusAbove;
+        // Heights are read on a tenth-of-a-unit grid, each once per launch: the planner asks for the same ones many times.
+        var seen = new Dictionary<int, float>();
+        Func<float, float> prize = h =>
+        {
+            int key = (int)MathF.Round(h * 10f);
+            if (seen.TryGetValue(key, out var known)) return known;
+            float v = Prize(new Vector3(p.X, key / 10f + PokeRise, p.Z));
+            v = float.IsNaN(v) && anyBonus ? float.NegativeInfinity : v;
+            seen[key] = v;
+            return v;
+        };
+        Func<float, float>? prizeFrom = null;
+        if (anyBonus && p.Y < goalY)
+        {
+            var reach = new Dictionary<int, float>();
+            prizeFrom = h =>
+            {
+                int key = (int)MathF.Round(h * 4f);
+                if (!reach.TryGetValue(key, out var r)) reach[key] = r = LaunchPlanner.BestPrizeFrom(h, prize);
+                return r;
+            };
+        }
+        float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize, prizeFrom: prizeFrom);
         bool planned = !float.IsNaN(speed);
         if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
             && !float.IsNaN(LaunchPlanner.Plan(p.Y, boosted, goalY, float.PositiveInfinity, h => Look(new Vector3(p.X, h, p.Z)), ceiling)))
@@ -302,11 +351,23 @@ public sealed partial class AutoplayBot : IDisposable
             var from = p;
             // Each speed reaches the ring at its own moment: take the best launch that meets the opening now, or wait.
             bool Passes(float s) => from.Y + LaunchPlanner.Apex(s, boosted) <= rim || ClearsSwingingRing(ring, from, s, boosted, r);
-            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes, prize);
+            float timed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(from.X, h, from.Z)), ceiling, Passes, prize, prizeFrom);
             if (float.IsNaN(timed)) return false;
             speed = timed;
             PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
         }
+        if (branches.Length > 0 && waitedForBranches < MaxBranchWait)
+        {
+            // A branch that throws back or kills must not sweep across the ball's line while it climbs past.
+            float v = boosted ? speed + JumpBehaviour.Boost : speed;
+            float seconds = v / JumpBehaviour.Gravity + LaunchLead * Engine.Core.Time.DeltaTime;
+            if (!TreeLogWatch.Clear(branches, p, p.Y - r, PlannedTop + r, seconds))
+            {
+                waitedForBranches++;
+                return false;
+            }
+        }
+        waitedForBranches = 0;
         QueuePull(speed);
         return true;
     }

@@ -12,6 +12,9 @@ public static class LaunchPlanner
     public const float MaxSpeed = 45f;
     public const float SpeedStep = 0.25f;
 
+    /// <summary>Under a bonus, a hold planned closer than this under the goal is left alone: the flight would carry the ball past it.</summary>
+    public const float GoalClearance = 0.8f;
+
     /// <summary>A ball whose top is this far under a pane smashes it and bounces back.</summary>
     public const float GlassClearance = 1.1f;
 
@@ -32,16 +35,18 @@ public static class LaunchPlanner
     /// <param name="glassY">The lowest unbroken pane above (infinity when there is none).</param>
     /// <param name="ceilingY">The highest the ball's top may go whatever the speed (under a ring it cannot pass).</param>
     /// <param name="accept">When given, only speeds it accepts are considered (a launch timed for a swinging ring).</param>
-    /// <param name="prize">What a last poke at a height past the goal would pay (NaN where it reads nothing), so the bot aims at the richest block.</param>
+    /// <param name="prizeFrom">The best <paramref name="prize"/> a launch from a hold at that height could reach (0 for none).</param>
+    /// <param name="prize">What a last poke at a height past the goal would pay, so the bot aims at the richest block: NaN where the
+    /// level has nothing above its goal, negative infinity where it has but not at that height.</param>
     public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity,
-        Func<float, bool>? accept = null, Func<float, float>? prize = null)
+        Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null)
     {
         float best = float.NaN;
         float bestScore = float.NegativeInfinity;
         for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
         {
             float top = y + Apex(s, boosted);
-            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize);
+            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize, prizeFrom);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -51,7 +56,20 @@ public static class LaunchPlanner
         return best;
     }
 
-    private static float Score(float y, float top, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, Func<float, float>? prize)
+    /// <summary>The best prize any launch from a hold at <paramref name="y"/> tops out at (0 when none).</summary>
+    public static float BestPrizeFrom(float y, Func<float, float> prize)
+    {
+        float best = 0f;
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += 0.5f)
+        {
+            float v = prize(y + Apex(s, false));
+            if (float.IsFinite(v) && v > best) best = v;
+        }
+        return best;
+    }
+
+    private static float Score(float y, float top, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, Func<float, float>? prize,
+        Func<float, float>? prizeFrom)
     {
         // A pane stops a plain flight, so the top is never reached.
         if (!boosted && top > glassY - GlassClearance) return float.NegativeInfinity;
@@ -60,14 +78,25 @@ public static class LaunchPlanner
             // Past the goal every launch wins; the last poke should find the richest thing up there.
             var k = look(top);
             float paid = prize?.Invoke(top) ?? float.NaN;
+            // A bonus stands above the goal but not here: any hold on the way is better, from which it may be reached.
+            if (float.IsNegativeInfinity(paid)) return -1000f - (top - goalY) * 0.01f;
             float worth = !float.IsNaN(paid) ? 100f + paid : k is SurfaceKind.Deadly ? -5000f : Surfaces.Worth(k);
             return 10000f + worth - (top - goalY) * 0.01f;
         }
+        // A flight topping out just under the goal ends a little past it, where the last poke has nothing to strike.
+        if (prizeFrom != null && top >= goalY - GoalClearance) return float.NegativeInfinity;
         var at = look(top);
         if (!Surfaces.Holds(at)) return float.NegativeInfinity;
         // The timing window is about half a unit either side of the top; a hold there too is safer.
         var below = look(top - 0.5f);
         float safety = Surfaces.Holds(below) ? 5f : 0f;
-        return Surfaces.Worth(at) + safety + (top - y) * 1.5f;
+        float score = Surfaces.Worth(at) + safety + (top - y) * 1.5f;
+        // The last hold under a bonus should be one from which the bonus can be reached.
+        if (prizeFrom != null && top + Apex(MaxSpeed, false) >= goalY)
+        {
+            float reach = prizeFrom(top);
+            score += reach > 0f ? 200f + reach : -30f;
+        }
+        return score;
     }
 }

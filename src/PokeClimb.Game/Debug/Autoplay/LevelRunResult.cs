@@ -42,6 +42,15 @@ public sealed record LevelRunResult(
     /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
     public int SavedCoins { get; init; }
 
+    /// <summary>Roads and tower paths the level built, times the ball rode a road (every attempt), and tree logs built.</summary>
+    public int Roads { get; init; }
+
+    public int TowerPaths { get; init; }
+
+    public int RoadRides { get; init; }
+
+    public int TreeLogs { get; init; }
+
     /// <summary>Where the level's replay was kept (levels not completed, with --keep-replays), or null.</summary>
     public string? ReplayPath { get; init; }
 

@@ -97,6 +97,7 @@ public sealed class LevelRunner
         string? above = null;
         int endingCoins = 0;
         int? endingSkin = null;
+        int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -116,6 +117,12 @@ public sealed class LevelRunner
                 script = building.Script >= 0 ? building.Script : null;
                 above = AboveText(building.Above);
             }
+            if (World.PathBuilder.pb is { } paths)
+            {
+                roads = Math.Max(roads, paths.RoadsBuilt);
+                towerPaths = Math.Max(towerPaths, paths.TowerPathsBuilt);
+            }
+            if (Level.Building.instance is { } logs) treeLogs = Math.Max(treeLogs, logs.TreeLogsBuilt);
             if (d.level > level)
             {
                 outcome = LevelOutcome.Completed;
@@ -158,6 +165,10 @@ public sealed class LevelRunner
             EndingSkin = endingSkin,
             SavedCoins = saved?.coins ?? 0,
             ReplayPath = kept,
+            Roads = roads,
+            TowerPaths = towerPaths,
+            RoadRides = bot.RoadRides,
+            TreeLogs = treeLogs,
         };
     }
 
