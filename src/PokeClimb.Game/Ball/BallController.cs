@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Bonus;
+using PokeClimb.Game.Content.Balls;
 using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Ball;
@@ -108,8 +109,34 @@ public static class BallController
         noFlash.Clip = static (a, _) => SetGlow(a, Color.Black);
         noFlash.AddTransition(flash).If("greatFlash");
         flash.AddTransition(noFlash).If("doneFlash");
+
+        // The end of a chest level: "done" once the ball has landed by the chest, then its strike at the
+        // chest. Added last, so the other layers keep their indices.
+        var ending = c.AddLayer("Ending");
+        var playing = ending.AddState("playing");
+        var done = ending.AddState("done").AddBehaviour<DoneBonus>().AddBehaviour<LevelClear>();
+        var strike = ending.AddState("strike", 0.3f).AddBehaviour<Win2Behaviour>();
+        strike.Clip = Strike;
+        done.Clip = static (a, _) => Strike(a, 1f);
+        ending.DefaultState = playing;
+        playing.AddTransition(done).If("done");
+        done.AddTransition(strike).If("hit");
+        strike.AddTransition(done).WithExitTime(1f);
+
         return c;
     }
+
+    /// <summary>The ball lunges at the chest ahead and springs back.</summary>
+    private static void Strike(Animator a, float t)
+    {
+        var rig = a.Transform.Find("Rig");
+        if (rig == null) return;
+        var p = new Vector3(0f, 0f, BallTemplates.LeanPivot + StrikeReach * MathF.Sin(MathF.PI * Math.Clamp(t, 0f, 1f)));
+        if (rig.LocalPosition != p) rig.LocalPosition = p;
+    }
+
+    /// <summary>How far the ball lunges at the chest.</summary>
+    private const float StrikeReach = 1.2f;
 
     /// <summary>Squash and stretch of the sphere after a launch, dying out over the state.</summary>
     private static void Wobble(Animator a, float t)

@@ -37,13 +37,20 @@ public sealed class ChestLevelTests : IDisposable
     {
         h.WriteSave(new GameData { level = level, coins = coins });
         h.Open("main");
+        // Panes and blocks register themselves as the level's first frames run.
+        h.Frames(2);
         var gb = GameBehaviour.gb;
         var ball = gb.theBall!;
         var animator = ball.GetComponent<Animator>()!;
         gb.started = true;
         gb.nextDestructable = gb.destructables.Count;
         gb.nextBlock = gb.blocks.Count;
-        ball.Transform.Position = new Vector3(0f, gb.goalY - 1f, ball.Transform.Position.Z);
+        // The ceilings and rings under the goal are behind the ball too.
+        foreach (var wall in h.Engine.FindObjectsOfType<PokeClimb.Game.World.WallBehaviour>()) PokeClimb.Engine.Core.SceneObject.DestroyImmediate(wall.SceneObject);
+        foreach (var ring in h.Engine.FindObjectsOfType<PokeClimb.Game.World.RingBehaviour>()) ring.cleared = true;
+        // Off whatever the first hold rides on (the falling top of a boss tower carries it), and up under the goal.
+        ball.Transform.SetParent(null, true);
+        ball.Transform.Position = new Vector3(0f, gb.goal!.Transform.Position.Y - 1f, ball.Transform.Position.Z);
         animator.GetBehaviour<JumpBehaviour>()!.speed = new Vector3(0f, 20f, 0f);
         animator.Play("jump", BallController.BodyLayer);
         for (int i = 0; i < 240 && animator.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name != "canHit"; i++) h.Frames();
@@ -73,6 +80,39 @@ public sealed class ChestLevelTests : IDisposable
         h.Settle();
         Assert.Equal(10, GameData.data.level);
         Assert.Equal(2 + inChest, h.ReadSave().coins);
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(19, true)]  // the fourth band of levels brings the waterfall
+    public void The_won_chest_level_blooms_its_meadow_and_the_ball_strikes_the_chest_at_the_tap(int level, bool waterfall)
+    {
+        Start("LevelG1");
+        LeapToThePlatform(level, 0);
+        var gb = GameBehaviour.gb;
+        var animator = gb.theBall!.GetComponent<Animator>()!;
+        int endingLayer = animator.LayerCount - 1;
+        Assert.Equal("done", animator.GetCurrentAnimatorStateInfo(endingLayer).Name);
+        var meadow = gb.meadow!;
+        h.Frames(2);
+        Assert.Equal("bloom", meadow.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(waterfall, meadow.GetComponent<PokeClimb.Game.World.GeneratePlants>()!.waterfall!.ActiveSelf);
+
+        var rig = gb.theBall!.Transform.Find("Rig")!;
+        float rest = rig.LocalPosition.Z;
+        input.Set(true, new Vector2(270f, 500f));
+        h.Frames();
+        input.Set(false, new Vector2(270f, 500f));
+        float reach = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Frames();
+            reach = MathF.Max(reach, rig.LocalPosition.Z - rest);
+        }
+        // The ball lunged at the chest ahead of it and came back.
+        Assert.True(reach > 0.8f, $"the ball reached only {reach} towards the chest");
+        Assert.Equal(rest, rig.LocalPosition.Z, 3);
+        Assert.Equal("done", animator.GetCurrentAnimatorStateInfo(endingLayer).Name);
     }
 
     [Fact]
