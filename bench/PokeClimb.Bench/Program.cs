@@ -14,6 +14,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--quick") return RunQuick(args.Skip(1).ToArray());
+        if (args.Length == 4 && args[0] == Worlds.WorldDecorFrameBenchmark.ChildFlag) return Worlds.WorldDecorFrameBenchmark.RunChild(args);
+        if (args.Length == 2 && args[0] == Worlds.WorldShots.Flag) return Worlds.WorldShots.Run(args[1]);
+        if (args.Length == 4 && args[0] == Worlds.WorldShots.ChildFlag) return Worlds.WorldShots.RunChild(args);
         if (args.Length == 2 && args[0] == Skins.SkinSheet.Flag) return Skins.SkinSheet.Run(args[1]);
         if (args.Length == 4 && args[0] == Drawing.TowerDrawBenchmark.ChildFlag) return Drawing.TowerDrawBenchmark.RunWindow(args);
         if (args.Length == 4 && args[0] == GameRuns.GameWindowBenchmark.ChildFlag) return GameRuns.GameWindowBenchmark.RunChild(args);

@@ -29,6 +29,9 @@ public sealed class GeneratePlants : Component
     /// <summary>Shown by the level end's bloom.</summary>
     public SceneObject? waterfall;
 
+    /// <summary>Plants left standing after the scatter (those before the tower are hidden).</summary>
+    public int shown;
+
     protected override void Start()
     {
         int level = GameData.data.level;
@@ -54,6 +57,7 @@ public sealed class GeneratePlants : Component
             plant.Transform.LocalPosition = new Vector3(u, 0f, w);
             if (level >= gap && levelG) plant.Transform.SetParent(Transform, true);
             if (IsInTowerStrip(plant.Transform.Position.X)) plant.SetActive(false);
+            else shown++;
             plant.Transform.LocalScale = new Vector3(scale);
             plant.Transform.LocalRotation = Euler.ToQuaternion(0f, turn, 0f);
         }

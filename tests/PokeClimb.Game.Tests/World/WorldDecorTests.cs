@@ -158,6 +158,7 @@ public sealed class WorldDecorTests
             }
             Assert.Equal(onMeadow ? all.Count : 0, onRoot);
             Assert.InRange(hidden, 1, 200);
+            Assert.Equal(all.Count - hidden, plants.shown);
         }
     }
 

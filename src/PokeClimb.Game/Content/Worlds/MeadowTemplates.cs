@@ -113,12 +113,15 @@ public static class MeadowTemplates
 
         public Look()
         {
+            // Plants are drawn a thousand at a time: a handful of triangles each.
             var green = Color.FromBytes(96, 190, 70);
-            Grass = new SkinParts()
-                .Cone(new Vector3(0f, 0.17f, 0f), new Vector3(0.07f, 0.34f, 0.07f), green, Vector3.UnitY)
-                .Cone(new Vector3(0.05f, 0.13f, 0.02f), new Vector3(0.06f, 0.27f, 0.06f), Color.FromBytes(120, 205, 80), Vector3.Normalize(new Vector3(0.4f, 1f, 0.1f)))
-                .Cone(new Vector3(-0.05f, 0.12f, -0.02f), new Vector3(0.06f, 0.25f, 0.06f), Color.FromBytes(80, 170, 60), Vector3.Normalize(new Vector3(-0.4f, 1f, -0.2f)))
-                .ToMesh("MeadowGrass")!;
+            var blade = MeshBuilder.Cone(0.5f, 1f, 3, false, "Blade");
+            Grass = MeshBuilder.Merge(new[]
+            {
+                Part(blade, new Vector3(0f, 0.17f, 0f), new Vector3(0.07f, 0.34f, 0.05f), Vector3.UnitY, green),
+                Part(blade, new Vector3(0.05f, 0.13f, 0.02f), new Vector3(0.06f, 0.27f, 0.04f), new Vector3(0.4f, 1f, 0.1f), Color.FromBytes(120, 205, 80)),
+                Part(blade, new Vector3(-0.05f, 0.12f, -0.02f), new Vector3(0.06f, 0.25f, 0.04f), new Vector3(-0.4f, 1f, -0.2f), Color.FromBytes(80, 170, 60)),
+            }, "MeadowGrass");
             Flower = FlowerMesh("MeadowFlower", Color.FromBytes(255, 110, 160), Color.FromBytes(255, 225, 80));
             Flower2 = FlowerMesh("MeadowFlower2", Color.White, Color.FromBytes(255, 190, 40));
             Field = new SkinParts()
@@ -163,15 +166,19 @@ public static class MeadowTemplates
             fl.DefaultState = appear;
         }
 
+        private static MeshPart Part(Mesh mesh, Vector3 at, Vector3 size, Vector3 up, Color colour) =>
+            new(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.FromToRotation(Vector3.UnitY, Vector3.Normalize(up))) * Matrix4x4.CreateTranslation(at), colour);
+
         private static Mesh FlowerMesh(string name, Color petals, Color heart)
         {
-            var p = new SkinParts().Rod(new Vector3(0f, 0.2f, 0f), new Vector3(0.03f, 0.4f, 0.03f), Color.FromBytes(80, 160, 60), Vector3.UnitY);
-            for (int i = 0; i < 5; i++)
+            var stem = MeshBuilder.Cylinder(0.5f, 1f, 3, false, "Stem");
+            var head = MeshBuilder.Sphere(0.5f, 6, 3, "FlowerHead");
+            return MeshBuilder.Merge(new[]
             {
-                float a = i * MathF.Tau / 5f;
-                p.Blob(new Vector3(MathF.Cos(a) * 0.07f, 0.42f, MathF.Sin(a) * 0.07f), new Vector3(0.11f, 0.04f, 0.11f), petals);
-            }
-            return p.Blob(new Vector3(0f, 0.43f, 0f), new Vector3(0.07f, 0.05f, 0.07f), heart).ToMesh(name)!;
+                Part(stem, new Vector3(0f, 0.2f, 0f), new Vector3(0.03f, 0.4f, 0.03f), Vector3.UnitY, Color.FromBytes(80, 160, 60)),
+                Part(head, new Vector3(0f, 0.42f, 0f), new Vector3(0.24f, 0.05f, 0.24f), Vector3.UnitY, petals),
+                Part(head, new Vector3(0f, 0.44f, 0f), new Vector3(0.08f, 0.05f, 0.08f), Vector3.UnitY, heart),
+            }, name);
         }
     }
 }

@@ -39,6 +39,15 @@ public sealed record LevelRunResult(
     /// <summary>The skin the bonus level's prize unlocked, or null.</summary>
     public int? EndingSkin { get; init; }
 
+    /// <summary>The world the level was dressed in, or null when it loaded none (bonus levels).</summary>
+    public string? World { get; init; }
+
+    /// <summary>The ball's skin.</summary>
+    public string? Skin { get; init; }
+
+    /// <summary>Plants left standing on the meadow of a decor level; 0 when the level had no meadow.</summary>
+    public int MeadowPlants { get; init; }
+
     /// <summary>The coin balance in the save file after the level: on a fresh start, what the level banked.</summary>
     public int SavedCoins { get; init; }
 

@@ -96,6 +96,8 @@ public sealed class LevelRunner
         int? script = null;
         string? above = null;
         int endingCoins = 0;
+        string? world = null;
+        int meadowPlants = 0;
         int? endingSkin = null;
         int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
@@ -135,6 +137,8 @@ public sealed class LevelRunner
                 if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
                 // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
                 endingCoins = gb.endingCoins;
+                if (gb.world is { IsDestroyed: false } w) world = w.Name;
+                if (gb.meadow?.GetComponent<PokeClimb.Game.World.GeneratePlants>() is { shown: > 0 } plants) meadowPlants = plants.shown;
                 if (gb.bonusCrates is BonusCrateMovement { wasHit: true, unlockSkin: true, prizeSkin: { } skin }) endingSkin = (int)skin;
             }
             score = d.score;
@@ -164,6 +168,9 @@ public sealed class LevelRunner
             EndingCoins = endingCoins,
             EndingSkin = endingSkin,
             SavedCoins = saved?.coins ?? 0,
+            World = world,
+            Skin = GameBehaviour.SkinName(GameData.data.skinID),
+            MeadowPlants = meadowPlants,
             ReplayPath = kept,
             Roads = roads,
             TowerPaths = towerPaths,
