@@ -1,4 +1,6 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Diagnostics;
+using PokeClimb.Engine.Platform;
 using PokeClimb.Game.Content.Balls;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Content.Worlds;
@@ -57,5 +59,21 @@ public static class GameSetup
                 PokeClimb.Game.Shop.ShopView.openOnStart = true;
                 break;
         }
+        ReportUnwritableDataFolder(engine, publisher);
+    }
+
+    /// <summary>The title of the notice shown when progress cannot be stored.</summary>
+    public const string UnsavedNotice = "Progress is not being saved";
+
+    /// <summary>How long the notice stays, in seconds.</summary>
+    public const float UnsavedNoticeSeconds = 8f;
+
+    // Said once at start, on standard error and in the window; the run keeps its progress in memory.
+    private static void ReportUnwritableDataFolder(GameEngine engine, PublisherSystem publisher)
+    {
+        var dir = engine.Application.DataPath;
+        if (dir == null || DataFolder.IsWritable(dir)) return;
+        Log.Warning($"the data folder {dir} cannot be written: progress is kept only until the game closes");
+        publisher.ShowNotice(UnsavedNotice, new[] { "The data folder cannot be written.", "Play on: progress lasts until the game closes." }, UnsavedNoticeSeconds);
     }
 }

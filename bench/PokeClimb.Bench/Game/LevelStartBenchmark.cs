@@ -12,7 +12,8 @@ namespace PokeClimb.Bench.GameRuns;
 
 /// <summary>
 /// Level start in the game scene (scene load plus the controller's first frame, which builds the
-/// tower) for the tallest of levels 0-59 of each level-pack cohort (target: at most 20 ms).
+/// tower) for the tallest of levels 0-59 of each level-pack cohort (target: at most 20 ms), and the
+/// start of the largest level a save can hold, with the memory it takes (target: at most 300 MB peak).
 /// </summary>
 public sealed class LevelStartBenchmark : IQuickBenchmark
 {
@@ -33,6 +34,8 @@ public sealed class LevelStartBenchmark : IQuickBenchmark
         try
         {
             foreach (var cohort in Cohorts) Measure(report, cohort, dir);
+            MeasureLargestLevel(report, "LevelG1", dir);
+            MeasureLargestLevel(report, PublisherSystem.NoCohort, dir);
         }
         finally
         {
@@ -73,6 +76,33 @@ public sealed class LevelStartBenchmark : IQuickBenchmark
         report.Figure($"game-level-start-{cohort}-mean", mean, "ms");
         report.Figure($"game-level-start-{cohort}-max", times.Max(), "ms");
         report.Figure($"game-level-start-{cohort}-objects", engine.ObjectCount, "count");
+    }
+
+    private static void MeasureLargestLevel(BenchReport report, string cohort, string dir)
+    {
+        GameStatics.Reset();
+        using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = true });
+        GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = cohort });
+        string name = cohort == PublisherSystem.NoCohort ? "building" : cohort;
+        // The level and the one before it: a chest level and a bonus section both come from the level index.
+        foreach (int level in new[] { GameData.MaxLevel, GameData.MaxLevel - 1 })
+        {
+            Start(engine, level);
+            GC.Collect();
+            long retainedBefore = GC.GetTotalMemory(true);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var times = new List<double>();
+            for (int i = 0; i < Repeats; i++) times.Add(Start(engine, level));
+            double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Repeats / 1048576.0;
+            long retained = GC.GetTotalMemory(true) - retainedBefore;
+            string at = level == GameData.MaxLevel ? "max" : "max-minus-1";
+            report.Figure($"game-level-start-{at}-level-{name}-mean", BenchReport.Summarize(times).Mean, "ms");
+            report.Figure($"game-level-start-{at}-level-{name}-max", times.Max(), "ms");
+            report.Figure($"game-level-start-{at}-level-{name}-allocated", allocated, "MiB");
+            report.Figure($"game-level-start-{at}-level-{name}-retained-growth", retained / 1048576.0, "MiB");
+            report.Figure($"game-level-start-{at}-level-{name}-objects", engine.ObjectCount, "count");
+        }
+        report.Figure($"game-level-start-max-level-{name}-peak-working-set", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
     }
 
     /// <summary>Opens the game scene at the level and runs its first frame; returns the time both took.</summary>

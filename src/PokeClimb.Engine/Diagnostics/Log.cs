@@ -38,11 +38,31 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Sends the line to every sink; a sink that throws is dropped, with one line on standard error.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (gate)
         {
-            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                var sink = sinks[i];
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch (Exception e)
+                {
+                    sinks.RemoveAt(i--);
+                    Drop(sink, e);
+                }
+            }
         }
+    }
+
+    private static void Drop(ILogSink sink, Exception e)
+    {
+        (sink as IDisposable)?.Dispose();
+        try { Console.Error.WriteLine($"error: {sink} failed ({e.Message}); the log no longer goes there"); }
+        catch (Exception) { }
     }
 }

@@ -1,8 +1,11 @@
+using System.Runtime.InteropServices;
+
 namespace PokeClimb.Engine.Platform;
 
 /// <summary>
 /// Crash-safe file writes: the bytes go to a temporary file in the same folder, are flushed to
-/// disk, and replace the target in one step, so a crash leaves either the old or the new file.
+/// disk, and replace the target in one step, so a crash leaves either the old or the new file; the
+/// folder is flushed after the rename too, so a power cut cannot bring back the file before it.
 /// </summary>
 public static class AtomicFile
 {
@@ -27,7 +30,33 @@ public static class AtomicFile
         {
             File.Move(tmp, full);
         }
+        SyncFolder(dir);
     }
+
+    /// <summary>Flushes the folder's entries (the rename) to disk where the system allows it; elsewhere the rename stands as it is.</summary>
+    public static void SyncFolder(string dir)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            int fd = Open(dir, 0);
+            if (fd < 0) return;
+            try { FSync(fd); }
+            finally { Close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
 
     public static void WriteAllText(string path, string text, string? backupPath = null) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text), backupPath);

@@ -68,7 +68,7 @@ public sealed class BonusBlock : Component
     /// <summary>Only the top value (base 99 or more) reads as the jackpot.</summary>
     public static bool IsJackpot(int scaledValue, int level) => scaledValue >= (int)(LevelFactor(level) * 99f);
 
-    private static float LevelFactor(int level) => level / 100f + 1f;
+    private static float LevelFactor(int level) => GameData.CountedLevel(level) / 100f + 1f;
 
     /// <summary>
     /// Makes the chance coins worth <paramref name="numCoins"/>: single coins up to 25, otherwise bars

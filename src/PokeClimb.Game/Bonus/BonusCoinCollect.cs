@@ -44,7 +44,7 @@ public sealed class BonusCoinCollect : StateMachineBehaviour
         animator.Transform.Position = Vector3.Lerp(startPos, targetPos, c);
         animator.Transform.LocalScale = new Vector3(1f + (0.2f - 1f) * c);
         if (s < 1f) return;
-        GameData.data.levelCoins += 1;
+        GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         if (GameBehaviour.gb != null) GameBehaviour.gb.endingCoins += 1;
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.SceneObject.SetActive(false);

@@ -143,7 +143,7 @@ public sealed class BonusCrateMovement : Component
         if (!banked)
         {
             banked = true;
-            d.coins += d.levelCoins;
+            d.coins = GameData.Sum(d.coins, d.levelCoins);
             d.levelCoins = 0;
         }
         GameBehaviour.gb?.next();

@@ -53,7 +53,7 @@ public sealed class ChanceCoinCollect : StateMachineBehaviour
         animator.Transform.LocalScale = Vector3.Lerp(startScale, 0.2f * startScale, c);
         if (u < 1f) return;
         int worth = (int)animator.GetFloat("worth");
-        if (!animator.GetBool("banked")) GameData.data.levelCoins += worth;
+        if (!animator.GetBool("banked")) GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, worth);
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.SceneObject.SetActive(false);
     }

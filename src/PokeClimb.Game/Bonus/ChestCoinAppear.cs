@@ -36,7 +36,7 @@ public sealed class ChestCoinAppear : StateMachineBehaviour
         animator.GetComponentInChildren<ParticleSystem>()?.Play();
         var sphere = animator.GetComponent<SphereCollider>();
         if (sphere != null) sphere.Enabled = false;
-        GameData.data.levelCoins += 1;
+        GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         if (GameBehaviour.gb != null) GameBehaviour.gb.endingCoins += 1;
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.Enabled = false;

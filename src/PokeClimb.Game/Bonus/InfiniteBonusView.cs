@@ -124,7 +124,7 @@ public sealed class InfiniteBonusView : ViewScript, IPointerDownHandler
         var d = GameData.data;
         if (gb != null) gb.lastPoke = true;
         d.bestScore = Math.Max(d.score, d.bestScore);
-        d.coins += InfiniteBonusBlock.GetTotalCoins();
+        d.coins = GameData.Sum(d.coins, InfiniteBonusBlock.GetTotalCoins());
         gb?.saveState();
         StartCoroutine(Claim_CR());
         FadeOut(0.2f);

@@ -33,7 +33,7 @@ public sealed class WheelOfFortune : Component
         pieSize = size;
         var pattern = Constants.bonusPatterns[pid];
         var values = Constants.bonusValues[pid];
-        float f = GameData.data.level / 100f + 1f;
+        float f = GameData.CountedLevel(GameData.data.level) / 100f + 1f;
         var made = new PieData[pattern.Length];
         var distinct = new List<int>();
         for (int i = 0; i < pattern.Length; i++)

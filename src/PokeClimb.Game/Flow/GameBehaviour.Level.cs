@@ -51,6 +51,15 @@ public sealed partial class GameBehaviour
         var d = GameData.data;
         var path = "Balls/" + SkinName(d.skinID);
         var template = Engine.Resources.LoadTemplate(path);
+        if (template == null && d.skinID != (int)Skin.Ball)
+        {
+            // A skin this build does not have (an edited or newer save) is the default ball; the choice is kept from now on.
+            Log.Warning($"unknown skin {d.skinID}: playing with the default ball");
+            d.skinID = (int)Skin.Ball;
+            SaveFile.TryWrite(d);
+            path = "Balls/" + SkinName(d.skinID);
+            template = Engine.Resources.LoadTemplate(path);
+        }
         if (template == null)
         {
             Log.Info("could not load from resources: " + path);

@@ -50,7 +50,7 @@ public sealed partial class GameBehaviour
         LoadLevel();
 
         d.secondChance = false;
-        d.attempt += 1;
+        d.attempt = GameData.Sum(d.attempt, 1);
         PublisherServices.DisplayConsentBanner();
         SetMuted(d.soundMuted);
     }
@@ -87,5 +87,5 @@ public sealed partial class GameBehaviour
     public static string LevelText(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Writes the whole of GameData.data to the save file.</summary>
-    public void saveState() => SaveFile.Write(GameData.data);
+    public void saveState() => SaveFile.TryWrite(GameData.data);
 }

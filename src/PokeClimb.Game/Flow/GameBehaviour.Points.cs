@@ -10,13 +10,13 @@ namespace PokeClimb.Game.Flow;
 public sealed partial class GameBehaviour
 {
     /// <summary>Every award is a multiple of this: 10 × (level index + 1).</summary>
-    public static int PointBase(int level) => 10 * (level + 1);
+    public static int PointBase(int level) => (int)Math.Min(int.MaxValue, 10L * ((long)Math.Max(0, level) + 1));
 
     /// <summary>Pays <paramref name="mult"/> × the level's point base, with a floating "+N" at the scoring object.</summary>
-    public void getPoints(Vector3 pos, int mult) => Award(pos, mult * PointBase(GameData.data.level), pointsPrefab);
+    public void getPoints(Vector3 pos, int mult) => Award(pos, (int)Math.Clamp((long)mult * PointBase(GameData.data.level), 0, int.MaxValue), pointsPrefab);
 
     /// <summary>Pays the level's point base × <paramref name="mult"/>, truncated towards zero (timing grades and combos).</summary>
-    public void getPokePoints(Vector3 pos, float mult) => Award(pos, (int)(PointBase(GameData.data.level) * mult), wobblePointsPrefab);
+    public void getPokePoints(Vector3 pos, float mult) => Award(pos, (int)Math.Clamp(PointBase(GameData.data.level) * (double)mult, 0, int.MaxValue), wobblePointsPrefab);
 
     /// <summary>What the chance coins of the last poke are worth together, each "worth" truncated.</summary>
     public int GetTotalCoinsWorth()
@@ -47,7 +47,7 @@ public sealed partial class GameBehaviour
             scoreAnimator.SetTrigger("pop");
             scoreAnimator.SetInteger("startPts", data.score);
         }
-        data.score += points;
+        data.score = GameData.Sum(data.score, points);
     }
 
     /// <summary>The HUD's score label; null while the scene has no HUD.</summary>

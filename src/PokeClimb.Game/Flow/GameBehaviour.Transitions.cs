@@ -18,7 +18,7 @@ public sealed partial class GameBehaviour
     {
         var d = GameData.data;
         PublisherServices.NotifyLevelFinished(true, 0, LevelText(d.level));
-        d.level += 1;
+        d.level = Math.Min(GameData.MaxLevel, GameData.Sum(d.level, 1));
         d.levelCompletedTime = Engine.Clock.Now;
         saveState();
         if (Engine.Scenes.ActiveSceneName == BonusScene)
@@ -68,7 +68,7 @@ public sealed partial class GameBehaviour
         if (!completed && !RunningInEditor) return;
         var d = GameData.data;
         PublisherServices.NotifyLevelFinished(true, 0, null);
-        d.level += 1;
+        d.level = Math.Min(GameData.MaxLevel, GameData.Sum(d.level, 1));
         d.levelCompletedTime = Engine.Clock.Now;
         d.skip = false;
         saveState();

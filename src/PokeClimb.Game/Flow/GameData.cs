@@ -30,6 +30,54 @@ public sealed class GameData
     public bool soundMuted;
     public bool hapticsMuted;
 
+    /// <summary>The highest level index a save holds: a larger stored value reads as this one, and clearing it stays on it.</summary>
+    public const int MaxLevel = 999_999_999;
+
+    /// <summary>Farther than any level reaches: a stored ball position beyond it (or not a number) counts as none.</summary>
+    public const float MaxPosition = 100_000f;
+
+    /// <summary>Levels beyond this build like this one wherever a count comes from the level index.</summary>
+    public const int MaxCountedLevel = 1000;
+
+    /// <summary>
+    /// The level index to derive counts from (chest coins, bonus block and wheel values, anything that
+    /// makes objects or work in proportion to the level): the index itself up to <see cref="MaxCountedLevel"/>,
+    /// so any level the save can hold builds in normal time and memory.
+    /// </summary>
+    public static int CountedLevel(int level) => Math.Clamp(level, 0, MaxCountedLevel);
+
+    /// <summary>A sum of counts (coins, points, levels) that stops at int.MaxValue instead of wrapping negative.</summary>
+    public static int Sum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// Brings values read from a file into what the game accepts: the level from 0 to <see cref="MaxLevel"/>;
+    /// coins, level coins, scores, combo, attempt and the frame-rate countdown 0 or more (a negative
+    /// value reads as 0); a ball position that is not a number or beyond <see cref="MaxPosition"/> counts as
+    /// none, which also drops the second chance it belonged to. Any skin id and any date are kept (an
+    /// unknown skin is the default ball at load; dates are only compared).
+    /// </summary>
+    public void KeepInRange()
+    {
+        level = Math.Clamp(level, 0, MaxLevel);
+        coins = Math.Max(0, coins);
+        levelCoins = Math.Max(0, levelCoins);
+        score = Math.Max(0, score);
+        curLevelScore = Math.Max(0, curLevelScore);
+        bestScore = Math.Max(0, bestScore);
+        combo = Math.Max(0, combo);
+        attempt = Math.Max(0, attempt);
+        fpsChangeNum = Math.Max(0, fpsChangeNum);
+        if (!IsReachable(lastPos))
+        {
+            lastPos = Vector3.Zero;
+            secondChance = false;
+        }
+    }
+
+    private static bool IsReachable(Vector3 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && MathF.Abs(p.X) <= MaxPosition && MathF.Abs(p.Y) <= MaxPosition && MathF.Abs(p.Z) <= MaxPosition;
+
     /// <summary>
     /// Replaces <see cref="data"/> with the stored record (a fresh one when there is none or it cannot
     /// be read), then counts down a positive <see cref="fpsChangeNum"/> and stores that at once.
@@ -40,7 +88,7 @@ public sealed class GameData
         if (data.fpsChangeNum > 0)
         {
             data.fpsChangeNum--;
-            SaveFile.Write(data);
+            SaveFile.TryWrite(data);
         }
     }
 }

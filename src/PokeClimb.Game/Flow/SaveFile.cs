@@ -30,51 +30,63 @@ public static class SaveFile
         return dir == null ? null : Path.Combine(dir, FileName);
     }
 
-    /// <summary>The stored record, or null when there is none or neither the file nor its backup can be read.</summary>
+    /// <summary>
+    /// The stored record, or null when there is none or neither the file nor its backup can be read. The
+    /// backup also stands in when the file is missing or is not a file. After a failed write the record
+    /// of this run is the one kept in memory, so play goes on where it was.
+    /// </summary>
     public static GameData? Read()
     {
         var path = FilePath();
-        if (path == null) return MemorySlot().Bytes is { } mem ? Parse(mem) : null;
-        if (!File.Exists(path)) return null;
-        return ReadFile(path) ?? ReadFile(path + ".bak");
+        if (MemorySlot().Bytes is { } mem) return Parse(mem);
+        if (path == null) return null;
+        return ReadFile(path) ?? ReadFile(Path.Combine(Path.GetDirectoryName(path)!, BackupName));
     }
 
-    /// <summary>Stores the record. A failure is logged and rethrown; the previous file stays as it was.</summary>
+    /// <summary>
+    /// Stores the record. A failure is logged and rethrown; the previous file stays as it was, and the
+    /// record is kept in memory for the rest of the run.
+    /// </summary>
     public static void Write(GameData record)
     {
         var bytes = Serialize(record);
         var path = FilePath();
+        var slot = MemorySlot();
         if (path == null)
         {
-            MemorySlot().Bytes = bytes;
+            slot.Bytes = bytes;
             return;
         }
         try
         {
             AtomicFile.WriteAllBytes(path, bytes, Path.Combine(Path.GetDirectoryName(path)!, BackupName));
+            slot.Bytes = null;
         }
         catch (Exception e)
         {
+            slot.Bytes = bytes;
             Log.Error($"Saving {path} failed: {e.Message}");
             throw;
         }
     }
 
-    private static MemorySaveSlot MemorySlot() => GameEngine.Current.GetSystem<MemorySaveSlot>();
-
-    private static GameData? ReadFile(string path)
+    /// <summary>Stores the record where play must go on whatever the disk says: a failure is logged (by <see cref="Write"/>) and the run keeps the record in memory.</summary>
+    public static bool TryWrite(GameData record)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes) return null;
-            return Parse(File.ReadAllBytes(path));
+            Write(record);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return null;
+            return false;
         }
     }
+
+    private static MemorySaveSlot MemorySlot() => GameEngine.Current.GetSystem<MemorySaveSlot>();
+
+    private static GameData? ReadFile(string path) => BoundedFile.TryRead(path, MaxBytes) is { } bytes ? Parse(bytes) : null;
 
     // Writing -----------------------------------------------------------------------------------
 
@@ -173,6 +185,7 @@ public static class SaveFile
             if (r.NodeType != XmlNodeType.Element || r.LocalName != "GameData" || r.NamespaceURI.Length != 0) return null;
             var d = new GameData();
             ReadFields(r, d);
+            d.KeepInRange();
             // Nothing but comments may follow the root; reading to the end also catches a broken tail.
             while (r.Read())
             {

@@ -14,9 +14,9 @@ public sealed class SceneLoader : Component
         if (levelOverride is { } level)
         {
             levelOverride = null;
-            GameData.data.level = Math.Max(0, level);
+            GameData.data.level = Math.Clamp(level, 0, GameData.MaxLevel);
             // The game scene reads the file again, so the chosen level has to be in it.
-            SaveFile.Write(GameData.data);
+            SaveFile.TryWrite(GameData.data);
         }
     }
 

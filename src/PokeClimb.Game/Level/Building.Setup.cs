@@ -125,7 +125,7 @@ public sealed partial class Building
     {
         var gb = LevelLinks.gb;
         Above = AboveGoal.Chest;
-        int n = Rand.Range(5, L / 5 + 10);
+        int n = Rand.Range(5, GameData.CountedLevel(L) / 5 + 10);
         SceneObject? chest = null;
         if (chestPrefab != null)
         {

@@ -44,6 +44,9 @@ public static class LevelPackReader
                 problems.Add("the pack must be a JSON object");
                 return null;
             }
+            // Names and texts that are not valid Unicode cannot even be looked up: found first, with their place.
+            CheckText(root, "", problems);
+            if (problems.Count > 0) return null;
             r.Fields(root, "", "sequenceList", "levels", "name", "comment");
             if (root.TryGetProperty("sequenceList", out var seqs))
             {
@@ -57,6 +60,43 @@ public static class LevelPackReader
             if (problems.Count > 0) return null;
             Validate(pack, problems);
             return problems.Count > 0 ? null : pack;
+        }
+    }
+
+    private static void CheckText(JsonElement e, string at, List<string> problems)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        problems.Add($"{(at.Length == 0 ? "" : at + ": ")}a field name is {BadText}");
+                        continue;
+                    }
+                    CheckText(p.Value, at.Length == 0 ? Quote(name) : at + "." + Quote(name), problems);
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(item, $"{at}[{i++}]", problems);
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    problems.Add($"{at}: {BadText}");
+                }
+                break;
         }
     }
 
@@ -74,12 +114,12 @@ public static class LevelPackReader
             var s = list[i];
             if (s.blockList.Count == 0)
             {
-                problems.Add($"sequenceList[{i}] \"{s.title}\": has no blocks");
+                problems.Add($"sequenceList[{i}] \"{Quote(s.title)}\": has no blocks");
                 continue;
             }
             float h = s.GetHeight();
-            if (i == 0 && h <= 0f) problems.Add($"sequenceList[0] \"{s.title}\": the starting sequence must have a positive height (it is {Num(h)})");
-            else if (s.probability > 0f && h <= 0f) problems.Add($"sequenceList[{i}] \"{s.title}\": has weight {Num(s.probability)} but height {Num(h)}; composing would never end");
+            if (i == 0 && h <= 0f) problems.Add($"sequenceList[0] \"{Quote(s.title)}\": the starting sequence must have a positive height (it is {Num(h)})");
+            else if (s.probability > 0f && h <= 0f) problems.Add($"sequenceList[{i}] \"{Quote(s.title)}\": has weight {Num(s.probability)} but height {Num(h)}; composing would never end");
         }
         for (int i = 0; i < pack.levels.Count; i++)
         {
@@ -94,6 +134,15 @@ public static class LevelPackReader
     }
 
     private static string Num(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Longest stretch of an author's text a message quotes; the rest is counted, not copied.</summary>
+    public const int MaxQuoted = 60;
+
+    /// <summary>A value as a message quotes it: cut to <see cref="MaxQuoted"/> characters, with its full length said.</summary>
+    public static string Quote(string text) =>
+        text.Length <= MaxQuoted ? text : text[..MaxQuoted] + $"... ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)";
+
+    private const string BadText = "text that is not valid Unicode (a lone surrogate escape such as \\ud800)";
 
     private sealed class Reader
     {
@@ -122,7 +171,31 @@ public static class LevelPackReader
         {
             foreach (var p in e.EnumerateObject())
             {
-                if (Array.IndexOf(known, p.Name) < 0) problems.Add($"{Join(at, p.Name)}: unknown field");
+                string name;
+                try
+                {
+                    name = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    problems.Add($"{Join(at, "?")}: a field name is {BadText}");
+                    continue;
+                }
+                if (Array.IndexOf(known, name) < 0) problems.Add($"{Join(at, Quote(name))}: unknown field");
+            }
+        }
+
+        /// <summary>The string value, or null with the problem noted when it is not valid Unicode.</summary>
+        private string? StringOf(JsonElement v, string at, string field)
+        {
+            try
+            {
+                return v.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                problems.Add($"{Join(at, field)}: {BadText}");
+                return null;
             }
         }
 
@@ -214,7 +287,7 @@ public static class LevelPackReader
         private string Text(JsonElement e, string at, string field, string fallback)
         {
             if (!e.TryGetProperty(field, out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? fallback;
+            if (v.ValueKind == JsonValueKind.String) return StringOf(v, at, field) ?? fallback;
             problems.Add(Join(at, field) + ": must be text");
             return fallback;
         }
@@ -261,11 +334,13 @@ public static class LevelPackReader
                 return fallback;
             }
             // Names only, spelt exactly: a number or a near miss would quietly build something else.
-            if (v.ValueKind == JsonValueKind.String && v.GetString() is { } text && Array.IndexOf(System.Enum.GetNames<T>(), text) >= 0)
+            string? text = v.ValueKind == JsonValueKind.String ? StringOf(v, at, field) : null;
+            if (text != null && Array.IndexOf(System.Enum.GetNames<T>(), text) >= 0)
             {
                 return System.Enum.Parse<T>(text);
             }
-            problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {v.GetRawText()} (one of {string.Join(", ", System.Enum.GetNames<T>())})");
+            if (v.ValueKind == JsonValueKind.String && text == null) return fallback;
+            problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {Quote(v.GetRawText())} (one of {string.Join(", ", System.Enum.GetNames<T>())})");
             return fallback;
         }
     }

@@ -66,7 +66,7 @@ public sealed partial class Tower
         (bossCaption ?? Ui.GameView.instance?.bossTxt)?.SetActive(lvl.bossLevel);
 
         int levelIndex = LevelLinks.LevelIndex;
-        int n = Rand.Range(5, levelIndex / 5 + 10);
+        int n = Rand.Range(5, Flow.GameData.CountedLevel(levelIndex) / 5 + 10);
         if (levelIndex % 2 == 0)
         {
             giftPlatform?.SetActive(false);

@@ -196,6 +196,10 @@ public sealed class PublisherSystem : EngineSystem
         return null;
     }
 
+    /// <summary>A notice over the game for a few seconds (it outlasts scene loads); play goes on under it.</summary>
+    public PublisherCard ShowNotice(string title, IReadOnlyList<string> lines, float seconds) =>
+        Open(PublisherCardKind.Toast, title, lines, seconds, null);
+
     internal PublisherCard Open(PublisherCardKind kind, string title, IReadOnlyList<string> lines, float seconds, Action<PublisherCard>? onClosed)
     {
         var card = new PublisherCard(kind, title, lines, seconds, c =>

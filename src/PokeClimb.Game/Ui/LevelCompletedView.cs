@@ -91,7 +91,7 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         if (levelClosed) return;
         levelClosed = true;
         var gb = GameBehaviour.gb;
-        GameData.data.coins += GameData.data.levelCoins;
+        GameData.data.coins = GameData.Sum(GameData.data.coins, GameData.data.levelCoins);
         if (gb == null)
         {
             Log.Info("LevelDone without a game controller: coins banked, nothing to load");

@@ -40,7 +40,7 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         shown = true;
         var d = GameData.data;
         d.bestScore = Math.Max(d.score, d.bestScore);
-        d.coins += d.levelCoins;
+        d.coins = GameData.Sum(d.coins, d.levelCoins);
         SkipButton.LevelFailed();
         startTime = Time.Now;
         if (ReviveOffered())

@@ -104,8 +104,12 @@ public sealed class SkipButton : Component
     public bool ShouldShow(DateTime now) =>
         levelStarted && !isShowing
         && (PublisherServices.RewardedAdReady() || Engine.Application.IsDevelopmentBuild)
-        && now > GameData.data.levelCompletedTime.AddSeconds(showAfterLastSolved)
-        && now > levelStartedTime.AddSeconds(showAfterSecondsInGame);
+        && SecondsSince(GameData.data.levelCompletedTime, now) > showAfterLastSolved
+        && SecondsSince(levelStartedTime, now) > showAfterSecondsInGame;
+
+    // A stored time may be anything a file held (up to the last tick of year 9999): a difference of two
+    // dates never leaves the range, where adding seconds to one can.
+    private static double SecondsSince(DateTime then, DateTime now) => (now - then).TotalSeconds;
 
     protected override void Update()
     {

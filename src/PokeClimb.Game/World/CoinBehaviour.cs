@@ -39,7 +39,7 @@ public sealed class CoinBehaviour : Component
         else RingRig.Burst(Engine, Transform.Position);
         foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
         moving = false;
-        GameData.data.levelCoins += 1;
+        GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         CoinCounter.Pop();
     }
 }

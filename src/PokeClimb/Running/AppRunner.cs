@@ -57,13 +57,34 @@ public static class AppRunner
         }
 
         FileLogSink? fileLog = null;
-        try
+        if (options.LogFile != null)
         {
-            if (options.LogFile != null)
+            try
             {
                 fileLog = new FileLogSink(options.LogFile);
-                Log.AddSink(fileLog);
             }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"error: --log-file {options.LogFile}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        if (options.DataDir != null)
+        {
+            try
+            {
+                DataFolder.Prepare(options.DataDir);
+            }
+            catch (IOException e)
+            {
+                fileLog?.Dispose();
+                stderr.WriteLine($"error: --data-dir {options.DataDir}: {e.Message}");
+                return ExitUsage;
+            }
+        }
+        try
+        {
+            if (fileLog != null) Log.AddSink(fileLog);
             if (options.Autoplay.Levels != null) return Autoplay.AutoplayApp.RunLevels(options, stdout);
             return RunEngine(options, stdout, stderr, content ?? AppContent.Create(options.Sample));
         }

@@ -47,7 +47,8 @@ public class SaveFileFormTests
         var d = new GameData
         {
             level = 123, coins = 456, levelCoins = 7, score = 8900, curLevelScore = 12, bestScore = 99999,
-            combo = 3, attempt = 41, lastPos = new Vector3(1.1f, -2.5e-8f, 3.4028235E+38f),
+            // The farthest position a save keeps; beyond it a stored position reads as none.
+            combo = 3, attempt = 41, lastPos = new Vector3(1.1f, -2.5e-8f, GameData.MaxPosition),
             secondChance = true, skip = true, skinID = 27, overrideColors = true,
             overrideTheme = new Theme(Constants.colors[3]),
             levelCompletedTime = DateTime.Now, fpsChangeNum = 9, soundMuted = true, hapticsMuted = true,
