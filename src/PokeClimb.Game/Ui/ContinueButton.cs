@@ -14,6 +14,17 @@ public sealed class ContinueButton : Component
     public Image? timer;
     public SceneObject? watchAdText;
 
+    /// <summary>The player took the offer: the video plays, and the countdown must not restart the level under it.</summary>
+    public bool taken;
+
+    /// <summary>The revive button: plays the video that revives the ball.</summary>
+    public void TakeOffer()
+    {
+        if (taken) return;
+        taken = true;
+        GameBehaviour.gb?.showRV();
+    }
+
     protected override void Start()
     {
         startTime = Time.Now;
@@ -22,6 +33,7 @@ public sealed class ContinueButton : Component
 
     protected override void Update()
     {
+        if (taken) return;
         float e = Time.Now - startTime;
         if (e < OfferSeconds)
         {

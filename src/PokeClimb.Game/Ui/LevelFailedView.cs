@@ -40,7 +40,9 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         shown = true;
         var d = GameData.data;
         d.bestScore = Math.Max(d.score, d.bestScore);
+        // Banked, and no longer the level's own: the HUD shows coins + levelCoins and must not count them twice.
         d.coins = GameData.Sum(d.coins, d.levelCoins);
+        d.levelCoins = 0;
         SkipButton.LevelFailed();
         startTime = Time.Now;
         if (ReviveOffered())

@@ -33,6 +33,8 @@ public sealed class CoinBehaviour : Component
     {
         var r = GetComponentInChildren<MeshRenderer>();
         if (r != null && !r.Enabled) return; // already taken
+        // A dead ball falling past coins takes none: the failed view has already banked the attempt's coins.
+        if (Ui.LevelFailedView.instance is { shown: true }) return;
         if (r != null) r.Enabled = false;
         var ps = GetComponentInChildren<ParticleSystem>();
         if (ps != null) ps.Play();

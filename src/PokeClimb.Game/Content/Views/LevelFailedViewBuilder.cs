@@ -55,7 +55,7 @@ internal static class LevelFailedViewBuilder
         cont.timer = timer;
 
         var button = At("VideoButton", offer, centre, new Vector2(ButtonSize, ButtonSize));
-        MakeButton(Picture(button, ProceduralSprites.Get(SpriteShape.Circle), Go), static () => GameBehaviour.gb?.showRV());
+        MakeButton(Picture(button, ProceduralSprites.Get(SpriteShape.Circle), Go), cont.TakeOffer);
         var play = At("Play", button, new Vector2(0.54f, 0.5f), new Vector2(150f, 150f));
         Picture(play, ProceduralSprites.Get(SpriteShape.Play), Color.White);
 
