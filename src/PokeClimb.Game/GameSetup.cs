@@ -52,6 +52,7 @@ public static class GameSetup
         if (options.Cohort != null) publisher.SetCohort(options.Cohort);
 
         SceneLoader.levelOverride = options.Level;
+        OneKeyControl.Load(engine);
 
         PokeClimb.Game.Shop.ShopView.openOnStart = false;
         PokeClimb.Game.Ui.StartView.requested = OpenView.None;
