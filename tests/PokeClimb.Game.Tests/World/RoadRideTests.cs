@@ -40,16 +40,22 @@ public sealed class RoadRideTests
         // The ride moves the ball along the road, a little above and beyond its centre line.
         var path = pb.path!;
         float lastD = 0f;
+        var lastPos = rig.Position;
         var ride = rig.Animator.GetBehaviour<FollowPath>()!;
         while (rig.Body == "followPath")
         {
             Assert.True(ride.d >= lastD);
+            // Every frame of the ride the ball stands on the road, a little above and beyond its centre line.
+            Assert.True(Vector3.Distance(path.GetPointAtDistance(ride.d) + FollowPath.RideOffset, rig.Position) < 1e-3f);
+            Assert.True(ride.d < path.Length || lastD < path.Length, "the ride went on after reaching the end");
             lastD = ride.d;
+            lastPos = rig.Position;
             rig.Step();
         }
         Assert.Equal("jump", rig.Body);
-        Assert.True(lastD >= path.Length - hopVel * BallRig.Dt * 1.01f);
-        Assert.True(Vector3.Distance(path.GetPointAtTime(1f) + FollowPath.RideOffset, rig.Position) < 0.8f, $"left the road at {rig.Position}");
+        // The ride ended on the first frame its distance reached the road's length, at the end point.
+        Assert.True(lastD >= path.Length);
+        Assert.True(Vector3.Distance(path.GetPointAtTime(1f) + FollowPath.RideOffset, lastPos) < 1e-3f, $"left the road at {lastPos}");
         rig.Step(30);
         Assert.False(ring.ActiveInHierarchy, "the ring pops once the ball has passed it");
     }
