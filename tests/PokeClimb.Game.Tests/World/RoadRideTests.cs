@@ -61,6 +61,31 @@ public sealed class RoadRideTests
     }
 
     [Theory]
+    [InlineData(PathTemplates.TorusPath, false)]
+    [InlineData(PathTemplates.CheckpointTorusPath, true)]
+    public void A_ring_keeps_to_the_balls_x_and_pops_once_the_ball_is_above_it(string template, bool sendsOntoRoad)
+    {
+        using var rig = new BallRig();
+        AddBuilder(rig);
+        rig.Gb.theBall = rig.BallObject;
+        var ring = SceneObject.Instantiate(rig.Engine.Resources.LoadTemplate(template)!, new Vector3(0f, 5f, 0.5f), Quaternion.Identity);
+        rig.BallObject.Transform.Position = new Vector3(1.3f, 2f, 0f);
+        rig.Step(3);
+        Assert.Equal(new Vector3(1.3f, 5f, 0.5f), ring.Transform.Position);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.Equal("still", rig.Body);
+
+        rig.Gb.started = true;
+        rig.Animator.Play("jump", BallController.BodyLayer);
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(-0.4f, 5.2f, 0f);
+        rig.Step(2);
+        Assert.Equal(sendsOntoRoad ? "jumpToPath" : "jump", rig.Body);
+        rig.Step(30);
+        Assert.False(ring.ActiveInHierarchy, "the ring pops away once passed");
+    }
+
+    [Theory]
     [InlineData(9.9f, 30f)]
     [InlineData(10f, 10f)]
     [InlineData(30f, 30f)]
