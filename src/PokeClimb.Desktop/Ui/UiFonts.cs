@@ -111,6 +111,65 @@ public static class UiFonts
 
     private static Job? pending;
 
+    // Atlases started before the window opens (font look-up, rasterising, packing all happen on the CPU),
+    // so the first frame only uploads them.
+    private static Job? early;
+
+    /// <summary>
+    /// Starts preparing the atlases for every character registered so far on a worker thread; call it as
+    /// soon as the texts are known, before the window opens. The first build then only uploads them.
+    /// </summary>
+    public static void PrepareEarly()
+    {
+        if (early != null || Latin != null || !Background) return;
+        var job = new Job { Version = GlyphSet.Version };
+        var all = GlyphSet.ToArray();
+        var latinSet = all.Where(static c => !Engine.Text.TextLayout.IsWide(c)).ToArray();
+        job.Task = Task.Run(() =>
+        {
+            FindFonts();
+            if (latinPath != null)
+            {
+                job.Latin = PreparedAtlas.Prepare(latinPath, latinSet);
+                job.LatinCount = latinSet.Length;
+            }
+            if (cjkPath != null)
+            {
+                job.Cjk = PreparedAtlas.Prepare(cjkPath, all);
+                job.AllCount = all.Length;
+            }
+        });
+        early = job;
+    }
+
+    /// <summary>Takes the early atlases when they were made for the characters known now.</summary>
+    private static void UseEarly()
+    {
+        var job = early;
+        if (job == null) return;
+        early = null;
+        try { job.Task?.Wait(); }
+        catch (AggregateException e) { Log.Warning($"Could not build the font atlas: {e.InnerException?.Message}"); }
+        if (job.Version != GlyphSet.Version)
+        {
+            job.Latin?.Free();
+            job.Cjk?.Free();
+            return;
+        }
+        if (job.Latin != null)
+        {
+            UnloadLatin();
+            Latin = job.Latin.Upload();
+            latinBuiltWith = job.LatinCount;
+        }
+        if (job.Cjk != null)
+        {
+            Cjk?.Unload();
+            Cjk = job.Cjk.Upload();
+            cjkBuiltWith = job.AllCount;
+        }
+    }
+
     private static void StartBackground()
     {
         var job = new Job { Version = GlyphSet.Version };
@@ -211,6 +270,7 @@ public static class UiFonts
     private static void Build()
     {
         long started = Stopwatch.GetTimestamp();
+        UseEarly();
         FindFonts();
         int version = GlyphSet.Version;
         var all = GlyphSet.ToArray();
@@ -261,6 +321,14 @@ public static class UiFonts
     public static void Unload()
     {
         DropPending();
+        if (early != null)
+        {
+            try { early.Task?.Wait(); }
+            catch (AggregateException) { }
+            early.Latin?.Free();
+            early.Cjk?.Free();
+            early = null;
+        }
         UnloadLatin();
         Cjk?.Unload();
         Cjk = null;

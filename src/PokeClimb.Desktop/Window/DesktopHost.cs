@@ -20,6 +20,8 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public static int Run(GameEngine engine, WindowSettings settings)
     {
+        // The font atlases are made on the CPU while the window opens; the first frame only uploads them.
+        Ui.UiFonts.PrepareEarly();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // High-DPI: the framebuffer at the screen's scale; sizes stay in points and the UI scales with the canvas.

@@ -128,6 +128,8 @@ public static class AppRunner
         engine.Quality.Pinned = options.QualityChosen;
         session.BeforeInstall(engine, options);
         string scene = content.Install(engine, options);
+        // Every text is registered now: the window's font atlases can start on a worker thread.
+        if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
         if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
         engine.Scenes.LoadScene(scene);
         var playback = session.Playback;
