@@ -150,23 +150,27 @@ public sealed class ReplayFile
         var f = new ReplayFrame();
         for (int i = 0; i < count; i++)
         {
-            byte flags;
-            try { flags = r.ReadByte(); }
-            catch (EndOfStreamException) { throw new ReplayFormatException($"the replay is cut short at frame {i + 1} of {count}"); }
-            byte ext = (flags & Extended) != 0 ? r.ReadByte() : (byte)(f.Paused ? PausedBit : 0);
-            f.PointerHeld = (flags & Held) != 0;
-            f.PointerPressed = (flags & Pressed) != 0;
-            f.PointerReleased = (flags & Released) != 0;
-            if ((flags & DtChanged) != 0) f.Dt = r.ReadSingle();
-            if ((flags & Moved) != 0) f.PointerPosition = new(r.ReadSingle(), r.ReadSingle());
-            if ((flags & KeysChanged) != 0) f.Keys = r.ReadUInt64();
-            f.Text = (flags & HasText) != 0 ? ReadString(r, MaxTextChars) : null;
-            if ((ext & SizeChanged) != 0)
+            byte flags, ext;
+            // Frames stop wherever the file was cut, inside a frame as well as between two.
+            try
             {
-                f.Width = r.ReadInt32();
-                f.Height = r.ReadInt32();
+                flags = r.ReadByte();
+                ext = (flags & Extended) != 0 ? r.ReadByte() : (byte)(f.Paused ? PausedBit : 0);
+                f.PointerHeld = (flags & Held) != 0;
+                f.PointerPressed = (flags & Pressed) != 0;
+                f.PointerReleased = (flags & Released) != 0;
+                if ((flags & DtChanged) != 0) f.Dt = r.ReadSingle();
+                if ((flags & Moved) != 0) f.PointerPosition = new(r.ReadSingle(), r.ReadSingle());
+                if ((flags & KeysChanged) != 0) f.Keys = r.ReadUInt64();
+                f.Text = (flags & HasText) != 0 ? ReadString(r, MaxTextChars) : null;
+                if ((ext & SizeChanged) != 0)
+                {
+                    f.Width = r.ReadInt32();
+                    f.Height = r.ReadInt32();
+                }
+                if ((ext & DpiChanged) != 0) f.Dpi = r.ReadSingle();
             }
-            if ((ext & DpiChanged) != 0) f.Dpi = r.ReadSingle();
+            catch (EndOfStreamException) { throw new ReplayFormatException($"the replay is cut short at frame {i + 1} of {count}"); }
             f.Paused = (ext & PausedBit) != 0;
             if (i == 0 && ((flags & DtChanged) == 0 || (ext & SizeChanged) == 0))
                 throw new ReplayFormatException("the replay's first frame is damaged");

@@ -63,11 +63,11 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void The_level_runner_keeps_the_replay_of_a_level_it_did_not_complete_and_it_plays_back_to_the_same_score()
     {
-        var runner = new PokeClimb.Game.Debug.Autoplay.LevelRunner { Cohort = "LevelG1", TimeLimit = 6, KeepReplays = P("kept") };
+        var runner = new PokeClimb.Game.Debug.Autoplay.LevelRunner { Cohort = "LevelG1", TimeLimit = 3, KeepReplays = P("kept") };
         var result = runner.Run(2);
         Assert.Equal(PokeClimb.Game.Debug.Autoplay.LevelOutcome.TimedOut, result.Outcome);
         Assert.Equal(Path.GetFullPath(P("kept/level-2.replay")), result.ReplayPath);
-        Assert.True(result.Score > 0, "six seconds of play should have scored");
+        Assert.True(result.Score > 0, "three seconds of play should have scored");
 
         var replay = Run("--headless", "--replay", result.ReplayPath!);
         Assert.Equal(0, replay.Status);

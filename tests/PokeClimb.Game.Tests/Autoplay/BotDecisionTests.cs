@@ -42,8 +42,12 @@ public sealed class BotDecisionTests
     [Theory]
     // A perfect zone in reach is worth more than climbing higher on plain wall.
     [InlineData(10f, 11f, SurfaceKind.Perfect, SurfaceKind.Wall, 10f, 11f)]
-    // With a wall everywhere the bot takes the longest climb.
-    [InlineData(0f, 0f, SurfaceKind.Wall, SurfaceKind.Wall, 33f, 34f)]
+    // With a wall everywhere the bot takes the longest climb (a full pull tops out at 34.1 frame by frame).
+    [InlineData(0f, 0f, SurfaceKind.Wall, SurfaceKind.Wall, 33f, 34.2f)]
+    // Crates above a short wall and nothing else: the flight tops out at a crate to burst it.
+    [InlineData(9.5f, 50f, SurfaceKind.Breakable, SurfaceKind.None, 9.5f, 34.2f)]
+    // A hold in reach is always taken over a crate.
+    [InlineData(9.5f, 20f, SurfaceKind.Breakable, SurfaceKind.Wall, 20f, 34.2f)]
     // Metal at the top of the full pull: the top is kept off it.
     [InlineData(28f, 40f, SurfaceKind.Metal, SurfaceKind.Wall, 20f, 28f)]
     // Only a band of wall between gaps: the top lands in it.
@@ -52,6 +56,23 @@ public sealed class BotDecisionTests
     {
         float s = LaunchPlanner.Plan(0f, false, float.PositiveInfinity, float.PositiveInfinity, Face(from, to, band, rest));
         Assert.InRange(LaunchPlanner.Apex(s, false), topMin, topMax);
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(65f, true)]
+    public void The_apex_is_the_flights_own_frame_by_frame(float speed, bool boosted)
+    {
+        // The flight moves by its speed, then gravity takes its 30 × dt.
+        float v = boosted ? speed - JumpBehaviour.Boost : speed;
+        float y = 0f, top = 0f, s = speed;
+        while (s > 0f)
+        {
+            y += s / 60f;
+            s -= JumpBehaviour.Gravity / 60f;
+            top = MathF.Max(top, y);
+        }
+        Assert.Equal(top, LaunchPlanner.Apex(v, boosted), 3);
     }
 
     [Fact]

@@ -96,6 +96,9 @@ public sealed class AutoplayBot : IDisposable
 
     private bool riding;
 
+    /// <summary>The flight under way was planned to top out in front of a crate, to burst it.</summary>
+    private bool burstPlanned;
+
     /// <summary>Failed-level screens seen.</summary>
     public int Failures { get; private set; }
 
@@ -242,6 +245,13 @@ public sealed class AutoplayBot : IDisposable
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
             }
+            if (burstPlanned && kind == SurfaceKind.Breakable && v.Y < TopWindow && !gb.lastPoke)
+            {
+                burstPlanned = false;
+                Trace?.Invoke($"frame {frame}: burst the crate at y={next.Y:F2}");
+                plan.Enqueue(new PointerCommand(false, Home));
+                return Emit(new PointerCommand(true, Home));
+            }
             if (ShouldPoke(kind, v.Y, gb.lastPoke, next.Y - goalY))
             {
                 Trace?.Invoke($"frame {frame}: poke at y={next.Y:F2} vel={v.Y:F2} into {kind}");
@@ -343,6 +353,7 @@ public sealed class AutoplayBot : IDisposable
             Trace?.Invoke("no launch from here reaches a hold: letting the ball fall to restart the level");
         }
         PlannedTop = p.Y + LaunchPlanner.Apex(speed, boosted);
+        burstPlanned = planned && Look(new Vector3(p.X, PlannedTop, p.Z)) == SurfaceKind.Breakable;
         if (swinging != null && planned)
         {
             var ring = swinging;
@@ -399,8 +410,9 @@ public sealed class AutoplayBot : IDisposable
     {
         float px = DragFor(speed, Screen.Dpi);
         var home = Home;
-        // A little over the pull needed, never under: the angle is clamped at a full pull anyway.
-        var end = home - new Vector2(0f, px + 0.5f);
+        // A hair over the pull needed, never under: the angle is clamped at a full pull anyway. Half a pixel
+        // more would launch 0.2 faster, enough to overshoot a target zone by a boosted flight's 0.4 units.
+        var end = home - new Vector2(0f, px + 0.02f);
         plan.Enqueue(new PointerCommand(true, home));
         plan.Enqueue(new PointerCommand(true, home));
         plan.Enqueue(new PointerCommand(true, Vector2.Lerp(home, end, 0.5f)));
@@ -449,10 +461,10 @@ public sealed class AutoplayBot : IDisposable
     }
 
     /// <summary>
-    /// How far above the planned top the bot's poke lands, measured: the pull is a little over the one
-    /// needed and the flight's steps carry it a touch higher than the formula's top.
+    /// How far above the planned top the bot's poke lands, measured: the press comes as the flight
+    /// slows under the top window, a few hundredths under its frame-by-frame top.
     /// </summary>
-    public const float PokeRise = 0.4f;
+    public const float PokeRise = -0.05f;
 
     /// <summary>Frames from the press to the hold's look into the wheel: the wheel turns this many more steps first.</summary>
     public const int WheelLag = 2;

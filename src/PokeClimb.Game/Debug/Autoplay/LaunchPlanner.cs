@@ -12,17 +12,30 @@ public static class LaunchPlanner
     public const float MaxSpeed = 45f;
     public const float SpeedStep = 0.25f;
 
+    /// <summary>What bursting a crate is worth: less than any hold.</summary>
+    public const float BurstWorth = 1f;
+
     /// <summary>Under a bonus, a hold planned closer than this under the goal is left alone: the flight would carry the ball past it.</summary>
     public const float GoalClearance = 0.8f;
 
     /// <summary>A ball whose top is this far under a pane smashes it and bounces back.</summary>
     public const float GlassClearance = 1.1f;
 
-    /// <summary>The height a launch at this speed tops out at, above its start.</summary>
+    /// <summary>The frame step the flight is integrated with (the headless runs' step).</summary>
+    public const float Step = 1f / 60f;
+
+    /// <summary>
+    /// The height a launch at this speed tops out at, above its start, as the flight integrates it:
+    /// each frame moves by the speed before gravity takes its share, which tops out a little above
+    /// v² / 2g; the target zones are small enough for that to matter.
+    /// </summary>
     public static float Apex(float speed, bool boosted)
     {
         float v = boosted ? speed + JumpBehaviour.Boost : speed;
-        return v * v / (2f * JumpBehaviour.Gravity);
+        if (v <= 0f) return 0f;
+        float dv = JumpBehaviour.Gravity * Step;
+        int n = (int)MathF.Floor(v / dv);
+        return Step * ((n + 1) * v - dv * n * (n + 1) * 0.5f);
     }
 
     /// <summary>
@@ -86,6 +99,8 @@ public static class LaunchPlanner
         // A flight topping out just under the goal ends a little past it, where the last poke has nothing to strike.
         if (prizeFrom != null && top >= goalY - GoalClearance) return float.NegativeInfinity;
         var at = look(top);
+        // A crate is poked only when nothing holds in reach: it bursts, the ball drops back and what stood on it comes down.
+        if (at == SurfaceKind.Breakable) return BurstWorth;
         if (!Surfaces.Holds(at)) return float.NegativeInfinity;
         // The timing window is about half a unit either side of the top; a hold there too is safer.
         var below = look(top - 0.5f);
