@@ -79,11 +79,19 @@ public sealed class AutoplayBot : IDisposable
     /// <summary>CPU seconds the bot spent deciding (inside the game's frames), so frame figures can leave them out.</summary>
     public double ThinkingSeconds { get; private set; }
 
+    /// <summary>Bytes the bot allocated while deciding, likewise left out of the game's allocation figure.</summary>
+    public long ThinkingBytes { get; private set; }
+
     private PointerCommand? TimedDecide(int frame)
     {
         double t0 = ThreadClock.Seconds;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         try { return Decide(frame); }
-        finally { ThinkingSeconds += ThreadClock.Seconds - t0; }
+        finally
+        {
+            ThinkingSeconds += ThreadClock.Seconds - t0;
+            ThinkingBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
     }
 
     /// <summary>Pokes that found something, since the bot started.</summary>

@@ -88,7 +88,7 @@ public sealed class LevelRunner
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
         int frames = 0;
-        long allocStart = 0;
+        long allocStart = 0, botBytesStart = 0;
         int allocFrames = 0;
         float goalY = 0f;
         // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
@@ -102,7 +102,11 @@ public sealed class LevelRunner
         int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
         {
-            if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == WarmFrames)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                botBytesStart = bot.ThinkingBytes;
+            }
             if (frames >= WarmFrames) allocFrames++;
             // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
             double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
@@ -153,7 +157,9 @@ public sealed class LevelRunner
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
         // The balance as the save file holds it once the level is over: what the level really banked.
         var saved = SaveFile.Read();
-        double allocated = allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)allocFrames : 0;
+        // The game's own allocation: what the bot allocated while deciding is left out.
+        long gameBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart - (bot.ThinkingBytes - botBytesStart);
+        double allocated = allocFrames > 0 ? gameBytes / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
         string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
         return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
