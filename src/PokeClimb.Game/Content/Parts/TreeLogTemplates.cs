@@ -43,9 +43,9 @@ public static class TreeLogTemplates
     /// <summary>The branch's look for its type: blocking wood, deadly thorns, or harmless leaves.</summary>
     public static Mesh BranchLook(TreeLogCollisionType type) => type switch
     {
-        TreeLogCollisionType.Kill => thornMesh ??= BranchMesh(Thorn, thorns: true),
-        TreeLogCollisionType.NoBlock => leafMesh ??= BranchMesh(Leaf, thorns: false),
-        _ => branchMesh ??= BranchMesh(BarkLight, thorns: false),
+        TreeLogCollisionType.Kill => thornMesh ??= BranchMesh(Thorn, thorns: true, leaves: false),
+        TreeLogCollisionType.NoBlock => leafMesh ??= BranchMesh(BarkLight, thorns: false, leaves: true),
+        _ => branchMesh ??= BranchMesh(Wood, thorns: false, leaves: false),
     };
 
     private static SceneObject BuildLog()
@@ -57,12 +57,13 @@ public static class TreeLogTemplates
         var normal = PartTemplates.Child(root, "normalMesh", trunkMesh ??= TrunkMesh(), PartMaterials.VertexColored);
         var broken = new SceneObject("breakableMesh");
         broken.Transform.SetParent(root.Transform, false);
-        for (int i = 0; i < 6; i++)
+        // Splinters round the bark; small enough that the burst reads as wood flying apart, not as walls.
+        for (int i = 0; i < 8; i++)
         {
-            float a = i * MathF.Tau / 6f;
+            float a = i * MathF.Tau / 8f;
             var piece = PartTemplates.Child(broken, "chunk" + i, chunkMesh ??= ChunkMesh(), PartMaterials.VertexColored,
-                new Vector3(MathF.Cos(a) * TrunkRadius * 0.6f, 0f, MathF.Sin(a) * TrunkRadius * 0.6f));
-            piece.Transform.LocalScale = new Vector3(TrunkRadius * 0.9f, 1f, TrunkRadius * 0.9f);
+                new Vector3(MathF.Cos(a) * TrunkRadius * 0.8f, 0f, MathF.Sin(a) * TrunkRadius * 0.8f));
+            piece.Transform.LocalScale = new Vector3(1.1f, 0.8f, 0.5f);
             piece.Transform.LocalEulerAngles = new Vector3(0f, -a * Mathf.Rad2Deg, 0f);
             Loose(piece);
         }
@@ -131,7 +132,7 @@ public static class TreeLogTemplates
     }
 
     /// <summary>A fin from the bark out to the reach, with a twig and a tuft (or thorns) at its tip.</summary>
-    private static Mesh BranchMesh(Color color, bool thorns)
+    private static Mesh BranchMesh(Color color, bool thorns, bool leaves)
     {
         var g = new PartGeometry();
         float h = 1f / 6f;
@@ -145,11 +146,17 @@ public static class TreeLogTemplates
                 g.Box(new Vector3(x - 0.12f, -h * 0.9f, -0.75f), new Vector3(x + 0.12f, h * 0.9f, 0.75f), Color.White);
             }
         }
+        else if (leaves)
+        {
+            // A harmless branch ends in a soft tuft.
+            g.Box(new Vector3(BranchReach - 1.2f, -h * 0.9f, -0.8f), new Vector3(BranchReach + 0.5f, h * 0.9f, 0.8f), Leaf);
+        }
         else
         {
-            g.Box(new Vector3(BranchReach - 0.6f, -h * 0.9f, -0.7f), new Vector3(BranchReach + 0.4f, h * 0.9f, 0.7f), Leaf);
+            // A blocking branch is bare wood with a dark knot at its end.
+            g.Box(new Vector3(BranchReach - 0.35f, -h, -0.4f), new Vector3(BranchReach + 0.05f, h, 0.4f), BarkDark);
         }
-        return g.ToMesh(thorns ? "ThornBranch" : "TreeBranch");
+        return g.ToMesh(thorns ? "ThornBranch" : leaves ? "LeafBranch" : "TreeBranch");
     }
 
     /// <summary>A unit chunk of wood, centred.</summary>
