@@ -104,6 +104,26 @@ public sealed class BonusBlock : Component
         return made;
     }
 
+    /// <summary>Most one payout of <see cref="GenerateCoins"/> is worth in full.</summary>
+    public const int MaxWhole = MaxBars * BarWorth + 9;
+
+    /// <summary>
+    /// Chance coins worth exactly <paramref name="worth"/>, however large: payouts of at most
+    /// <see cref="MaxWhole"/> each, so nothing shown to the player is lost to the cap of one payout.
+    /// </summary>
+    public static SceneObject[] GenerateWorth(SceneObject? coinParent, Vector3 position, int worth, bool spreadEvenly)
+    {
+        if (worth <= MaxWhole) return GenerateCoins(coinParent, position, worth, spreadEvenly);
+        var all = new List<SceneObject>();
+        for (int left = worth; left > 0;)
+        {
+            int part = Math.Min(left, MaxWhole);
+            all.AddRange(GenerateCoins(coinParent, position, part, spreadEvenly));
+            left -= PaidWorth(part);
+        }
+        return all.ToArray();
+    }
+
     /// <summary>The flight angle of every object a payout makes, bars first, and how many of them are bars.</summary>
     public static float[] Spreads(int n, bool even, out int bars)
     {

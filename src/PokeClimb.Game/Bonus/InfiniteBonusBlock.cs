@@ -207,7 +207,8 @@ public sealed class InfiniteBonusBlock : Component
         var gb = GameBehaviour.gb;
         var ball = BallScript.ball;
         var at = ball != null && !ball.IsDestroyed ? ball.Transform.Position : Vector3.Zero;
-        var made = BonusBlock.GenerateCoins(null, at, count, true);
+        // The label shows the whole value, so the whole value is paid, past the cap of one payout too.
+        var made = BonusBlock.GenerateWorth(null, at, count, true);
         foreach (var coin in made)
         {
             coinsGenerated.Add(coin);

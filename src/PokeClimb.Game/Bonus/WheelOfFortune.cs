@@ -109,15 +109,15 @@ public sealed class WheelOfFortune : Component
         return hit.SceneObject.GetComponent<WheelPie>()?.v ?? 0;
     }
 
-    /// <summary>Coins of worth 1 from the world's origin, hovering a little higher and further out.</summary>
+    /// <summary>Coins worth <paramref name="coinCount"/> from the world's origin, hovering a little higher and further out.</summary>
     public void GenCoins(int coinCount)
     {
         if (coinCount <= 0) return;
-        foreach (var coin in BonusBlock.GenerateCoins(SceneObject, Vector3.Zero, coinCount, false))
+        foreach (var coin in BonusBlock.GenerateWorth(SceneObject, Vector3.Zero, coinCount, false))
         {
             var a = coin.GetComponent<Animator>();
             if (a == null) continue;
-            a.SetFloat("worth", 1f);
+            // Bars keep their worth of ten, so the coins are worth what was asked.
             a.SetFloat("offsetY", 3f);
             a.SetFloat("offsetX", 1f);
             a.SetTrigger("pop");

@@ -145,7 +145,7 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
                 var a = coin.GetComponent<Animator>();
                 if (a != null)
                 {
-                    a.SetFloat("worth", 1f);
+                    // Each keeps its own worth (a bar is ten): worth 1 on every object would pay far less than the panel showed.
                     a.SetFloat("offsetY", 3f);
                     a.SetFloat("offsetX", 1f);
                     a.SetTrigger("pop");
@@ -181,9 +181,9 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         return origin;
     }
 
-    /// <summary>The extra coins a watched video adds: worth 1 each, one per coin of the bonus.</summary>
+    /// <summary>The extra coins a watched video adds, worth together exactly the extra the panel promised.</summary>
     private static SceneObject[] ExtraCoins(GameBehaviour gb, Vector3 origin, int count, bool even) =>
-        BonusBlock.GenerateCoins(gb.SceneObject, origin, count, even);
+        BonusBlock.GenerateWorth(gb.SceneObject, origin, count, even);
 
     public void OnPointerDown(PointerEventData eventData)
     {
