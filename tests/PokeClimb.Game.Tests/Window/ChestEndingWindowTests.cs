@@ -29,6 +29,8 @@ public sealed class ChestEndingWindowTests : IDisposable
     private PngImage Shoot(string name, int framesAfterTap)
     {
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, ScreenWidth = 540, ScreenHeight = 960 });
+        // A returning player: the tutorial's freeze would hold the ending still.
+        engine.Prefs.SetInt(PokeClimb.Game.Ui.TutorialView.PrefKey, (int)PokeClimb.Game.Ui.TutorialState.done);
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
         var input = new ScriptedInput();
         engine.Input.Source = input;
