@@ -25,7 +25,12 @@ public static class CustomCohort
 
     public static bool CheckCohort(CustomCohortType type) => CheckCohort(Current, type);
 
-    public static bool CheckCohort(string? cohort, CustomCohortType type) => cohort != null && cohort == type.ToString();
+    public static bool CheckCohort(string? cohort, CustomCohortType type) => cohort != null && cohort == NameOf(type);
+
+    // Tested every frame by the ball and the views: the names are looked up, never formatted anew.
+    private static readonly Dictionary<CustomCohortType, string> names = Enum.GetValues<CustomCohortType>().ToDictionary(static t => t, static t => t.ToString());
+
+    private static string NameOf(CustomCohortType type) => names.TryGetValue(type, out var n) ? n : type.ToString();
 
     /// <summary>2, 3 or 4 for the coin-bonus cohorts, otherwise 0.</summary>
     public static int GetLevelFinishCoinBonusRatio() => GetLevelFinishCoinBonusRatio(Current);
