@@ -198,14 +198,17 @@ public sealed partial class Building
     public void generateDropTower(float crateStartY, float crateEndY, float towerEndY, int towerType)
     {
         if (dropTowerPrefab == null) return;
+        var under = CarrierUnder(crateStartY);
         float start = crateEndY + 0.5f;
         var drop = Place(dropTowerPrefab, new Vector3(0f, start - HalfBlock, 6f));
         CrateBehaviour? below = null;
         for (float y = crateStartY; y < crateEndY - 0.1f; y += 5f)
         {
             below = StackCrate(y, 1f, 0f, CrateTurns[Rand.Range(0, 4)], below);
+            RideOn(below, under);
         }
         if (below != null) below.aboveBody = LevelLinks.BodyOf(drop);
+        RideOn(drop, under);
         DropTowerBlocks(drop, start, towerEndY, towerType);
     }
 
@@ -216,6 +219,7 @@ public sealed partial class Building
     public void generateVaryingDropTower(float crateStartY, float crateEndY, float towerEndY, int mode, int towerType)
     {
         if (dropTowerPrefab == null) return;
+        var under = CarrierUnder(crateStartY);
         int count = 0;
         float top = -0.5f;
         CrateBehaviour? below = null;
@@ -227,6 +231,7 @@ public sealed partial class Building
             else if (mode == 1) s = MathF.Min(10f, count + 1);
             float turn = Rand.Range(0, 4) * 90f;
             below = StackCrate(y, s / 5f, (s - 5f) * CrateFaceShift, turn, below);
+            RideOn(below, under);
             count++;
             // Our crates stand on their pivot, so the tower starts on the last crate's lid.
             top = y + s + HalfBlock;
@@ -234,7 +239,28 @@ public sealed partial class Building
         }
         var drop = Place(dropTowerPrefab, new Vector3(0f, top - HalfBlock, 6f));
         if (below != null) below.aboveBody = LevelLinks.BodyOf(drop);
+        RideOn(drop, under);
         DropTowerBlocks(drop, top, towerEndY, towerType);
+    }
+
+    /// <summary>
+    /// The drop tower a new stack of crates stands on, when it starts on top of the last one: the stack
+    /// rides on it, so bursting a crate lower down brings everything above down together.
+    /// </summary>
+    private Transform? CarrierUnder(float crateStartY) =>
+        finalTowerSegment != null && !finalTowerSegment.SceneObject.IsDestroyed && maxY <= dropTop && MathF.Abs(crateStartY - dropTop) <= 1f ? finalTowerSegment : null;
+
+    /// <summary>The top of the blocks the last drop tower carries.</summary>
+    private float dropTop = float.NegativeInfinity;
+
+    private static void RideOn(Component? piece, Transform? carrier)
+    {
+        if (piece != null && carrier != null) piece.Transform.SetParent(carrier, true);
+    }
+
+    private static void RideOn(SceneObject piece, Transform? carrier)
+    {
+        if (carrier != null) piece.Transform.SetParent(carrier, true);
     }
 
     /// <summary>How far back a crate moves per unit of size so that its face stays on the tower's face.</summary>
@@ -273,6 +299,7 @@ public sealed partial class Building
             RaiseMaxY(y);
         }
         finalTowerSegment = drop.Transform;
+        dropTop = maxY;
     }
 
     /// <summary>Decorative branches up the sides, alternating left and right every 9 units.</summary>

@@ -82,6 +82,7 @@ public sealed partial class Building
         branchOffset = Vector3.Zero;
         branchx = L >= 2 * gb.decorLevelGap ? 2f : 3f;
         maxY = 0f;
+        dropTop = float.NegativeInfinity;
         Above = AboveGoal.None;
         BonusPattern = -1;
         var ending = new LevelEnding();

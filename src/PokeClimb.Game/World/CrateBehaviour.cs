@@ -23,6 +23,9 @@ public sealed class CrateBehaviour : Component
         cratePieces?.SetActive(true);
         if (aboveBody != null)
         {
+            // A stack standing on a lower drop tower rides on it until its own crate bursts; then it falls on its own.
+            var carrier = aboveBody.Transform.Parent;
+            if (carrier != null && carrier.SceneObject.GetComponent<Rigidbody>() != null) aboveBody.Transform.SetParent(null, true);
             aboveBody.IsKinematic = false;
             aboveBody.WakeUp();
         }

@@ -286,4 +286,40 @@ public sealed class BuildingElementTests : IDisposable
         Assert.All(branches, b => Assert.Equal(expected, b.Name));
         Assert.Equal(branches, f.Hub.blocks);
     }
+
+    [Fact]
+    public void A_stack_on_top_of_a_drop_tower_rides_on_it_and_falls_on_its_own_once_its_crate_bursts()
+    {
+        B.generateBase(-4, 10);
+        B.generateDropTower(9.5f, 14.5f, 20, 1);
+        var lower = B.finalTowerSegment!;
+        B.generateDropTower(19.5f, 24.5f, 30, 1);
+        var upper = B.finalTowerSegment!;
+        Assert.NotSame(lower, upper);
+        // The upper stack's crate and drop tower hang on the lower drop tower; the lower stack on nothing.
+        Assert.Same(lower, upper.Parent);
+        var crates = f.Engine.FindObjectsOfType<CrateBehaviour>().OrderBy(c => c.Transform.Position.Y).ToList();
+        Assert.Equal(2, crates.Count);
+        Assert.Same(lower, crates[1].Transform.Parent);
+        Assert.Same(B.Transform, crates[0].Transform.Parent);
+        Assert.Same(lower, crates[0].aboveBody!.Transform);
+
+        var at = upper.Position;
+        crates[1].destruct();
+        Assert.Null(upper.Parent);
+        Assert.Equal(at, upper.Position);
+        Assert.False(upper.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+        Assert.True(lower.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_stack_that_does_not_start_on_the_last_drop_tower_stands_on_its_own()
+    {
+        B.generateDropTower(9.5f, 14.5f, 20, 0);
+        var lower = B.finalTowerSegment!;
+        B.generateBase(20, 40);
+        B.generateDropTower(49.5f, 54.5f, 60, 0);
+        Assert.Same(B.Transform, B.finalTowerSegment!.Parent);
+        Assert.NotSame(lower, B.finalTowerSegment);
+    }
 }
