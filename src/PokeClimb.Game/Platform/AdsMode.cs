@@ -3,7 +3,7 @@ namespace PokeClimb.Game.Platform;
 /// <summary>How the local publisher services treat interstitials and rewarded videos.</summary>
 public enum AdsMode
 {
-    /// <summary>The default: nothing is shown; interstitials complete at once, no rewarded video is ready, no cross-promotion.</summary>
+    /// <summary>Nothing is shown; interstitials complete, videos report not completed.</summary>
     Off,
     /// <summary>Nothing is shown; every ad completes at once (videos as watched to the end).</summary>
     Instant,

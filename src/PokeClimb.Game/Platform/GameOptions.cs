@@ -11,8 +11,7 @@ public sealed class GameOptions
     /// <summary>A cohort to store before the game starts; "none" clears the stored one.</summary>
     public string? Cohort { get; set; }
 
-    /// <summary>Off by default: no cards, and every callback of the flow completes at once.</summary>
-    public AdsMode Ads { get; set; } = AdsMode.Off;
+    public AdsMode Ads { get; set; } = AdsMode.Show;
 
     public bool RewardedReady { get; set; } = true;
 
@@ -41,7 +40,7 @@ public sealed class GameOptions
             if (LooksLikeNone(v)) throw new CommandLineException("expected a cohort name, or none (in lower case) to clear it");
             o.Cohort = v;
         }),
-        CommandOption<GameOptions>.Choice("--ads", "off|instant|show", "advertisements: off (default: nothing shown, every callback completes at once, no rewarded videos), instant (videos granted at once), or show (drawn as cards, for testing the flow)",
+        CommandOption<GameOptions>.Choice("--ads", "off|instant|show", "advertisements: never, completed at once, or shown as a card (default)",
             new[] { "off", "instant", "show" }, static (o, v) => o.Ads = v switch { "off" => AdsMode.Off, "instant" => AdsMode.Instant, _ => AdsMode.Show }),
         CommandOption<GameOptions>.Choice("--rewarded", "ready|none", "whether a rewarded video is available (default ready)",
             new[] { "ready", "none" }, static (o, v) => o.RewardedReady = v == "ready"),

@@ -3,8 +3,7 @@ namespace PokeClimb.Game.Platform;
 /// <summary>Choices for the local publisher services, normally from the command line.</summary>
 public sealed class PublisherSettings
 {
-    /// <summary>A desktop game has no ad network: nothing is shown unless asked for.</summary>
-    public AdsMode Ads { get; set; } = AdsMode.Off;
+    public AdsMode Ads { get; set; } = AdsMode.Show;
 
     /// <summary>Whether a rewarded video is available.</summary>
     public bool RewardedReady { get; set; } = true;

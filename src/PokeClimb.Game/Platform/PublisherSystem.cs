@@ -280,8 +280,6 @@ public sealed class PublisherSystem : EngineSystem
 
     public void DisplayCrossPromo(Action? onSuccess)
     {
-        // With the ads off there is nothing to promote either: no card over the ball, no success.
-        if (Settings.Ads == AdsMode.Off) return;
         if (Find(PublisherCardKind.CrossPromo) == null)
             Open(PublisherCardKind.CrossPromo, "More games", new[] { "More games from us are coming soon." }, 0f, null);
         Post(onSuccess);
