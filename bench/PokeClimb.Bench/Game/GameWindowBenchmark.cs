@@ -5,6 +5,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Game;
+using PokeClimb.Game.Content;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Debug.Autoplay;
 using PokeClimb.Game.Flow;
@@ -78,9 +79,11 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
     private static void Startup(BenchReport report, DateTime started, int width, int height, string dir)
     {
         using var engine = Open(width, height, dir, 0);
-        double firstFrame = 0;
+        double firstFrame = 0, firstDrawn = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
+            Splash = new SplashScreen { Background = AppSplash.Background, Logo = AppSplash.Logo(), Caption = AppSplash.Caption },
+            SplashShown = () => firstDrawn = (DateTime.UtcNow - started).TotalMilliseconds,
             Width = width,
             Height = height,
             MaxFrames = 2,
@@ -91,6 +94,8 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             },
         });
         report.Figure($"game-window-startup-{width}x{height}-first-frame", firstFrame, "ms");
+        // The splash: what the player sees first, drawn before the first scene is built.
+        report.Figure($"game-window-startup-{width}x{height}-first-drawn-frame", firstDrawn, "ms");
     }
 
     private static void Play(BenchReport report, int width, int height, string dir)

@@ -49,6 +49,10 @@ public static class DesktopHost
         {
             Log.Warning("could not read the graphics renderer's name: " + e.Message);
         }
+        // Something on the screen at once; the first scene (the long first step) is built behind it.
+        if (settings.Splash != null) DrawSplash(settings.Splash, settings.MaxFrames == 0 ? settings.ScreenshotPath : null);
+        settings.SplashShown?.Invoke();
+
         // Space (or a gamepad's first button) can stand in for the mouse: one-key play.
         bool ownInput = engine.Input.Source == null;
         FocusPause? pause = null;
@@ -72,7 +76,7 @@ public static class DesktopHost
         engine.Screen.FullScreen = !settings.SizeChosen && memory.RememberedFullScreen;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+            while (settings.MaxFrames != 0 && !Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
             {
                 long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
@@ -148,6 +152,41 @@ public static class DesktopHost
         bool now = Raylib.IsWindowFocused();
         if (before is { } was && was != now) engine.NotifyPause(!now);
         return now;
+    }
+
+    /// <summary>The splash frame; with no frames to run after it, the screenshot is of the splash.</summary>
+    private static void DrawSplash(SplashScreen splash, string? screenshot)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var bg = splash.Background;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        float size = MathF.Min(w, h) * 0.42f;
+        if (splash.Logo is { } logo)
+        {
+            var tex = Rendering.TextureCache.Get(logo);
+            var src = new Raylib_cs.Rectangle(0, 0, logo.Width, -logo.Height);
+            var dst = new Raylib_cs.Rectangle((w - size) * 0.5f, h * 0.42f - size * 0.5f, size, size);
+            Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        if (splash.Caption is { } caption)
+        {
+            int font = Math.Max(10, (int)(size * 0.22f));
+            int tw = Raylib.MeasureText(caption, font);
+            int x = (w - tw) / 2, y = (int)(h * 0.42f + size * 0.62f);
+            var ink = new Raylib_cs.Color(27, 27, 47, 255);
+            int o = Math.Max(2, font / 14);
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (dx != 0 || dy != 0) Raylib.DrawText(caption, x + dx * o, y + dy * o, font, ink);
+                }
+            }
+            Raylib.DrawText(caption, x, y, font, Raylib_cs.Color.White);
+        }
+        if (screenshot != null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
     }
 
     private static unsafe void SetIcon(Engine.Rendering.Texture icon)

@@ -41,6 +41,12 @@ public sealed class WindowSettings
     /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
     public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
 
+    /// <summary>Drawn on the first frame, before the game's first step; none leaves the window blank until then.</summary>
+    public SplashScreen? Splash { get; init; }
+
+    /// <summary>Called once the splash is on the screen (for timing the first drawn frame).</summary>
+    public Action? SplashShown { get; init; }
+
     /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
     public Engine.Rendering.Texture? Icon { get; init; }
 

@@ -40,7 +40,11 @@ public sealed class CheckpointBehaviour : Component
             activated = true;
             animator?.SetTrigger("activate");
             var gb = GameBehaviour.gb;
-            if (gb != null) gb.curCheckpoint = SceneObject;
+            if (gb != null)
+            {
+                gb.curCheckpoint = SceneObject;
+                gb.PlaySound(gb.checkpointsfx, 0.8f);
+            }
         }
     }
 }

@@ -158,6 +158,7 @@ public static class AppRunner
                 Shadows = options.Shadows,
                 WrapInput = devices => session.Input(engine, devices),
                 Icon = Game.Content.AppIcon.Paint(64),
+                Splash = GameSplash(),
                 FocusPauses = playback == null,
                 StepTime = playback == null ? null : _ =>
                 {
@@ -180,4 +181,12 @@ public static class AppRunner
         }
         return written ? ExitOk : ExitFailure;
     }
+
+    /// <summary>The first frame: the game's icon on the first world's sky, with its name.</summary>
+    public static Desktop.Window.SplashScreen GameSplash() => new()
+    {
+        Background = Game.Content.AppSplash.Background,
+        Logo = Game.Content.AppSplash.Logo(),
+        Caption = Game.Content.AppSplash.Caption,
+    };
 }
