@@ -5,7 +5,6 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Game;
-using PokeClimb.Game.Content;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Debug.Autoplay;
 using PokeClimb.Game.Flow;
@@ -69,8 +68,6 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
     private static GameEngine Open(int width, int height, string dir, int level)
     {
         var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
-        // A returning player: the tutorial's freeze would hold the measured frames still.
-        engine.Prefs.SetInt(PokeClimb.Game.Ui.TutorialView.PrefKey, (int)PokeClimb.Game.Ui.TutorialState.done);
         GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = level });
         engine.Scenes.LoadScene(GameSetup.StartScene);
         return engine;
@@ -78,24 +75,29 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
 
     private static void Startup(BenchReport report, DateTime started, int width, int height, string dir)
     {
-        using var engine = Open(width, height, dir, 0);
-        double firstFrame = 0, firstDrawn = 0;
+        // As the app does: the window and its splash first, the game loaded behind it.
+        using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
+        double firstFrame = 0, splash = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
-            Splash = new SplashScreen { Background = AppSplash.Background, Logo = AppSplash.Logo(), Caption = AppSplash.Caption },
-            SplashShown = () => firstDrawn = (DateTime.UtcNow - started).TotalMilliseconds,
+            AfterSplash = () =>
+            {
+                GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = 0 });
+                engine.Scenes.LoadScene(GameSetup.StartScene);
+            },
             Width = width,
             Height = height,
             MaxFrames = 2,
             Unthrottled = true,
+            SplashPicture = PokeClimb.Game.Content.AppIcon.Paint(256),
+            SplashShown = () => splash = (DateTime.UtcNow - started).TotalMilliseconds,
             FrameTimed = (frame, _) =>
             {
                 if (frame == 1) firstFrame = (DateTime.UtcNow - started).TotalMilliseconds;
             },
         });
         report.Figure($"game-window-startup-{width}x{height}-first-frame", firstFrame, "ms");
-        // The splash: what the player sees first, drawn before the first scene is built.
-        report.Figure($"game-window-startup-{width}x{height}-first-drawn-frame", firstDrawn, "ms");
+        report.Figure($"game-window-startup-{width}x{height}-splash", splash, "ms");
     }
 
     private static void Play(BenchReport report, int width, int height, string dir)

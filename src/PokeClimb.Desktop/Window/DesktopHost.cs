@@ -20,8 +20,6 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public static int Run(GameEngine engine, WindowSettings settings)
     {
-        // The font atlases are made on the CPU while the window opens; the first frame only uploads them.
-        Ui.UiFonts.PrepareEarly();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // High-DPI: the framebuffer at the screen's scale; sizes stay in points and the UI scales with the canvas.
@@ -38,6 +36,10 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (settings.Icon != null) SetIcon(settings.Icon);
+        if (settings.SplashPicture != null) DrawSplash(settings);
+        settings.AfterSplash?.Invoke();
+        // The font atlases are made on the CPU while the renderer and the first scene get ready; the first frame only uploads them.
+        Ui.UiFonts.PrepareEarly();
         if (!settings.SizeChosen) memory.RestorePlace();
         engine.Application.IsHeadless = false;
         try
@@ -49,10 +51,6 @@ public static class DesktopHost
         {
             Log.Warning("could not read the graphics renderer's name: " + e.Message);
         }
-        // Something on the screen at once; the first scene (the long first step) is built behind it.
-        if (settings.Splash != null) DrawSplash(settings.Splash, settings.MaxFrames == 0 ? settings.ScreenshotPath : null);
-        settings.SplashShown?.Invoke();
-
         // Space (or a gamepad's first button) can stand in for the mouse: one-key play.
         bool ownInput = engine.Input.Source == null;
         FocusPause? pause = null;
@@ -76,7 +74,7 @@ public static class DesktopHost
         engine.Screen.FullScreen = !settings.SizeChosen && memory.RememberedFullScreen;
         try
         {
-            while (settings.MaxFrames != 0 && !Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
             {
                 long started = Stopwatch.GetTimestamp();
                 fps = ApplyFrameRate(engine, settings, fps);
@@ -154,39 +152,27 @@ public static class DesktopHost
         return now;
     }
 
-    /// <summary>The splash frame; with no frames to run after it, the screenshot is of the splash.</summary>
-    private static void DrawSplash(SplashScreen splash, string? screenshot)
+    /// <summary>The picture centred on the background, shown for the moments the fonts, the renderer and the first scene take.</summary>
+    private static unsafe void DrawSplash(WindowSettings settings)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var bg = splash.Background;
+        var picture = settings.SplashPicture!;
+        int w = picture.Width, h = picture.Height;
+        var rows = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Array.Copy(picture.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);
+        Texture2D texture;
+        fixed (byte* data = rows)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        float side = MathF.Min(sw, sh) * 0.45f;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-        float size = MathF.Min(w, h) * 0.42f;
-        if (splash.Logo is { } logo)
-        {
-            var tex = Rendering.TextureCache.Get(logo);
-            var src = new Raylib_cs.Rectangle(0, 0, logo.Width, -logo.Height);
-            var dst = new Raylib_cs.Rectangle((w - size) * 0.5f, h * 0.42f - size * 0.5f, size, size);
-            Raylib.DrawTexturePro(tex, src, dst, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
-        if (splash.Caption is { } caption)
-        {
-            int font = Math.Max(10, (int)(size * 0.22f));
-            int tw = Raylib.MeasureText(caption, font);
-            int x = (w - tw) / 2, y = (int)(h * 0.42f + size * 0.62f);
-            var ink = new Raylib_cs.Color(27, 27, 47, 255);
-            int o = Math.Max(2, font / 14);
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    if (dx != 0 || dy != 0) Raylib.DrawText(caption, x + dx * o, y + dy * o, font, ink);
-                }
-            }
-            Raylib.DrawText(caption, x, y, font, Raylib_cs.Color.White);
-        }
-        if (screenshot != null) SaveScreenshot(screenshot);
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(settings.SplashBackground));
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, w, h), new Rectangle((sw - side) * 0.5f, (sh - side) * 0.45f, side, side), System.Numerics.Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
+        Raylib.UnloadTexture(texture);
+        settings.SplashShown?.Invoke();
     }
 
     private static unsafe void SetIcon(Engine.Rendering.Texture icon)

@@ -41,15 +41,21 @@ public sealed class WindowSettings
     /// <summary>The input the window reads, when not the mouse and keys (a recorder wraps them).</summary>
     public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
 
-    /// <summary>Drawn on the first frame, before the game's first step; none leaves the window blank until then.</summary>
-    public SplashScreen? Splash { get; init; }
-
-    /// <summary>Called once the splash is on the screen (for timing the first drawn frame).</summary>
-    public Action? SplashShown { get; init; }
-
     /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
     public Engine.Rendering.Texture? Icon { get; init; }
 
     /// <summary>Writes the screen camera's draw list of this frame (from 1) to the path, for comparing with a bare renderer.</summary>
     public (int Frame, string Path)? DumpDrawList { get; init; }
+
+    /// <summary>Drawn once as soon as the window opens, before anything else is loaded, so it never sits black.</summary>
+    public Engine.Rendering.Texture? SplashPicture { get; init; }
+
+    /// <summary>The splash's background (the sky of the first level).</summary>
+    public Engine.Maths.Color SplashBackground { get; init; } = new(0.45f, 0.75f, 0.98f);
+
+    /// <summary>Called once the splash is on screen (start-up figures).</summary>
+    public Action? SplashShown { get; init; }
+
+    /// <summary>Loads the game once the splash is up (before the renderer, the fonts and the first frame).</summary>
+    public Action? AfterSplash { get; init; }
 }
