@@ -33,7 +33,7 @@ public static class SoundFiles
             for (int i = 0; i < s.Length; i++) mix[i] += s[i] * volume;
         }
         WavFile.Write(new AudioClip("mix-loudest3", mix, loudest[0].SampleRate), Path.Combine(dir, "mix-loudest3.wav"));
-        Console.WriteLine($"wrote {bank.All.Count} clips and mix-loudest3 ({string.Join(" + ", loudest.Select(static c => c.Name))}, limiter gain {audio.LimiterGain:0.###}) to {dir}");
+        Console.WriteLine($"wrote {bank.All.Count} clips and mix-loudest3 ({string.Join(" + ", loudest.Select(static c => c.Name))}, mix gain {audio.MixGain:0.###}) to {dir}");
         return 0;
     }
 }

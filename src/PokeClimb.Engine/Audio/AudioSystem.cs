@@ -74,17 +74,6 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>The most the summed peaks of everything heard may reach: a little under full scale.</summary>
-    public const float Ceiling = 0.95f;
-
-    private float limit = 1f;
-
-    /// <summary>
-    /// The limiter's gain on every voice: 1 while the peaks of what plays add up to less than
-    /// <see cref="Ceiling"/>, lower while they would add up to more, so sounds together never clip.
-    /// </summary>
-    public float LimiterGain => limit;
-
     /// <summary>Voices playing now, heard or not.</summary>
     public int VoiceCount => voices.Count;
 
@@ -109,7 +98,6 @@ public sealed class AudioSystem : EngineSystem
             Loop = loop,
             Main = main,
         };
-        Relimit(Loudness(v));
         float heard = Heard(v);
         // A one-shot that nobody can hear is dropped; a main voice keeps time so IsPlaying stays true.
         if (heard <= 0f && !main) return;
@@ -200,27 +188,11 @@ public sealed class AudioSystem : EngineSystem
         voices[i] = v;
     }
 
-    private float Heard(in Voice v) => Unlimited(v) * limit;
-
-    private float Unlimited(in Voice v)
+    private float Heard(in Voice v)
     {
         if (mute) return 0f;
         if (v.Owner != null && v.Owner.Mute) return 0f;
         return v.ClipVolume * v.OwnerVolume * volume;
-    }
-
-    /// <summary>The most a voice can add to the mix: its clip's peak at the volume it is heard at.</summary>
-    private float Loudness(in Voice v) => Unlimited(v) * v.Clip.Peak;
-
-    /// <summary>Sets the limiter's gain for the voices playing plus one more about to start.</summary>
-    private void Relimit(float incoming)
-    {
-        float sum = incoming;
-        for (int i = 0; i < voices.Count; i++) sum += Loudness(voices[i]);
-        float g = sum > Ceiling ? Ceiling / sum : 1f;
-        if (MathF.Abs(g - limit) < 1e-4f) return;
-        limit = g;
-        RefreshAll();
     }
 
     private static float SafePitch(float p) => float.IsNaN(p) ? 1f : Math.Clamp(p, 0.01f, 8f);
@@ -229,7 +201,6 @@ public sealed class AudioSystem : EngineSystem
     {
         float dt = Engine.Time.UnscaledDeltaTime;
         if (backend is SilentAudioBackend silent) silent.Frame = Engine.Time.FrameCount;
-        bool ended = false;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -239,15 +210,12 @@ public sealed class AudioSystem : EngineSystem
             {
                 if (v.Started) backend.Ended(v.Id);
                 voices.RemoveAt(i);
-                ended = true;
             }
             else
             {
                 voices[i] = v;
             }
         }
-        // What is left may be heard louder again.
-        if (ended) Relimit(0f);
         backend.Pump();
     }
 }

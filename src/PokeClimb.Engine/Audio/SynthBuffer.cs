@@ -187,25 +187,6 @@ public sealed class SynthBuffer
     /// The finished clip: trailing silence trimmed, the very end faded so it cannot click, and the level
     /// pulled under <paramref name="ceiling"/> if the mix ran hot.
     /// </summary>
-    /// <summary>
-    /// Takes out any steady offset (a square wave of uneven duty carries one) with a gentle DC
-    /// blocker; what is heard is the same, the waveform is centred on zero.
-    /// </summary>
-    public SynthBuffer RemoveDc(float cutoffHz = 20f)
-    {
-        float r = MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
-        float prevIn = 0f, prevOut = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float x = samples[i];
-            float y = x - prevIn + r * prevOut;
-            prevIn = x;
-            prevOut = y;
-            samples[i] = y;
-        }
-        return this;
-    }
-
     public AudioClip ToClip(string name, float ceiling = 0.95f)
     {
         float max = Peak();

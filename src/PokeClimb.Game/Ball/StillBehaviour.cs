@@ -260,7 +260,6 @@ public sealed class StillBehaviour : StateMachineBehaviour
         {
             data.combo++;
             gb.getPokePoints(at, data.combo);
-            if (data.combo >= 2) gb.PlayCombo(data.combo);
             wobbleCool?.SetTrigger("pop");
             wobbleCool?.SetInteger("accuracy", accuracy);
             gb.PlayRandom(gb.perfectHitsfx);

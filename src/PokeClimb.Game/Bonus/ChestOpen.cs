@@ -31,7 +31,6 @@ public sealed class ChestOpen : StateMachineBehaviour
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         curCoin = 0;
-        GameBehaviour.gb?.PlaySound(GameBehaviour.gb.chestsfx);
         startTime = Time.Now;
         finishTime = 0f;
         finished = false;

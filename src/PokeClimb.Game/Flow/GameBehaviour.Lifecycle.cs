@@ -62,21 +62,7 @@ public sealed partial class GameBehaviour
     public void SetMuted(bool muted)
     {
         if (audioSource != null) audioSource.Mute = muted;
-        if (comboSource != null) comboSource.Mute = muted;
         AudioListener.Mute = muted;
-    }
-
-    /// <summary>Pitch of the combo sound: a semitone up per perfect in a row, an octave at most.</summary>
-    public static float ComboPitch(int combo) => MathF.Pow(2f, Math.Clamp(combo - 1, 0, 12) / 12f);
-
-    /// <summary>The combo's chime, higher with every perfect in a row.</summary>
-    public void PlayCombo(int combo)
-    {
-        if (combosfx == null) return;
-        var source = comboSource ?? audioSource;
-        if (source == null) return;
-        if (comboSource != null) comboSource.Pitch = ComboPitch(combo);
-        source.PlayOneShot(combosfx, 0.55f);
     }
 
     /// <summary>Plays a clip once on the controller's audio source.</summary>

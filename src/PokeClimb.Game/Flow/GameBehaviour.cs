@@ -111,18 +111,6 @@ public sealed partial class GameBehaviour : Component
     public AudioClip? chancePokesfx;
     public AudioClip? bullseyesfx;
 
-    // The big moments: a cleared level, a checkpoint lit, a ring flown through, the chest opening, a
-    // button, and the combo, which climbs a semitone with each perfect in a row.
-    public AudioClip? levelCompletesfx;
-    public AudioClip? checkpointsfx;
-    public AudioClip? ringsfx;
-    public AudioClip? chestsfx;
-    public AudioClip? buttonsfx;
-    public AudioClip? combosfx;
-
-    /// <summary>A second source for the combo, whose pitch rises with the count.</summary>
-    public AudioSource? comboSource;
-
     /// <summary>The controller's own audio source, which plays the game's sounds; muted with GameData.soundMuted.</summary>
     public AudioSource? audioSource;
 

@@ -55,7 +55,6 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
     public override void Show()
     {
         var gb = GameBehaviour.gb;
-        gb?.PlaySound(gb.levelCompletesfx);
         bool offer = gb != null && gb.IsShowLevelFinishCoinBonusUI();
         int ratio = CustomCohort.GetLevelFinishCoinBonusRatio();
         int worth = gb?.GetTotalCoinsWorth() ?? 0;

@@ -40,11 +40,7 @@ public sealed class CheckpointBehaviour : Component
             activated = true;
             animator?.SetTrigger("activate");
             var gb = GameBehaviour.gb;
-            if (gb != null)
-            {
-                gb.curCheckpoint = SceneObject;
-                gb.PlaySound(gb.checkpointsfx, 0.8f);
-            }
+            if (gb != null) gb.curCheckpoint = SceneObject;
         }
     }
 }

@@ -290,12 +290,6 @@ public static class GameScenes
         gb.woosh = bank.Get("woosh");
         gb.chancePokesfx = bank.Get("chancePoke");
         gb.bullseyesfx = bank.Get("bullseye");
-        gb.levelCompletesfx = bank.Get("levelComplete");
-        gb.checkpointsfx = bank.Get("checkpoint");
-        gb.ringsfx = bank.Get("ring");
-        gb.chestsfx = bank.Get("chest");
-        gb.buttonsfx = bank.Get("button");
-        gb.combosfx = bank.Get("combo");
     }
 
     private static void BuildSounds(GameBehaviour gb, SceneObject controller)
@@ -304,9 +298,6 @@ public static class GameScenes
         var source = controller.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         gb.audioSource = source;
-        var combo = controller.AddComponent<AudioSource>();
-        combo.PlayOnAwake = false;
-        gb.comboSource = combo;
         AssignSounds(gb, bank);
     }
 }

@@ -80,8 +80,6 @@ internal static class ViewKit
         target.RaycastTarget = true;
         var b = target.SceneObject.AddComponent<Button>();
         b.TargetGraphic = target;
-        // Every button answers with a click before it acts (the act may leave the scene).
-        b.OnClick.AddListener(static () => Flow.GameBehaviour.gb?.PlaySound(Flow.GameBehaviour.gb.buttonsfx, 0.6f));
         b.OnClick.AddListener(onClick);
         return b;
     }
