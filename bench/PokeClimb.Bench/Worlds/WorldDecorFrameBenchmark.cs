@@ -12,7 +12,7 @@ namespace PokeClimb.Bench.Worlds;
 /// <summary>
 /// What a world's decor adds to a frame in the real window at 540 x 960 (target: at most 3 ms under
 /// the software renderer): the game is opened on a level of each world and frames are timed in
-/// alternating blocks with the world shown and hidden. "world-decor-frame-Meadow" does the same near
+/// alternating blocks with the world shown and hidden (the median of the block pairs' differences). "world-decor-frame-Meadow" does the same near
 /// the goal of a chest level with the meadow and its thousand plants.
 /// </summary>
 public sealed class WorldDecorFrameBenchmark : IQuickBenchmark
@@ -36,6 +36,14 @@ public sealed class WorldDecorFrameBenchmark : IQuickBenchmark
         }
     }
 
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(static v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
     /// <summary>The child's side: "LEVEL world|meadow seconds".</summary>
     public static int RunChild(string[] args)
     {
@@ -50,9 +58,12 @@ public sealed class WorldDecorFrameBenchmark : IQuickBenchmark
             using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = 540, ScreenHeight = 960 });
             GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = level });
             engine.Scenes.LoadScene(GameSetup.StartScene);
-            const int warmup = 90, block = 40, settle = 8, blocks = 10;
+            const int warmup = 90, block = 30, settle = 6, blocks = 20;
             var on = new List<double>();
             var off = new List<double>();
+            // Per block, its median frame: a shared machine's hiccups fall out of a median.
+            var blockFrames = new List<double>();
+            var blockMedians = new List<double>();
             string name = "";
             DesktopHost.Run(engine, new WindowSettings
             {
@@ -75,15 +86,25 @@ public sealed class WorldDecorFrameBenchmark : IQuickBenchmark
                     if (frame <= warmup) return;
                     int k = frame - warmup - 1;
                     bool shown = k / block % 2 == 0;
-                    if (k % block >= settle) (shown ? on : off).Add(ms);
+                    if (k % block >= settle)
+                    {
+                        (shown ? on : off).Add(ms);
+                        blockFrames.Add(ms);
+                    }
                     // The next frame starts the next block.
-                    if (k % block == block - 1) decor.SetActive(!shown);
+                    if (k % block == block - 1)
+                    {
+                        blockMedians.Add(Median(blockFrames));
+                        blockFrames.Clear();
+                        decor.SetActive(!shown);
+                    }
                 },
             });
-            var (withDecor, _) = BenchReport.Summarize(on);
-            var (without, _) = BenchReport.Summarize(off);
-            report.Figure($"world-decor-frame-{name}", withDecor - without, "ms");
-            report.Figure($"world-decor-frame-{name}-with", withDecor, "ms");
+            // Each shown block against the hidden block after it; the median of those differences.
+            var diffs = new List<double>();
+            for (int i = 0; i + 1 < blockMedians.Count; i += 2) diffs.Add(blockMedians[i] - blockMedians[i + 1]);
+            report.Figure($"world-decor-frame-{name}", Median(diffs), "ms");
+            report.Figure($"world-decor-frame-{name}-with", Median(on), "ms");
         }
         finally
         {

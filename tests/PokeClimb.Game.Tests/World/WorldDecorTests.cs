@@ -133,6 +133,25 @@ public sealed class WorldDecorTests
     }
 
     [Theory]
+    [InlineData(19, true, false)]
+    [InlineData(12, false, true)]
+    [InlineData(9, false, false)]
+    public void The_bloom_brings_the_waterfall_on_the_pools_levels_and_balloons_on_the_tents(int level, bool waterfall, bool balloons)
+    {
+        var (rig, plants) = Meadow(level, null);
+        using (rig)
+        {
+            float top = plants.waterfall!.Transform.Position.Y;
+            plants.SceneObject.GetComponent<Animator>()!.SetTrigger("bloom");
+            // The waterfall's slide takes two lengths of its 1.5 s state.
+            rig.Step(200);
+            Assert.Equal(waterfall, plants.waterfall.ActiveSelf);
+            if (waterfall) Assert.Equal(top - 25f, plants.waterfall.Transform.Position.Y, 2);
+            Assert.Equal(balloons, plants.balloons!.IsPlaying);
+        }
+    }
+
+    [Theory]
     [InlineData(3, null, false)]
     [InlineData(9, null, false)]
     [InlineData(3, "LevelG1", false)]

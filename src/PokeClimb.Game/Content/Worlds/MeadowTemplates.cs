@@ -126,7 +126,7 @@ public static class MeadowTemplates
             Flower2 = FlowerMesh("MeadowFlower2", Color.White, Color.FromBytes(255, 190, 40));
             Field = new SkinParts()
                 .Block(new Vector3(0f, -0.3f, 9f), new Vector3(80f, 0.6f, 68f), Color.FromBytes(120, 200, 90))
-                .Block(new Vector3(0f, -3.3f, 9f), new Vector3(79.4f, 5.4f, 67.4f), Color.FromBytes(140, 100, 70))
+                .Block(new Vector3(0f, -1.1f, 9f), new Vector3(79.4f, 1f, 67.4f), Color.FromBytes(140, 100, 70))
                 .ToMesh("MeadowField")!;
             Tree = new SkinParts()
                 .Rod(new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f), Color.FromBytes(120, 80, 45), Vector3.UnitY)
@@ -144,11 +144,11 @@ public static class MeadowTemplates
                 .Rod(new Vector3(0f, 0.12f, 0f), new Vector3(6.2f, 0.2f, 4.3f), Color.FromBytes(70, 180, 240), Vector3.UnitY)
                 .ToMesh("MeadowPool")!;
             Cliff = new SkinParts()
-                .Block(new Vector3(0f, 9f, 0f), new Vector3(26f, 18f, 4f), Color.FromBytes(150, 140, 130))
-                .Block(new Vector3(-8f, 12f, -0.6f), new Vector3(8f, 12f, 3.4f), Color.FromBytes(135, 125, 118))
-                .Block(new Vector3(0f, 18.2f, 0f), new Vector3(26.4f, 0.6f, 4.4f), Color.FromBytes(110, 190, 80))
+                .Block(new Vector3(0f, 7f, 0f), new Vector3(18f, 14f, 4f), Color.FromBytes(150, 140, 130))
+                .Block(new Vector3(-6f, 9f, -0.6f), new Vector3(6f, 9f, 3.4f), Color.FromBytes(135, 125, 118))
+                .Block(new Vector3(0f, 14.2f, 0f), new Vector3(18.4f, 0.6f, 4.4f), Color.FromBytes(110, 190, 80))
                 .ToMesh("MeadowCliff")!;
-            Waterfall = new SkinParts().Block(new Vector3(0f, 9f, 0f), new Vector3(5f, 18f, 0.6f), Color.White).ToMesh("MeadowWaterfall")!;
+            Waterfall = new SkinParts().Block(new Vector3(0f, 7f, 0f), new Vector3(5f, 14f, 0.6f), Color.White).ToMesh("MeadowWaterfall")!;
 
             MeadowController = new AnimatorController("Meadow");
             MeadowController.AddTrigger("bloom");
