@@ -74,6 +74,10 @@ public static class GameSetup
         var dir = engine.Application.DataPath;
         if (dir == null || DataFolder.IsWritable(dir)) return;
         Log.Warning($"the data folder {dir} cannot be written: progress is kept only until the game closes");
+        // Said here, once: the save, the preferences and the analytics file keep quiet about the same folder.
+        engine.GetSystem<MemorySaveSlot>().WriteFailing = true;
+        engine.Prefs.FolderReportedUnwritable();
+        publisher.FolderReportedUnwritable();
         publisher.ShowNotice(UnsavedNotice, new[] { "The data folder cannot be written.", "Play on: progress lasts until the game closes." }, UnsavedNoticeSeconds);
     }
 }

@@ -13,6 +13,8 @@ public sealed class Preferences
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private bool dirty;
+    // A folder that refuses writes refuses every flush: the first failure is said, the rest until a success are not.
+    private bool failing;
 
     public const string FileName = "prefs.json";
 
@@ -117,12 +119,17 @@ public sealed class Preferences
                 w.WriteEndObject();
             }
             AtomicFile.WriteAllBytes(path, ms.ToArray());
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+            if (!failing) Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+            failing = true;
         }
     }
+
+    /// <summary>The folder was already reported as refusing writes: failed saves of the preferences are not said again.</summary>
+    public void FolderReportedUnwritable() => failing = true;
 
     internal void FlushIfDirty()
     {

@@ -6,4 +6,7 @@ namespace PokeClimb.Game.Flow;
 public sealed class MemorySaveSlot : EngineSystem
 {
     public byte[]? Bytes { get; set; }
+
+    /// <summary>Whether the last write to the data folder failed; only the first failure of a run of them is logged.</summary>
+    public bool WriteFailing { get; set; }
 }

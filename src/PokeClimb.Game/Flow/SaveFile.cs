@@ -61,11 +61,13 @@ public static class SaveFile
         {
             AtomicFile.WriteAllBytes(path, bytes, Path.Combine(Path.GetDirectoryName(path)!, BackupName));
             slot.Bytes = null;
+            slot.WriteFailing = false;
         }
         catch (Exception e)
         {
             slot.Bytes = bytes;
-            Log.Error($"Saving {path} failed: {e.Message}");
+            if (!slot.WriteFailing) Log.Error($"Saving {path} failed: {e.Message}");
+            slot.WriteFailing = true;
             throw;
         }
     }

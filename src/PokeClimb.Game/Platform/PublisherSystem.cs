@@ -128,10 +128,13 @@ public sealed class PublisherSystem : EngineSystem
         try
         {
             File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
+            eventsFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics event could not be written to {path}: {e.Message}");
+            // Said once: a folder that refuses one event refuses them all.
+            if (!eventsFailing) Log.Error($"Analytics event could not be written to {path}: {e.Message}");
+            eventsFailing = true;
         }
     }
 
@@ -168,6 +171,11 @@ public sealed class PublisherSystem : EngineSystem
         }
         due.Clear();
     }
+
+    private bool eventsFailing;
+
+    /// <summary>The folder was already reported as refusing writes: failed analytics writes are not said again.</summary>
+    public void FolderReportedUnwritable() => eventsFailing = true;
 
     private void TickCards(float dt)
     {

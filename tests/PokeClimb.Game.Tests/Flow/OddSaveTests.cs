@@ -231,7 +231,8 @@ public sealed class OddSaveTests
             for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
             // The level advanced although nothing could be stored, and the next scene kept it.
             Assert.Equal(1, GameData.data.level);
-            Assert.Equal(1, logs.Count("cannot be written"));
+            // The failed saves, preferences and analytics writes said nothing more.
+            Assert.Single(logs.Entries, e => e.Level != Engine.Diagnostics.LogLevel.Info);
             Assert.DoesNotContain(logs.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
         }
         finally
