@@ -130,6 +130,31 @@ public sealed class PathBuilderTests
     }
 
     [Fact]
+    public void A_roads_first_segment_starts_with_its_cap_at_the_start_and_its_last_ends_open_at_the_end()
+    {
+        using var f = new TowerFixture();
+        var pb = PathBuilder.pb!;
+        pb.GeneratePath(new Vector3(0f, 20f, 3.5f));
+        pb.CreatePath();
+        var rails = pb.PathObject!.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("RoadSegment")).Select(c => c.SceneObject).ToList();
+        var path = pb.path!;
+        Vector3 W(SceneObject o, int v) => o.GetComponent<MeshRenderer>()!.Mesh!.Positions[v] + o.Transform.Position;
+        // First pair: the left rail, then the right; both begin on the start's cross-section.
+        var r0 = Vector3.Cross(path.Up, path.GetTangent(0));
+        AssertNear(path.GetPoint(0) - 0.55f * r0, W(rails[0], 0));
+        AssertNear(path.GetPoint(0) + 0.45f * r0, W(rails[1], 0));
+        // Last pair ends on the end's cross-section, where the road stops: that end has no cap.
+        int n = path.NumPoints - 1;
+        var rn = Vector3.Cross(path.Up, path.GetTangent(n));
+        AssertNear(path.GetPoint(n) - 0.55f * rn, W(rails[^2], 8));
+        AssertNear(path.GetPoint(n) + 0.55f * rn, W(rails[^1], 9));
+        AssertNear(pb.EndPoint, path.GetPoint(n));
+        // Neighbouring segments share their cross-section, so the rail has no seams.
+        AssertNear(W(rails[0], 8), W(rails[2], 0));
+        AssertNear(W(rails[0], 11), W(rails[2], 3));
+    }
+
+    [Fact]
     public void A_second_builder_retires_the_registered_one()
     {
         using var f = new TowerFixture();
