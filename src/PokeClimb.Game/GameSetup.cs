@@ -51,6 +51,7 @@ public static class GameSetup
         if (options.Cohort != null) publisher.SetCohort(options.Cohort);
 
         SceneLoader.levelOverride = options.Level;
+        OneKeyControl.Load(engine);
 
         PokeClimb.Game.Shop.ShopView.openOnStart = false;
         switch (options.Open)

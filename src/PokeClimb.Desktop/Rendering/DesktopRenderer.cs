@@ -83,6 +83,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// </summary>
     public int ShadowCasterGroupLimit { get; set; } = 48;
 
+    /// <summary>When set, the next screen camera drawn is also written to this file as a <see cref="DrawListDump"/>; then cleared.</summary>
+    public string? DumpPath { get; set; }
+
     /// <summary>Width and height of the shadow map in texels.</summary>
     public int ShadowMapSize { get; set; } = 512;
 
@@ -182,6 +185,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         shadowTexture = null;
         if (withShadows && light != null && AnyShadowCaster()) DrawShadowMap(cam, light);
         sceneStamp++;
+        if (DumpPath != null && cam.TargetTexture == null)
+        {
+            Dump(cam, view, projection, width, height, DumpPath);
+            DumpPath = null;
+        }
 
         if (cam.ClearColor) Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.BackgroundColor));
         else GlDirect.ClearDepth();
@@ -398,6 +406,45 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private void DrawSingle(EngineMesh mesh, int sub, EngineMaterial mat, in Matrix4x4 engineWorld)
     {
         DrawChunks(mesh, sub, mat, RaylibConvert.ToRaylib(engineWorld), null, 1);
+    }
+
+    private void Dump(EngineCamera cam, in Matrix4x4 view, in Matrix4x4 projection, int width, int height, string path)
+    {
+        var d = new DrawListDump
+        {
+            Width = width,
+            Height = height,
+            View = RaylibConvert.ToRaylib(view),
+            Projection = RaylibConvert.ToRaylib(projection),
+            LightDirection = scene.LightDirection,
+            LightColor = scene.LightColor,
+            Ambient = scene.Ambient,
+            CameraPosition = scene.CameraPosition,
+            CameraForward = scene.CameraForward,
+            Fog = scene.Fog,
+            FogColor = scene.FogColor,
+            FogRange = scene.FogRange,
+            Clear = RaylibConvert.ToVector4(cam.BackgroundColor),
+        };
+        static int Mode(EngineMaterial m) => m.Shader switch { ShaderKind.Unlit => 1, ShaderKind.Gradient => 2, _ => 0 };
+        foreach (var b in active)
+        {
+            d.Draws.Add((d.MeshSlot(b.Mesh, b.SubMesh), RaylibConvert.ToVector4(b.Material.Color), Mode(b.Material), b.Transforms[..b.Count]));
+        }
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref var t = ref transparent[i];
+            d.Draws.Add((d.MeshSlot(t.Mesh, t.SubMesh), RaylibConvert.ToVector4(t.Material.Color), Mode(t.Material), new[] { RaylibConvert.ToRaylib(t.World) }));
+        }
+        try
+        {
+            d.Save(path);
+            Engine.Diagnostics.Log.Info($"draw list of {d.Draws.Count} draws written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Diagnostics.Log.Error($"could not write the draw list {path}: {e.Message}");
+        }
     }
 
     /// <summary>The compiled variant for these choices (made on first use).</summary>

@@ -54,7 +54,7 @@ public static class DesktopHost
         FocusPause? pause = null;
         if (ownInput)
         {
-            IInputSource devices = new KeyFinger(new RaylibInputSource(), engine.Screen, () => engine.Time.UnscaledTime);
+            IInputSource devices = new KeyFinger(new RaylibInputSource(), engine.Screen, () => engine.Time.UnscaledTime, () => engine.Input.FingerKey);
             if (settings.FocusPauses) devices = pause = new FocusPause(devices, engine);
             engine.Input.Source = settings.WrapInput?.Invoke(devices) ?? devices;
         }
@@ -95,6 +95,7 @@ public static class DesktopHost
                     catch (Exception e) { ExceptionGuard.Report(modules[i], "Frame", e); }
                 }
 
+                if (settings.DumpDrawList is { } dump && dump.Frame == frames + 1) renderer.DumpPath = dump.Path;
                 Raylib.BeginDrawing();
                 renderer.Render(engine);
                 pause?.Draw(Ui.UiFonts.Latin?.Font);

@@ -43,4 +43,7 @@ public sealed class WindowSettings
 
     /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
     public Engine.Rendering.Texture? Icon { get; init; }
+
+    /// <summary>Writes the screen camera's draw list of this frame (from 1) to the path, for comparing with a bare renderer.</summary>
+    public (int Frame, string Path)? DumpDrawList { get; init; }
 }

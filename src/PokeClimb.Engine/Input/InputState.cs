@@ -17,6 +17,9 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>The key that stands in for the finger in one-key play (<see cref="KeyFinger"/>); None turns it off.</summary>
+    public Key FingerKey { get; set; } = Key.Space;
+
     public bool PointerDown { get; private set; }
 
     public bool PointerHeld { get; private set; }

@@ -17,6 +17,7 @@ public sealed class KeyFinger : IInputSource
     private readonly IInputSource inner;
     private readonly ScreenState screen;
     private readonly Func<float> clock;
+    private readonly Func<Key>? fingerKey;
     private bool fingerDown;
     private float pressedAt;
     private Vector2 anchor;
@@ -24,14 +25,16 @@ public sealed class KeyFinger : IInputSource
     /// <param name="inner">The device or script that reports the real pointer and keys.</param>
     /// <param name="screen">Gives the anchor (the screen's middle) and the density for the slide.</param>
     /// <param name="clock">Real seconds, so the pull grows the same at any time scale.</param>
-    public KeyFinger(IInputSource inner, ScreenState screen, Func<float> clock)
+    /// <param name="fingerKey">Asked each frame for the key that acts as the finger (the player may remap it); null keeps <see cref="FingerKey"/>.</param>
+    public KeyFinger(IInputSource inner, ScreenState screen, Func<float> clock, Func<Key>? fingerKey = null)
     {
         this.inner = inner;
         this.screen = screen;
         this.clock = clock;
+        this.fingerKey = fingerKey;
     }
 
-    /// <summary>The key that acts as the finger; <see cref="Key.None"/> turns one-key play off.</summary>
+    /// <summary>The key that acts as the finger when none is asked for; <see cref="Key.None"/> turns one-key play off.</summary>
     public Key FingerKey { get; set; } = Key.Space;
 
     /// <summary>The source this one wraps.</summary>
@@ -40,7 +43,8 @@ public sealed class KeyFinger : IInputSource
     public void Sample(int frame, ref InputSample sample)
     {
         inner.Sample(frame, ref sample);
-        bool keyHeld = FingerKey != Key.None && (IsHeld(sample.KeysHeld, FingerKey) || IsHeld(sample.KeysHeld, Key.GamepadA));
+        var key = fingerKey?.Invoke() ?? FingerKey;
+        bool keyHeld = key != Key.None && (IsHeld(sample.KeysHeld, key) || IsHeld(sample.KeysHeld, Key.GamepadA));
         if (!fingerDown)
         {
             // A real press in progress keeps the pointer; the key joins only from a free pointer.

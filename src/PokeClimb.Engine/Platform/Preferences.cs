@@ -30,14 +30,17 @@ public sealed class Preferences
 
     public string? FilePath => path;
 
+    /// <summary>Anything larger is no preferences file of ours.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
     private void Load()
     {
         if (path == null || !File.Exists(path)) return;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4 * 1024 * 1024) throw new InvalidDataException("file too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            // Only a regular file, never waited on, with the cap applied while reading.
+            var bytes = BoundedFile.TryRead(path, MaxBytes) ?? throw new InvalidDataException("not a regular file of at most 4 MiB");
+            using var doc = JsonDocument.Parse(bytes);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) continue;

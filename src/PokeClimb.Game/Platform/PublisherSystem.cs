@@ -94,8 +94,8 @@ public sealed class PublisherSystem : EngineSystem
         if (path == null || !File.Exists(path)) return null;
         try
         {
-            if (new FileInfo(path).Length > 256) return null;
-            var text = File.ReadAllText(path).Trim();
+            if (BoundedFile.TryRead(path, 256) is not { } bytes) return null;
+            var text = new UTF8Encoding(false).GetString(bytes).Trim();
             return text.Length == 0 || text == NoCohort ? null : text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

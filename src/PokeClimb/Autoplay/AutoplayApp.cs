@@ -15,7 +15,8 @@ public static class AutoplayApp
     {
         var input = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
         engine.Input.Source = input;
-        return new AutoplayBot(input) { Trace = trace ? static m => Log.Info("autoplay: " + m) : null };
+        // Playing on as a player does, it also spends its coins in the shop now and then.
+        return new AutoplayBot(input) { Trace = trace ? static m => Log.Info("autoplay: " + m) : null, ShopsBetweenLevels = true };
     }
 
     /// <summary>Plays each level of the range from a fresh start; prints a JSON line per level and a summary. Exit 0 when all were completed.</summary>

@@ -211,6 +211,40 @@ public sealed class OddSaveTests
         Assert.Equal(level, read!.level);
     }
 
+    /// <summary>The other files of the data folder get the same care: a pipe or a device in their place is not waited on.</summary>
+    [Theory]
+    [InlineData(Engine.Platform.Preferences.FileName, "fifo")]
+    [InlineData(Engine.Platform.Preferences.FileName, "zero")]
+    [InlineData(PublisherSystem.CohortFileName, "fifo")]
+    [InlineData(PublisherSystem.CohortFileName, "zero")]
+    [InlineData(SaveFile.BackupName, "fifo")]
+    public async Task A_pipe_or_device_among_the_data_files_does_not_hold_up_the_start(string file, string what)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-odd-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var target = Path.Combine(dir, file);
+            if (what == "fifo") Run("mkfifo", target);
+            else File.CreateSymbolicLink(target, "/dev/zero");
+            string? scene = await Task.Run(() =>
+            {
+                using var engine = new GameEngine(new EngineOptions { DataPath = dir });
+                GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant });
+                engine.LoadSceneNow(GameSetup.StartScene);
+                for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+                var active = engine.Scenes.ActiveSceneName;
+                GameStatics.Reset();
+                return active;
+            }).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(GameBehaviour.MainScene, scene);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_written_is_said_once_and_play_goes_on_in_memory()
     {

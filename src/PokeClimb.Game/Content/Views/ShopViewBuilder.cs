@@ -74,9 +74,11 @@ internal static class ShopViewBuilder
         picker.leftButton = Arrow(container, "LeftButton", SpriteShape.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(46f, -20f), picker.LeftButtonTapped);
         picker.rightButton = Arrow(container, "RightButton", SpriteShape.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-46f, -20f), picker.RightButtonTapped);
 
-        Shadow(container, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 330f));
         var unlock = At("UnlockButton", container, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 330f));
-        view.unlockButton = MakeButton(Panel(unlock, Go, raycast: true, cornerScale: 0.8f), view.UnlockRandomButtonTapped);
+        var face = Panel(unlock, Go, raycast: true, cornerScale: 0.8f);
+        // Its own shadow, so it goes with the button when a page has nothing to sell.
+        face.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        view.unlockButton = MakeButton(face, view.UnlockRandomButtonTapped);
         var unlockText = Place("UnlockPrice", unlock, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-60f, -30f), Vector2.Zero);
         view.unlockPriceLabel = Text(unlockText, Constants.i18n("unlock") + " <sprite=0> 100", 76f, Color.White, FontMaterial.Bold(Color.FromBytes(20, 110, 50)));
 

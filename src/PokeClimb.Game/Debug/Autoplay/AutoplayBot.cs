@@ -20,7 +20,7 @@ namespace PokeClimb.Game.Debug.Autoplay;
 /// poke near the top of a flight, a drag down and let go to launch, a tap on the screens after a
 /// level. It never moves the ball or calls the game itself.
 /// </summary>
-public sealed class AutoplayBot : IDisposable
+public sealed partial class AutoplayBot : IDisposable
 {
     /// <summary>Frames the bot lets a hold settle before it pulls, as a quick player does.</summary>
     public const int SettleFrames = 6;
@@ -150,6 +150,7 @@ public sealed class AutoplayBot : IDisposable
         if (held) return Emit(new PointerCommand(false, at));
 
         if (Screens()) return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
+        if (Shopping(frame)) return plan.Count > 0 ? Emit(plan.Dequeue()) : null;
 
         var ball = BallScript.ball;
         var gb = GameBehaviour.gb;
