@@ -156,6 +156,12 @@ public static class UiFonts
             job.Cjk?.Free();
             return;
         }
+        Adopt(job);
+    }
+
+    /// <summary>Uploads what a job prepared in place of the atlases it replaces.</summary>
+    private static void Adopt(Job job)
+    {
         if (job.Latin != null)
         {
             UnloadLatin();
@@ -198,18 +204,7 @@ public static class UiFonts
         pending = null;
         if (job.Task is { IsFaulted: true } t) Log.Warning($"Could not build the font atlas: {t.Exception?.InnerException?.Message}");
         long started = Stopwatch.GetTimestamp();
-        if (job.Latin != null)
-        {
-            UnloadLatin();
-            Latin = job.Latin.Upload();
-            latinBuiltWith = job.LatinCount;
-        }
-        if (job.Cjk != null)
-        {
-            Cjk?.Unload();
-            Cjk = job.Cjk.Upload();
-            cjkBuiltWith = job.AllCount;
-        }
+        Adopt(job);
         if (Latin == null)
         {
             // The old atlas was dropped and the new one failed: fall back as at start-up.

@@ -64,12 +64,12 @@ public sealed class RealInputTests : IDisposable
         return null;
     }
 
-    [DisplayFact(NeedsXdotool = true)]
-    public void A_real_drag_launches_and_a_real_click_pokes()
+    /// <summary>The game in its window at the first level, focused, once the level has been built and has settled.</summary>
+    private (AppProcess.Running App, string Window, string Log) OpenFirstLevel()
     {
         string log = Path.Combine(dir, "run.log");
         Directory.CreateDirectory(dir);
-        using var app = AppProcess.Start(new[]
+        var app = AppProcess.Start(new[]
         {
             "--data-dir", dir, "--log-file", log, "--cohort", "LevelG1", "--level", "0",
             "--ads", "off", "--rewarded", "none", "--frames", "7200",
@@ -80,6 +80,14 @@ public sealed class RealInputTests : IDisposable
         // Let the level build and the first frames settle before the first press.
         Assert.NotNull(app.WaitForLine(l => l.StartsWith("Tower height", StringComparison.Ordinal), TimeSpan.FromSeconds(30)));
         Thread.Sleep(1500);
+        return (app, window, log);
+    }
+
+    [DisplayFact(NeedsXdotool = true)]
+    public void A_real_drag_launches_and_a_real_click_pokes()
+    {
+        var (app, window, log) = OpenFirstLevel();
+        using var running = app;
 
         // A full pull (an inch at 96 dpi) launches at top speed: the flight tops out after 1.5 s.
         DragDown(window, 270, 450, 130);
@@ -101,18 +109,8 @@ public sealed class RealInputTests : IDisposable
     [DisplayFact(NeedsXdotool = true)]
     public void The_space_bar_alone_launches_pokes_and_plays_the_level()
     {
-        string log = Path.Combine(dir, "run.log");
-        Directory.CreateDirectory(dir);
-        using var app = AppProcess.Start(new[]
-        {
-            "--data-dir", dir, "--log-file", log, "--cohort", "LevelG1", "--level", "0",
-            "--ads", "off", "--rewarded", "none", "--frames", "7200",
-        });
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", I(app.Id), "--name", "^PokeClimb$").Split('\n')[0];
-        Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
-        Xdotool("windowfocus", "--sync", window);
-        Assert.NotNull(app.WaitForLine(l => l.StartsWith("Tower height", StringComparison.Ordinal), TimeSpan.FromSeconds(30)));
-        Thread.Sleep(1500);
+        var (app, window, log) = OpenFirstLevel();
+        using var running = app;
 
         // A hold of over a second pulls all the way; a tap near the top of the flight pokes.
         Xdotool("keydown", "--window", window, "space");
