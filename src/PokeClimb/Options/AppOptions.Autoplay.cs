@@ -30,7 +30,7 @@ public sealed partial class AppOptions
         if (parts.Length is 1 or 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
             && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int b)
-            && a <= b && b <= 1_000_000)
+            && a <= b && b <= PokeClimb.Game.Flow.GameData.MaxLevel)
         {
             return (a, b);
         }
