@@ -55,14 +55,11 @@ public sealed partial class GameBehaviour
         SetMuted(d.soundMuted);
     }
 
-    /// <summary>
-    /// Mutes or unmutes the controller's audio source, and the listener with it, so the sounds other
-    /// objects play themselves (breaking glass, star bursts) go quiet too.
-    /// </summary>
+    /// <summary>Mutes or unmutes the controller's audio source, and the listener so every other source (the shop's ticks) follows.</summary>
     public void SetMuted(bool muted)
     {
         if (audioSource != null) audioSource.Mute = muted;
-        AudioListener.Mute = muted;
+        if (SceneObject != null) Engine.GetSystem<AudioSystem>().Mute = muted;
     }
 
     /// <summary>Plays a clip once on the controller's audio source.</summary>
