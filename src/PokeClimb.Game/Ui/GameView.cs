@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
@@ -27,6 +28,10 @@ public sealed class GameView : ViewScript
     public SceneObject? bossTxt;
     public Animator? cool;
     public Animator? wobbleCool;
+
+    /// <summary>The score's outline for a light face (dark ink) and for a dark face (light ink).</summary>
+    public FontMaterial? scoreOutline;
+    public FontMaterial? scoreOutlineOnDark;
 
     /// <summary>The bar between the badges; filled as high as the ball has climbed towards the goal.</summary>
     public Image? progressFill;
@@ -81,6 +86,22 @@ public sealed class GameView : ViewScript
         if (cool == null) return;
         cool.SetTrigger(anim);
         cool.SetInteger("accuracy", accuracy);
+    }
+
+    /// <summary>
+    /// The theme's colour for the score and best score, outlined in the opposite ink so the
+    /// numbers read on a white tower and a dark sky alike.
+    /// </summary>
+    public void SetScoreColor(Color c)
+    {
+        bool dark = 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B < 0.5f;
+        var outline = dark ? scoreOutlineOnDark : scoreOutline;
+        foreach (var label in new[] { scoreTxt, bestScoreTxt })
+        {
+            if (label == null) continue;
+            label.Color = c;
+            if (outline != null) label.FontMaterial = outline;
+        }
     }
 
     /// <summary>

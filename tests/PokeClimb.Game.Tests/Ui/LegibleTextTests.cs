@@ -5,6 +5,7 @@ using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Tests.Flow;
 
 namespace PokeClimb.Game.Tests.Ui;
 
@@ -91,6 +92,29 @@ public class LegibleTextTests
             scene.Frames(5);
         }
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(17)]
+    [InlineData(9)]
+    [InlineData(0)]
+    [InlineData(18)]
+    public void The_score_is_outlined_in_the_opposite_ink_of_its_face_on_every_theme(int level)
+    {
+        using var h = new GameHarness();
+        h.WriteSave(new GameData { level = level, bestScore = 50 });
+        h.Open("main");
+        var hud = PokeClimb.Game.Ui.GameView.instance!;
+        foreach (var label in new[] { hud.scoreTxt!, hud.bestScoreTxt! })
+        {
+            var mat = label.FontMaterial!;
+            Assert.True(mat.OutlineWidth > 0f, $"{label.SceneObject.Name} has no outline");
+            float face = Luma(label.Color * mat.FaceColor), edge = Luma(mat.OutlineColor);
+            Assert.True(MathF.Abs(face - edge) >= 0.6f, $"{label.SceneObject.Name} on level {level}: face {face:0.00} against outline {edge:0.00}");
+        }
+    }
+
+    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private static Rect Box(RectTransform r)
     {
