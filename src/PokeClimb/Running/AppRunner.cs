@@ -50,6 +50,19 @@ public static class AppRunner
                 return ExitUsage;
             }
         }
+        if (options.WriteSoundsTo != null)
+        {
+            try
+            {
+                Game.Content.Sounds.SoundBank.Shared.WriteFiles(options.WriteSoundsTo);
+                return ExitOk;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"error: could not write the sounds into {options.WriteSoundsTo}: {e.Message}");
+                return ExitUsage;
+            }
+        }
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
             stderr.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -162,6 +175,7 @@ public static class AppRunner
                 ScreenshotPath = options.ScreenshotPath,
                 DefaultFrameRate = options.FramesPerSecond,
                 Shadows = options.Shadows,
+                Antialias = options.Antialias,
                 WrapInput = devices => session.Input(engine, devices),
                 Icon = Game.Content.AppIcon.Paint(64),
                 SplashPicture = options.ScreenshotPath == null ? Game.Content.AppIcon.Paint(256) : null,
