@@ -96,8 +96,9 @@ public sealed class SettingsViewTests
                 again.Tap(Where(Settings.container!, "SoundButton"));
                 Assert.False(GameData.data.soundMuted);
                 Assert.Same(Settings.soundOn, Settings.soundIcon.Sprite);
+                audio.ClearRecords();
                 PlayEverywhere(again);
-                Assert.Equal(2, audio.Played.Count);
+                Assert.Equal(2, audio.Played.Count(p => p.ClipName == "probe"));
                 Assert.False(again.Harness.ReadSave().soundMuted);
             }
         }
