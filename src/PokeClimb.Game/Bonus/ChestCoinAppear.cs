@@ -37,7 +37,12 @@ public sealed class ChestCoinAppear : StateMachineBehaviour
         var sphere = animator.GetComponent<SphereCollider>();
         if (sphere != null) sphere.Enabled = false;
         GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
-        if (GameBehaviour.gb != null) GameBehaviour.gb.endingCoins += 1;
+        var gb = GameBehaviour.gb;
+        if (gb != null)
+        {
+            gb.endingCoins += 1;
+            LevelCompletedView.instance?.ChestCoinCounted(gb.endingCoins, gb.chestCoins.Count);
+        }
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.Enabled = false;
         HapticFeedback.MediumImpact();

@@ -29,6 +29,9 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
     public Label? CoinBonus;
     public Label? BonusTag;
 
+    /// <summary>The chest's coins counted so far, shown as they arrive.</summary>
+    public Label? chestCountTxt;
+
     private bool levelClosed;
 
     /// <summary>True once <see cref="LevelDone"/> has banked the coins and moved on.</summary>
@@ -57,7 +60,9 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         int worth = gb?.GetTotalCoinsWorth() ?? 0;
         if (CoinBonus != null) CoinBonus.Text = (worth * ratio).ToString(CultureInfo.InvariantCulture);
         if (BonusTag != null) BonusTag.Text = ratio.ToString(CultureInfo.InvariantCulture) + "X";
-        levelClearTxt?.SetActive(!offer);
+        // A filled chest still to open: the caption waits for its last coin.
+        bool chestToOpen = gb != null && gb.chestCoins.Count > 0 && Bonus.CanHit.HasFilledChest(GameData.data.level);
+        levelClearTxt?.SetActive(!offer && !chestToOpen);
         levelCompleteUIPanel?.SetActive(offer);
         if (layoutGroup != null)
         {
@@ -74,6 +79,19 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
 
         if (offer) FadeIn(1f);
         else FadeOut(1f);
+    }
+
+    /// <summary>A chest coin was counted: the count-up moves on, and after the last one the caption shows.</summary>
+    public void ChestCoinCounted(int counted, int inChest)
+    {
+        if (chestCountTxt != null)
+        {
+            chestCountTxt.SceneObject.SetActive(true);
+            chestCountTxt.Text = "+" + GameView.CoinText(counted);
+        }
+        if (counted < inChest || levelClearTxt == null) return;
+        levelClearTxt.SetActive(true);
+        FadeOut(1f);
     }
 
     protected override void Update()

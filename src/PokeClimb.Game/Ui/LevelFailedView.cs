@@ -19,6 +19,13 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
     public const float AutoRestartSeconds = 3f;
 
     public SceneObject? continueButton;
+
+    /// <summary>The heading: how far up the tower the attempt got.</summary>
+    public PokeClimb.Engine.Text.Label? headingTxt;
+
+    /// <summary>What a death sounds like, and the burst of pieces it leaves where the ball was.</summary>
+    public PokeClimb.Engine.Audio.AudioClip? deathsfx;
+    public PokeClimb.Engine.Particles.ParticleSystem? deathPS;
     public bool shown;
     public float startTime;
     public bool restarted;
@@ -45,6 +52,7 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         d.levelCoins = 0;
         SkipButton.LevelFailed();
         startTime = Time.Now;
+        Feedback();
         if (ReviveOffered())
         {
             continueButton?.SetActive(true);
@@ -56,6 +64,30 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
             GameBehaviour.gb?.saveState();
         }
         FadeIn(FadeInSeconds);
+    }
+
+    /// <summary>The death is felt: a sound, a burst where the ball was, a short shake of the view, the heading.</summary>
+    private void Feedback()
+    {
+        var gb = GameBehaviour.gb;
+        if (gb != null && deathsfx != null) gb.audioSource?.PlayOneShot(deathsfx);
+        var ball = World.BallView.Sphere;
+        if (deathPS != null && ball != null)
+        {
+            deathPS.Transform.Position = ball.Position;
+            deathPS.Play();
+        }
+        PokeClimb.Engine.Rendering.Camera.Main?.GetComponent<World.CameraShake>()?.Shake();
+        HapticFeedback.HeavyImpact();
+        if (headingTxt != null) headingTxt.Text = Heading(GameData.data.curLevelScore, gb?.goalY ?? 0f);
+    }
+
+    /// <summary>"N%": the share of the tower climbed, in whole percent, never 100 for a fall short of the goal.</summary>
+    public static string Heading(int climbed, float goalY)
+    {
+        int percent = goalY > 0f ? (int)(100f * Math.Clamp(climbed / goalY, 0f, 1f)) : 0;
+        if (percent >= 100 && climbed < goalY) percent = 99;
+        return percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>A video to watch, and a cohort that keeps the revive.</summary>

@@ -35,6 +35,7 @@ public static class CameraRig
     public static void Attach(SceneObject camera)
     {
         camera.AddComponent<CameraFX>();
+        camera.AddComponent<CameraShake>();
         camera.AddComponent(new Animator(Controller));
     }
 }

@@ -83,6 +83,7 @@ public sealed class ViewsWindowTests : IDisposable
     {
         var png = Shoot("failed-zh-540", 540, 960, new GameData { level = 3 }, engine =>
         {
+            GameData.data.curLevelScore = (int)(GameBehaviour.gb.goalY * 0.42f);
             LevelFailedView.instance!.Show();
             // Game time stands still so the revive offer cannot run out however slow the frames are; the fade runs on.
             engine.Time.TimeScale = 0f;

@@ -70,8 +70,15 @@ public sealed class ChestLevelTests : IDisposable
         Assert.InRange(inChest, 5, 10);
         Tap();
         int frames = 0;
-        while (GameData.data.levelCoins < inChest && frames++ < 600) h.Frames();
+        while (GameData.data.levelCoins < inChest && frames++ < 600)
+        {
+            // "Level Clear!" waits for the last coin; meanwhile the count-up says how many are in.
+            Assert.False(done.levelClearTxt!.ActiveSelf, $"the caption showed with {GameData.data.levelCoins} of {inChest} coins in");
+            if (GameData.data.levelCoins > 0) Assert.Equal("+" + PokeClimb.Game.Ui.GameView.CoinText(GameData.data.levelCoins), done.chestCountTxt!.Text);
+            h.Frames();
+        }
         Assert.Equal(inChest, gb.endingCoins);
+        Assert.True(done.levelClearTxt!.ActiveSelf);
         // A second after the last coin a plain chest level closes; the home tower stays in view a while longer.
         h.Frames(90);
         Assert.Equal(!waitsForATap, done.LevelClosed);

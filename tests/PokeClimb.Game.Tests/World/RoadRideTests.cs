@@ -40,18 +40,49 @@ public sealed class RoadRideTests
         // The ride moves the ball along the road, a little above and beyond its centre line.
         var path = pb.path!;
         float lastD = 0f;
+        var lastPos = rig.Position;
         var ride = rig.Animator.GetBehaviour<FollowPath>()!;
         while (rig.Body == "followPath")
         {
             Assert.True(ride.d >= lastD);
+            // Every frame of the ride the ball stands on the road, a little above and beyond its centre line.
+            Assert.True(Vector3.Distance(path.GetPointAtDistance(ride.d) + FollowPath.RideOffset, rig.Position) < 1e-3f);
+            Assert.True(ride.d < path.Length || lastD < path.Length, "the ride went on after reaching the end");
             lastD = ride.d;
+            lastPos = rig.Position;
             rig.Step();
         }
         Assert.Equal("jump", rig.Body);
-        Assert.True(lastD >= path.Length - hopVel * BallRig.Dt * 1.01f);
-        Assert.True(Vector3.Distance(path.GetPointAtTime(1f) + FollowPath.RideOffset, rig.Position) < 0.8f, $"left the road at {rig.Position}");
+        // The ride ended on the first frame its distance reached the road's length, at the end point.
+        Assert.True(lastD >= path.Length);
+        Assert.True(Vector3.Distance(path.GetPointAtTime(1f) + FollowPath.RideOffset, lastPos) < 1e-3f, $"left the road at {lastPos}");
         rig.Step(30);
         Assert.False(ring.ActiveInHierarchy, "the ring pops once the ball has passed it");
+    }
+
+    [Theory]
+    [InlineData(PathTemplates.TorusPath, false)]
+    [InlineData(PathTemplates.CheckpointTorusPath, true)]
+    public void A_ring_keeps_to_the_balls_x_and_pops_once_the_ball_is_above_it(string template, bool sendsOntoRoad)
+    {
+        using var rig = new BallRig();
+        AddBuilder(rig);
+        rig.Gb.theBall = rig.BallObject;
+        var ring = SceneObject.Instantiate(rig.Engine.Resources.LoadTemplate(template)!, new Vector3(0f, 5f, 0.5f), Quaternion.Identity);
+        rig.BallObject.Transform.Position = new Vector3(1.3f, 2f, 0f);
+        rig.Step(3);
+        Assert.Equal(new Vector3(1.3f, 5f, 0.5f), ring.Transform.Position);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.Equal("still", rig.Body);
+
+        rig.Gb.started = true;
+        rig.Animator.Play("jump", BallController.BodyLayer);
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(-0.4f, 5.2f, 0f);
+        rig.Step(2);
+        Assert.Equal(sendsOntoRoad ? "jumpToPath" : "jump", rig.Body);
+        rig.Step(30);
+        Assert.False(ring.ActiveInHierarchy, "the ring pops away once passed");
     }
 
     [Theory]

@@ -36,7 +36,7 @@ public static class TowerRigTemplates
         r.RegisterTemplate(MeadowPath, PokeClimb.Game.Content.Worlds.MeadowTemplates.Meadow);
         r.RegisterTemplate(ChestPath, Chest);
         r.RegisterTemplate(ChestCoinPath, ChestCoin);
-        r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.Platform));
+        r.RegisterTemplate(GiftPlatformPath, () => Shown("GiftPlatform", meshes.Value.platform, PartMaterials.VertexColored));
         r.RegisterTemplate(LegPath, () => Shown("Leg", meshes.Value.unitBox, PartMaterials.Tower));
     }
 
@@ -75,7 +75,9 @@ public static class TowerRigTemplates
 
     private static SceneObject Chest()
     {
-        var o = Shown("Chest", meshes.Value.chest, PartMaterials.Chest);
+        var o = Shown("Chest", meshes.Value.chest, PartMaterials.VertexColored);
+        var lid = PartTemplates.Child(o, "Lid", meshes.Value.chestLid, PartMaterials.VertexColored, new Vector3(0f, 0.7f, -0.57f));
+        lid.Transform.LocalRotation = Quaternion.Identity;
         o.AddComponent(new Animator(chestController.Value));
         return o;
     }
@@ -84,10 +86,15 @@ public static class TowerRigTemplates
     private static SceneObject ChestCoin()
     {
         var o = Shown("ChestCoin", meshes.Value.chestCoin, PartMaterials.Gold);
+        // The glint it bursts into as it is counted.
+        PokeClimb.Engine.Particles.ParticlePresets.Sparkle(PartTemplates.Child(o, "Sparkle", null, null));
         o.AddComponent(new Animator(chestCoinController.Value));
         o.SetActive(false);
         return o;
     }
+
+    /// <summary>How far the chest's lid swings open.</summary>
+    private const float LidOpenDegrees = 110f;
 
     private static readonly Lazy<AnimatorController> chestController = new(static () =>
     {
@@ -96,6 +103,16 @@ public static class TowerRigTemplates
         var layer = c.AddLayer("Base");
         var closed = layer.AddState("closed");
         var open = layer.AddState("open").AddBehaviour<Bonus.ChestOpen>();
+        // The lid swings up and back in the first moment of the open state, and stays open.
+        open.Clip = static (a, t) =>
+        {
+            var lid = a.Transform.Find("Lid");
+            if (lid == null) return;
+            float k = Math.Clamp(t / 0.25f, 0f, 1f);
+            k = 1f - (1f - k) * (1f - k);
+            var r = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -LidOpenDegrees * k * MathF.PI / 180f);
+            if (lid.LocalRotation != r) lid.LocalRotation = r;
+        };
         layer.DefaultState = closed;
         closed.AddTransition(open).If("Open");
         return c;
@@ -105,13 +122,16 @@ public static class TowerRigTemplates
     {
         var c = new AnimatorController("ChestCoin");
         var layer = c.AddLayer("Base");
-        layer.DefaultState = layer.AddState("appear").AddBehaviour<Bonus.ChestCoinAppear>();
+        var appear = layer.AddState("appear").AddBehaviour<Bonus.ChestCoinAppear>();
+        // Spinning as it rises, so it flashes like a coin.
+        appear.Clip = static (a, t) => a.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Tau * 2f * t);
+        layer.DefaultState = appear;
         return c;
     });
 
     private sealed class Meshes
     {
-        public readonly Mesh unitBox, branchCube, leaf, meadow, chest, chestCoin, platform;
+        public readonly Mesh unitBox, branchCube, leaf, meadow, chest, chestLid, chestCoin, platform;
 
         public Meshes()
         {
@@ -145,19 +165,51 @@ public static class TowerRigTemplates
             }
             meadow = g.ToMesh("Meadow");
 
+            // A treasure chest: planked wood bound in gold, with a lock on its front (+z, turned to face the camera).
+            var wood = new Color(0.62f, 0.36f, 0.16f);
+            var darkWood = new Color(0.42f, 0.23f, 0.1f);
+            var gold = new Color(1f, 0.78f, 0.16f);
             g = new PartGeometry();
-            var band = new Color(1.3f, 1.1f, 0.4f);
-            g.Box(new Vector3(-0.8f, 0f, -0.55f), new Vector3(0.8f, 0.7f, 0.55f), Color.White);
-            g.Box(new Vector3(-0.82f, 0.7f, -0.57f), new Vector3(0.82f, 1.05f, 0.57f), new Color(0.85f, 0.85f, 0.85f));
-            g.Box(new Vector3(-0.15f, 0.5f, 0.55f), new Vector3(0.15f, 0.85f, 0.6f), band);
+            g.Box(new Vector3(-0.8f, 0f, -0.55f), new Vector3(0.8f, 0.7f, 0.55f), wood);
+            g.Box(new Vector3(-0.82f, 0f, -0.57f), new Vector3(0.82f, 0.1f, 0.57f), darkWood);
+            g.Box(new Vector3(-0.82f, 0.33f, 0.55f), new Vector3(0.82f, 0.37f, 0.58f), darkWood);
+            foreach (float x in new[] { -0.55f, 0.55f })
+                g.Box(new Vector3(x - 0.07f, 0f, -0.58f), new Vector3(x + 0.07f, 0.71f, 0.58f), gold);
+            foreach (float x in new[] { -0.8f, 0.8f })
+                g.Box(new Vector3(x - 0.04f, 0f, -0.59f), new Vector3(x + 0.04f, 0.71f, 0.59f), gold);
+            g.Box(new Vector3(-0.16f, 0.38f, 0.55f), new Vector3(0.16f, 0.72f, 0.64f), gold);
+            g.Box(new Vector3(-0.04f, 0.45f, 0.64f), new Vector3(0.04f, 0.6f, 0.65f), darkWood);
             chest = g.ToMesh("Chest");
 
+            // Its arched lid, hinged along the back edge: the mesh starts at the hinge and runs forward along +z.
             g = new PartGeometry();
-            g.PrismZ(PartGeometry.Circle(0.22f, 12), -0.04f, 0.04f, Color.White);
+            var arch = new Vector2[13];
+            for (int i = 0; i < arch.Length; i++)
+            {
+                float a = MathF.PI * i / (arch.Length - 1);
+                arch[i] = new Vector2(0.82f * MathF.Cos(a), 0.36f * MathF.Sin(a));
+            }
+            g.PrismZ(arch, 0f, 1.14f, wood);
+            var strap = new Vector2[arch.Length];
+            foreach (float x in new[] { -0.55f, 0.55f })
+            {
+                for (int i = 0; i < arch.Length; i++) strap[i] = new Vector2(x + 0.07f * MathF.Cos(MathF.PI * i / (arch.Length - 1)), 0.375f * MathF.Sin(MathF.PI * i / (arch.Length - 1)));
+                g.PrismZ(strap, -0.01f, 1.15f, gold);
+            }
+            g.Box(new Vector3(-0.16f, -0.02f, 1.13f), new Vector3(0.16f, 0.12f, 1.2f), gold);
+            chestLid = g.ToMesh("ChestLid");
+
+            // A coin that reads as one: a broad gold disc with a raised, brighter face on both sides.
+            g = new PartGeometry();
+            g.PrismZ(PartGeometry.Circle(0.62f, 20), -0.06f, 0.06f, Color.White);
+            g.PrismZ(PartGeometry.Circle(0.46f, 20), -0.09f, 0.09f, new Color(1.15f, 1.12f, 1f));
             chestCoin = g.ToMesh("ChestCoin");
 
+            // The gift platform: a cream plinth with a gold rim and a red carpet on top.
             g = new PartGeometry();
-            g.PrismY(PartGeometry.Circle(3f, 24), 0f, 0.5f, Color.White);
+            g.PrismY(PartGeometry.Circle(3f, 32), 0f, 0.44f, new Color(0.95f, 0.9f, 0.8f));
+            g.PrismY(PartGeometry.Circle(3.1f, 32), 0.4f, 0.52f, gold);
+            g.PrismY(PartGeometry.Circle(2.55f, 32), 0.5f, 0.56f, new Color(0.78f, 0.1f, 0.16f));
             platform = g.ToMesh("GiftPlatform");
         }
     }

@@ -224,6 +224,13 @@ public static class GameScenes
         gb.portal = PortalModel.Create(new Vector3(0f, 2f, TowerAxis.Z - 2f));
         gb.portal.Transform.SetParent(goal.Transform, false);
 
+        // The goal ring hangs round the ball's line at the goal, follows the ball sideways and pops as it rises through.
+        if (GameEngine.Current.Resources.LoadTemplate(PokeClimb.Game.Content.Parts.PathTemplates.TorusPath) is { } goalRing)
+        {
+            var ring = SceneObject.Instantiate(goalRing, goal.Transform);
+            ring.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        }
+
         // The tower with its builder; it also brings the gift platform of the chest levels. The building
         // generator builds the levels outside the pack cohorts and sets up the bonus levels.
         if (!bonus)

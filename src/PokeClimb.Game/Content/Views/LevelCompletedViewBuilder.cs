@@ -24,6 +24,14 @@ internal static class LevelCompletedViewBuilder
 
         view.levelClearTxt = BuildClearText(container).SceneObject;
         view.levelCompleteUIPanel = BuildPanel(view, container);
+
+        // The chest's count-up, outside the fading container: it shows while the coins come out.
+        var count = At("ChestCountTxt", root, new Vector2(0.5f, 0.57f), new Vector2(900f, 180f));
+        var countMat = FontMaterial.Bold(Ink).Clone();
+        countMat.FaceColor = Gold;
+        countMat.OutlineWidth = 0.1f;
+        view.chestCountTxt = Text(count, "", 130f, Color.White, countMat);
+        count.SceneObject.SetActive(false);
         return view;
     }
 
