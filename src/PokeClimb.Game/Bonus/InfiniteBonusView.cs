@@ -109,9 +109,16 @@ public sealed class InfiniteBonusView : ViewScript, IPointerDownHandler
         FadeOut(0.2f);
     }
 
+    private int shownAmount = -1;
+
     protected override void Update()
     {
-        if (amountTxt != null && shown) amountTxt.Text = InfiniteBonusBlock.GetTotalCoins().ToString(CultureInfo.InvariantCulture);
+        if (amountTxt == null || !shown) return;
+        // Written only when it changes: a new text every frame would be garbage every frame.
+        int amount = InfiniteBonusBlock.GetTotalCoins();
+        if (amount == shownAmount) return;
+        shownAmount = amount;
+        amountTxt.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnPointerDown(PointerEventData eventData) => OnButtonClicked();

@@ -58,6 +58,42 @@ public sealed class CoinColumnTests
         Assert.Equal(label == "JACKPOT", b.txt.Color == BonusBlock.JackpotColor);
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("WheelOfFortune")]
+    // In the endless cohort a level that got a coin column instead still has its last poke.
+    [InlineData("InfiniteLastPoke")]
+    public void A_coin_column_pays_its_last_poke_in_every_cohort_the_building_generator_plays(string cohort)
+    {
+        using var rig = new AboveGoalRig(level: 6, cohort: cohort, save: new GameData { coins = 40 });
+        rig.StackPattern(6);
+        var block = rig.Column[4];
+        Assert.True(rig.PokeAt(block.Transform.Position.Y));
+        Assert.True(rig.Gb.lastPoke);
+        Assert.Equal(BonusBlock.PaidWorth(block.numCoins), rig.Gb.GetTotalCoinsWorth());
+        Assert.True(rig.UntilClosed());
+        Assert.Equal(40 + BonusBlock.PaidWorth(block.numCoins), rig.H.ReadSave().coins);
+    }
+
+    [Fact]
+    public void A_second_strike_on_the_way_down_after_the_last_poke_pays_nothing_more()
+    {
+        using var rig = new AboveGoalRig(level: 6, save: new GameData { coins = 40 });
+        rig.StackPattern(3);
+        var top = rig.Column[5];
+        Assert.True(rig.PokeAt(top.Transform.Position.Y));
+        int paid = rig.Gb.GetTotalCoinsWorth();
+        // The lock lets the ball drop; a press while it falls past the lower blocks strikes one of them.
+        Assert.True(rig.Until(() => rig.Body == "jump" && rig.Jump.speed.Y < -3f, 4f), "the ball never dropped");
+        rig.Tap();
+        Assert.True(rig.Until(() => rig.Body == "still", 0.2f), "the second strike found nothing to hold");
+        rig.H.Frames(2);
+        Assert.Same(top.SceneObject, rig.Gb.lastPokedObj);
+        Assert.Equal(paid, rig.Gb.GetTotalCoinsWorth());
+        Assert.True(rig.UntilClosed(15f));
+        Assert.Equal(40 + paid, rig.H.ReadSave().coins);
+    }
+
     [Fact]
     public void A_poke_into_a_gap_of_the_column_pays_nothing_and_plays_no_chance_sound()
     {

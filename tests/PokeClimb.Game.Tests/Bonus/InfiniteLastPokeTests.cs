@@ -74,6 +74,10 @@ public sealed class InfiniteLastPokeTests
         Assert.Equal(34, GameData.data.coins);
         Assert.True(rig.UntilClosed(), "the claim did not end the level");
         Assert.Equal(34, rig.H.ReadSave().coins);
+        // The next level's panel takes a claim of its own.
+        rig.H.Settle(120);
+        Assert.NotSame(view, InfiniteBonusView.instance);
+        Assert.False(InfiniteBonusView.moneyClaimed);
     }
 
     [Fact]
