@@ -52,7 +52,11 @@ public static partial class SkinModels
         var nubs = new SkinParts();
         nubs.Cone(new Vector3(R * 1.12f + 0.03f, 0f, 0f), new(0.2f, 0.16f, 0.2f), Shade(peel, 0.93f), Vector3.UnitX);
         nubs.Cone(new Vector3(-R * 1.12f - 0.03f, 0f, 0f), new(0.2f, 0.16f, 0.2f), Shade(peel, 0.93f), -Vector3.UnitX);
-        return new() { Body = Body("SkinLemonBody", new Vector3(1.14f, 0.94f, 0.94f), nubs), BodyTexture = tex, Beak = C(110, 170, 40), Gloss = 0.3f, EyeLift = 0.09f };
+        // A leaf on top tells it from a yellow ball at a glance.
+        var head = new SkinParts();
+        head.Blob(new Vector3(0.1f, R * 0.94f + 0.03f, 0f), new Vector3(0.34f, 0.04f, 0.15f), Leaf, Dir(-0.3f, 1f, 0f));
+        head.Rod(new Vector3(0f, R * 0.94f, 0f), new Vector3(0.04f, 0.08f, 0.04f), C(90, 130, 40), Vector3.UnitY);
+        return new() { Body = Body("SkinLemonBody", new Vector3(1.14f, 0.94f, 0.94f), nubs), BodyTexture = tex, Head = head.ToMesh("SkinLemonHead"), Beak = C(110, 170, 40), Gloss = 0.3f, EyeLift = 0.09f };
     }
 
     private static SkinModel Melon()
@@ -87,7 +91,7 @@ public static partial class SkinModels
     private static SkinModel Peach()
     {
         var gold = C(255, 196, 125);
-        var blush = C(240, 100, 85);
+        var blush = C(238, 88, 96);
         var tex = Paint("SkinPeach", d =>
         {
             var c = Two(gold, blush, d.Y * 0.6f + 0.45f + (Fbm(d * 3f) - 0.5f) * 0.8f);

@@ -22,8 +22,11 @@ public static partial class SkinModels
             var b = src.Positions[src.Indices[t + 1]];
             var c = src.Positions[src.Indices[t + 2]];
             var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            float f = 0.8f + 0.35f * random.NextSingle();
-            var colour = new Color(Mathf.Clamp01(0.45f * f), Mathf.Clamp01(0.85f * f), Mathf.Clamp01(1f * f), 0.9f);
+            float f = 0.75f + 0.4f * random.NextSingle();
+            // Now and then a facet catches the light nearly white; the rest run from aqua to blue.
+            var colour = random.NextSingle() < 0.12f
+                ? new Color(0.92f, 0.98f, 1f, 0.95f)
+                : new Color(Mathf.Clamp01(0.3f * f), Mathf.Clamp01(0.8f * f), Mathf.Clamp01(1f * f), 0.9f);
             foreach (var p in new[] { a, b, c })
             {
                 positions.Add(p);

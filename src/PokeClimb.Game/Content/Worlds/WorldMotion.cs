@@ -11,7 +11,8 @@ namespace PokeClimb.Game.Content.Worlds;
 /// <summary>
 /// The few props of a world that move: windmill sails and fans that turn, a ringed planet that
 /// spins, a glowing question mark that bobs by the tower's foot, and the water world's ground of
-/// water. Each is one small mesh of its own, apart from the world's merged scenery.
+/// water. Each is one small mesh of its own, apart from the world's merged scenery, standing just
+/// right of the tower where the camera (which looks a little left of it) sees past it.
 /// </summary>
 public static class WorldMotion
 {
@@ -28,37 +29,37 @@ public static class WorldMotion
         switch (s.Shape)
         {
             case WorldBackdropShape.Candy:
-                Question(root, m, new Vector3(8.5f, 0f, 15f));
-                Spinner(root, m.Swirl, m.Paint, new Vector3(16f, 9f, 34f), 0f, 40f);
+                Question(root, m, new Vector3(4.3f, 0f, 13f));
+                Spinner(root, m.Swirl, m.Paint, new Vector3(3f, 9f, 34f), 0f, 40f);
                 break;
             case WorldBackdropShape.Forest:
-                Windmill(root, m, new Vector3(22f, 0f, 80f), m.Sails);
+                Windmill(root, m, new Vector3(3f, 0f, 82f), m.Sails);
                 break;
             case WorldBackdropShape.Winter:
-                Spinner(root, m.Flake, m.Glow, new Vector3(-14f, 24f, 70f), 12f, 25f);
+                Spinner(root, m.Flake, m.Glow, new Vector3(2.5f, 14f, 70f), 12f, 25f);
                 break;
             case WorldBackdropShape.Islands:
                 world.AddComponent<WaterGround>().color = s.Ground;
-                Spinner(root, m.Beam, m.Glow, new Vector3(-24f, 14f, 100f), 0f, 45f);
+                Spinner(root, m.Beam, m.Glow, new Vector3(1f, 14f, 100f), 0f, 45f);
                 break;
             case WorldBackdropShape.Room:
             case WorldBackdropShape.Workshop:
-                Spinner(root, m.Fan, m.Paint, new Vector3(-14f, 30f, 40f), 0f, 120f);
+                Spinner(root, m.Fan, m.Paint, new Vector3(3f, 16f, 40f), 0f, 120f);
                 break;
             case WorldBackdropShape.Beach:
-                Spinner(root, m.BeachBall, m.Paint, new Vector3(12f, 1.2f, 30f), 60f, 0f);
+                Spinner(root, m.BeachBall, m.Paint, new Vector3(4f, 1.2f, 30f), 60f, 0f);
                 break;
             case WorldBackdropShape.Neon:
-                Spinner(root, m.Planet, m.Paint, new Vector3(-40f, 55f, 170f), 0f, 8f).Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 20f);
+                Spinner(root, m.Planet, m.Paint, new Vector3(0f, 40f, 170f), 0f, 8f).Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 20f);
                 break;
             case WorldBackdropShape.Desert:
-                Windmill(root, m, new Vector3(-18f, 0f, 78f), m.Vanes);
+                Windmill(root, m, new Vector3(2f, 0f, 78f), m.Vanes);
                 break;
             case WorldBackdropShape.Sweets:
-                Question(root, m, new Vector3(-4.5f, 0f, 24f));
+                Question(root, m, new Vector3(4.5f, 0f, 24f));
                 break;
             case WorldBackdropShape.Temple:
-                Windmill(root, m, new Vector3(21f, 0f, 72f), m.Pinwheel);
+                Windmill(root, m, new Vector3(2.5f, 0f, 72f), m.Pinwheel);
                 break;
         }
     }
@@ -82,7 +83,7 @@ public static class WorldMotion
         r.rightSpeed = right;
         r.upSpeed = up;
         var move = o.AddComponent<RandomMove>();
-        move.magnitude = 3f;
+        move.magnitude = 1f;
         return o;
     }
 
@@ -90,7 +91,7 @@ public static class WorldMotion
     private static void Windmill(SceneObject root, Meshes m, Vector3 at, Mesh sails)
     {
         var mill = Part(root, "Windmill", at, m.MillTower, m.Paint);
-        mill.AddComponent<RandomMove>().magnitude = 4f;
+        mill.AddComponent<RandomMove>().magnitude = 1.5f;
         var hub = new SceneObject("Hub");
         hub.Transform.SetParent(mill.Transform, false);
         hub.Transform.LocalPosition = new Vector3(0f, 13f, -2.2f);
