@@ -11,7 +11,7 @@ public sealed class GameOptions
     /// <summary>A cohort to store before the game starts; "none" clears the stored one.</summary>
     public string? Cohort { get; set; }
 
-    public AdsMode Ads { get; set; } = AdsMode.Show;
+    public AdsMode Ads { get; set; } = AdsMode.Off;
 
     public bool RewardedReady { get; set; } = true;
 
@@ -40,7 +40,7 @@ public sealed class GameOptions
             if (LooksLikeNone(v)) throw new CommandLineException("expected a cohort name, or none (in lower case) to clear it");
             o.Cohort = v;
         }),
-        CommandOption<GameOptions>.Choice("--ads", "off|instant|show", "advertisements: never, completed at once, or shown as a card (default)",
+        CommandOption<GameOptions>.Choice("--ads", "off|instant|show", "advertisements: off (default: none shown, every one completes at once, videos count as watched), instant (the same, with the banner call), or show (cards with a countdown, for testing the flow)",
             new[] { "off", "instant", "show" }, static (o, v) => o.Ads = v switch { "off" => AdsMode.Off, "instant" => AdsMode.Instant, _ => AdsMode.Show }),
         CommandOption<GameOptions>.Choice("--rewarded", "ready|none", "whether a rewarded video is available (default ready)",
             new[] { "ready", "none" }, static (o, v) => o.RewardedReady = v == "ready"),

@@ -231,7 +231,7 @@ public sealed class PublisherSystem : EngineSystem
         Open(PublisherCardKind.Interstitial, "Advertisement", Array.Empty<string>(), Settings.InterstitialSeconds, _ => Post(onComplete));
     }
 
-    public bool RewardedAdReady => Settings.RewardedReady && Settings.Ads != AdsMode.Off;
+    public bool RewardedAdReady => Settings.RewardedReady;
 
     public void DisplayRewardedAd(Action<bool>? onComplete)
     {
@@ -240,7 +240,8 @@ public sealed class PublisherSystem : EngineSystem
             Post(onComplete == null ? null : () => onComplete(false));
             return;
         }
-        if (Settings.Ads == AdsMode.Instant)
+        // Without cards a video is as good as watched: the desktop has no ad network to wait for.
+        if (Settings.Ads != AdsMode.Show)
         {
             Post(onComplete == null ? null : () => onComplete(true));
             return;

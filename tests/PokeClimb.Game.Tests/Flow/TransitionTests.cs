@@ -74,7 +74,8 @@ public class TransitionTests
 
     [Theory]
     [InlineData(AdsMode.Instant, true, true)]
-    [InlineData(AdsMode.Off, true, false)]
+    [InlineData(AdsMode.Off, true, true)]
+    [InlineData(AdsMode.Off, false, false)]
     [InlineData(AdsMode.Instant, false, false)]
     public void A_revive_video_restarts_the_level_with_or_without_the_revive(AdsMode ads, bool rewarded, bool revived)
     {

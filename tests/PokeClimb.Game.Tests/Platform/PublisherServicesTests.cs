@@ -25,8 +25,26 @@ public class PublisherServicesTests
         Assert.Null(h.Publisher.ActiveAd);
     }
 
+    [Fact]
+    public void By_default_no_card_is_ever_drawn_and_a_rewarded_video_counts_as_watched_at_once()
+    {
+        Assert.Equal(AdsMode.Off, new GameOptions().Ads);
+        using var h = new GameHarness(new GameOptions());
+        int interstitials = 0;
+        var rewarded = new List<bool>();
+        PublisherServices.DisplayInterstitial(() => interstitials++);
+        PublisherServices.DisplayRewardedAd(rewarded.Add);
+        PublisherServices.DisplayBanner();
+        h.Frames(1);
+        Assert.Equal(1, interstitials);
+        Assert.Equal(new[] { true }, rewarded);
+        Assert.Null(h.Publisher.ActiveAd);
+        Assert.False(h.Publisher.BannerShown);
+    }
+
     [Theory]
-    [InlineData(AdsMode.Off, true, false)]
+    [InlineData(AdsMode.Off, true, true)]
+    [InlineData(AdsMode.Off, false, false)]
     [InlineData(AdsMode.Instant, true, true)]
     [InlineData(AdsMode.Instant, false, false)]
     [InlineData(AdsMode.Show, true, true)]
@@ -34,7 +52,7 @@ public class PublisherServicesTests
     public void A_rewarded_video_reports_once_whether_it_was_watched(AdsMode mode, bool ready, bool completed)
     {
         using var h = new GameHarness(new GameOptions { Ads = mode, RewardedReady = ready });
-        Assert.Equal(ready && mode != AdsMode.Off, PublisherServices.RewardedAdReady());
+        Assert.Equal(ready, PublisherServices.RewardedAdReady());
         var results = new List<bool>();
         PublisherServices.DisplayRewardedAd(results.Add);
         Assert.Empty(results);
