@@ -147,7 +147,9 @@ public static class BallTemplates
     {
         var root = new SceneObject("SimpleSkin (" + skin + ")");
         var rig = Child(root, "Rig", new Vector3(0f, 0f, LeanPivot));
-        Dress(rig, skin, SkinModels.Of(skin), shared.Value);
+        var look = Dress(rig, skin, SkinModels.Of(skin), shared.Value);
+        // The plain ball wears the level's colours, as the one in play does.
+        if (skin == Skin.Ball) look.Sphere.AddComponent<PokeClimb.Game.Shop.SimpleBallScript>();
         return root;
     }
 
