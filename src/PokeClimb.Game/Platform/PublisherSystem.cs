@@ -36,7 +36,10 @@ public sealed class PublisherSystem : EngineSystem
 
     public bool BannerShown { get; private set; }
 
-    public bool CrossPromoShown => Find(PublisherCardKind.CrossPromo) != null;
+    /// <summary>Whether the game has the cross-promotion up (drawn as a card only with <see cref="AdsMode.Show"/>).</summary>
+    public bool CrossPromoShown => crossPromoUp || Find(PublisherCardKind.CrossPromo) != null;
+
+    private bool crossPromoUp;
 
     /// <summary>The open full-screen ad, if any; the game is covered while it is up.</summary>
     public PublisherCard? ActiveAd
@@ -281,12 +284,18 @@ public sealed class PublisherSystem : EngineSystem
 
     public void DisplayCrossPromo(Action? onSuccess)
     {
-        if (Find(PublisherCardKind.CrossPromo) == null)
+        // Like the ads, the promotion's card covers the ball only when the flow is being tested.
+        if (Settings.Ads != AdsMode.Show) crossPromoUp = true;
+        else if (Find(PublisherCardKind.CrossPromo) == null)
             Open(PublisherCardKind.CrossPromo, "More games", new[] { "More games from us are coming soon." }, 0f, null);
         Post(onSuccess);
     }
 
-    public void ConcealCrossPromo() => Find(PublisherCardKind.CrossPromo)?.Close();
+    public void ConcealCrossPromo()
+    {
+        crossPromoUp = false;
+        Find(PublisherCardKind.CrossPromo)?.Close();
+    }
 
     public void RestoreStorePurchases()
     {

@@ -35,11 +35,13 @@ public class PublisherServicesTests
         PublisherServices.DisplayInterstitial(() => interstitials++);
         PublisherServices.DisplayRewardedAd(rewarded.Add);
         PublisherServices.DisplayBanner();
+        PublisherServices.DisplayCrossPromo(null);
         h.Frames(1);
         Assert.Equal(1, interstitials);
         Assert.Equal(new[] { true }, rewarded);
         Assert.Null(h.Publisher.ActiveAd);
         Assert.False(h.Publisher.BannerShown);
+        Assert.Null(h.Publisher.Find(PublisherCardKind.CrossPromo));
     }
 
     [Theory]

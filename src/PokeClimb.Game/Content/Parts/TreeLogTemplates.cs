@@ -123,11 +123,21 @@ public static class TreeLogTemplates
         return g.ToMesh("TreeTrunk");
     }
 
-    /// <summary>The trunk's solid for the beak's ray: the same prism without the decoration.</summary>
+    /// <summary>
+    /// The trunk's solid for the beak's ray: ten sides and no caps (nothing strikes a trunk from above).
+    /// The log turns every frame, so each triangle here is moved in the physics world every frame.
+    /// </summary>
     private static Mesh TrunkColliderMesh()
     {
+        const int sides = 10;
         var g = new PartGeometry();
-        g.PrismY(PartGeometry.Circle(TrunkRadius, TrunkSides), -0.5f, 0.5f, Color.White);
+        var ring = PartGeometry.Circle(TrunkRadius, sides);
+        for (int i = 0; i < sides; i++)
+        {
+            var a = ring[i];
+            var c = ring[(i + 1) % sides];
+            g.Face(stackalloc[] { new Vector3(c.X, -0.5f, c.Y), new Vector3(a.X, -0.5f, a.Y), new Vector3(a.X, 0.5f, a.Y), new Vector3(c.X, 0.5f, c.Y) }, Color.White);
+        }
         return g.ToMesh("TreeTrunkCollider");
     }
 
