@@ -31,6 +31,18 @@ public sealed class LastPokeBotTests(Xunit.Abstractions.ITestOutputHelper output
     }
 
     [Fact]
+    public void In_a_coin_bonus_cohort_the_bot_takes_the_video_and_banks_three_times_its_last_poke()
+    {
+        using var rig = new AboveGoalRig(level: 6, cohort: "LevelCompleteBonusCoinsX3", save: new GameData { coins = 3 });
+        rig.StackPattern(3);
+        var jackpot = rig.Column.OrderByDescending(b => b.numCoins).First();
+        using var bot = HoldUnderGoal(rig);
+        Assert.True(rig.Until(() => rig.Gb.lastPokedObj != null, 8f), "the bot made no last poke");
+        Assert.True(rig.UntilClosed(15f), "the level was not closed");
+        Assert.Equal(3 + 3 * BonusBlock.PaidWorth(jackpot.numCoins), rig.H.ReadSave().coins);
+    }
+
+    [Fact]
     public void Under_the_wheel_the_bot_times_its_poke_for_the_richest_slice()
     {
         using var rig = new AboveGoalRig(level: 40, cohort: "LevelG1");

@@ -566,7 +566,8 @@ public sealed partial class AutoplayBot : IDisposable
         var panel = done?.levelCompleteUIPanel;
         if (done != null && !done.IsDestroyed && !done.LevelClosed && panel != null && panel.ActiveInHierarchy)
         {
-            if (done.active && cooldown == 0 && Target(panel, "NextButton") is { } next) Tap(next);
+            // A good player takes the multiplied coins when a video is on offer, and goes on without it otherwise.
+            if (done.active && cooldown == 0 && (Target(panel, "VideoButton") ?? Target(panel, "NextButton")) is { } next) Tap(next);
             return true;
         }
         return false;
