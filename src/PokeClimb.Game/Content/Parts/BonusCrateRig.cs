@@ -66,6 +66,9 @@ public static class BonusCrateRig
             coinMark.Transform.LocalScale = new Vector3(1.7f);
             var skinMark = PartTemplates.Child(crate, "SkinMark", Shapes.Sphere, SkinMarkMaterial, new Vector3(0f, 0f, -CrateSize * 0.5f - 0.35f));
             skinMark.Transform.LocalScale = new Vector3(1.4f);
+            // A beak, so the mark reads as a ball of the player's own kind: a new skin.
+            var beak = Shapes.Solid("SkinMarkBeak", Shapes.Cone, BeakMaterial, new Vector3(0f, -0.05f, -0.42f), new Vector3(0.3f, 0.45f, 0.3f), skinMark.Transform, new Vector3(-90f, 0f, 0f));
+            beak.GetComponent<MeshRenderer>()!.CastShadows = false;
             skinMark.SetActive(false);
             carrier.coinMarks.Add(coinMark);
             carrier.skinMarks.Add(skinMark);
@@ -91,6 +94,10 @@ public static class BonusCrateRig
     private static readonly Lazy<Material> skinMark = new(() => new Material("SkinMark", new Color(1f, 0.45f, 0.7f)) { Emission = new Color(0.15f, 0.05f, 0.1f) });
 
     private static Material SkinMarkMaterial => skinMark.Value;
+
+    private static readonly Lazy<Material> beakMark = new(() => new Material("SkinMarkBeak", new Color(1f, 0.62f, 0.1f)));
+
+    private static Material BeakMaterial => beakMark.Value;
 
     /// <summary>
     /// The block the ball starts on, and where it lands again after a flight that met no crate: a
