@@ -75,20 +75,29 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
 
     private static void Startup(BenchReport report, DateTime started, int width, int height, string dir)
     {
-        using var engine = Open(width, height, dir, 0);
-        double firstFrame = 0;
+        // As the app does: the window and its splash first, the game loaded behind it.
+        using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
+        double firstFrame = 0, splash = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
+            AfterSplash = () =>
+            {
+                GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = 0 });
+                engine.Scenes.LoadScene(GameSetup.StartScene);
+            },
             Width = width,
             Height = height,
             MaxFrames = 2,
             Unthrottled = true,
+            SplashPicture = PokeClimb.Game.Content.AppIcon.Paint(256),
+            SplashShown = () => splash = (DateTime.UtcNow - started).TotalMilliseconds,
             FrameTimed = (frame, _) =>
             {
                 if (frame == 1) firstFrame = (DateTime.UtcNow - started).TotalMilliseconds;
             },
         });
         report.Figure($"game-window-startup-{width}x{height}-first-frame", firstFrame, "ms");
+        report.Figure($"game-window-startup-{width}x{height}-splash", splash, "ms");
     }
 
     private static void Play(BenchReport report, int width, int height, string dir)

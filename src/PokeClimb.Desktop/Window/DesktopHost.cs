@@ -20,8 +20,6 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public static int Run(GameEngine engine, WindowSettings settings)
     {
-        // The font atlases are made on the CPU while the window opens; the first frame only uploads them.
-        Ui.UiFonts.PrepareEarly();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // High-DPI: the framebuffer at the screen's scale; sizes stay in points and the UI scales with the canvas.
@@ -38,6 +36,10 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (settings.Icon != null) SetIcon(settings.Icon);
+        if (settings.SplashPicture != null) DrawSplash(settings);
+        settings.AfterSplash?.Invoke();
+        // The font atlases are made on the CPU while the renderer and the first scene get ready; the first frame only uploads them.
+        Ui.UiFonts.PrepareEarly();
         if (!settings.SizeChosen) memory.RestorePlace();
         engine.Application.IsHeadless = false;
         try
@@ -148,6 +150,29 @@ public static class DesktopHost
         bool now = Raylib.IsWindowFocused();
         if (before is { } was && was != now) engine.NotifyPause(!now);
         return now;
+    }
+
+    /// <summary>The picture centred on the background, shown for the moments the fonts, the renderer and the first scene take.</summary>
+    private static unsafe void DrawSplash(WindowSettings settings)
+    {
+        var picture = settings.SplashPicture!;
+        int w = picture.Width, h = picture.Height;
+        var rows = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Array.Copy(picture.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);
+        Texture2D texture;
+        fixed (byte* data = rows)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        float side = MathF.Min(sw, sh) * 0.45f;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(settings.SplashBackground));
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, w, h), new Rectangle((sw - side) * 0.5f, (sh - side) * 0.45f, side, side), System.Numerics.Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+        Raylib.UnloadTexture(texture);
+        settings.SplashShown?.Invoke();
     }
 
     private static unsafe void SetIcon(Engine.Rendering.Texture icon)

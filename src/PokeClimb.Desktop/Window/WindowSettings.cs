@@ -46,4 +46,16 @@ public sealed class WindowSettings
 
     /// <summary>Writes the screen camera's draw list of this frame (from 1) to the path, for comparing with a bare renderer.</summary>
     public (int Frame, string Path)? DumpDrawList { get; init; }
+
+    /// <summary>Drawn once as soon as the window opens, before anything else is loaded, so it never sits black.</summary>
+    public Engine.Rendering.Texture? SplashPicture { get; init; }
+
+    /// <summary>The splash's background (the sky of the first level).</summary>
+    public Engine.Maths.Color SplashBackground { get; init; } = new(0.45f, 0.75f, 0.98f);
+
+    /// <summary>Called once the splash is on screen (start-up figures).</summary>
+    public Action? SplashShown { get; init; }
+
+    /// <summary>Loads the game once the splash is up (before the renderer, the fonts and the first frame).</summary>
+    public Action? AfterSplash { get; init; }
 }

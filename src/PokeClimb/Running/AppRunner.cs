@@ -126,18 +126,24 @@ public static class AppRunner
         });
         if (options.LowQuality) engine.Quality.Level = 1;
         engine.Quality.Pinned = options.QualityChosen;
-        session.BeforeInstall(engine, options);
-        string scene = content.Install(engine, options);
-        // Every text is registered now: the window's font atlases can start on a worker thread.
-        if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
-        if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
-        engine.Scenes.LoadScene(scene);
+        // In the window this runs behind the splash, so the window never sits black while the game loads.
+        void InstallGame()
+        {
+            session.BeforeInstall(engine, options);
+            string scene = content.Install(engine, options);
+            // Every text is registered now: the window's font atlases can start on a worker thread.
+            if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
+            if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
+            engine.Scenes.LoadScene(scene);
+            if (!options.Headless && engine.Input.Source != null) engine.Input.Source = session.Input(engine, engine.Input.Source);
+        }
         var playback = session.Playback;
-        bool replaying = playback != null || session.Recorder != null || options.RecordPath != null;
+        bool replaying = playback != null || options.RecordPath != null;
 
         int frames;
         if (options.Headless)
         {
+            InstallGame();
             engine.Input.Source = session.Input(engine, engine.Input.Source ?? new ScriptedInput());
             frames = playback != null
                 ? HeadlessRunner.Replay(engine, playback)
@@ -145,9 +151,9 @@ public static class AppRunner
         }
         else
         {
-            if (engine.Input.Source != null) engine.Input.Source = session.Input(engine, engine.Input.Source);
             int drawn = DesktopHost.Run(engine, new WindowSettings
             {
+                AfterSplash = InstallGame,
                 Width = options.Width,
                 Height = options.Height,
                 // Screenshots and replays keep the size they name, never a remembered one.
@@ -158,6 +164,8 @@ public static class AppRunner
                 Shadows = options.Shadows,
                 WrapInput = devices => session.Input(engine, devices),
                 Icon = Game.Content.AppIcon.Paint(64),
+                SplashPicture = options.ScreenshotPath == null ? Game.Content.AppIcon.Paint(256) : null,
+                SplashBackground = Game.Flow.Constants.colors[0][2],
                 FocusPauses = playback == null,
                 StepTime = playback == null ? null : _ =>
                 {
