@@ -272,7 +272,11 @@ public sealed partial class Building
     private CrateBehaviour? StackCrate(float y, float scale, float zShift, float turn, CrateBehaviour? below)
     {
         if (cratePrefab == null) return below;
-        var o = Place(cratePrefab, new Vector3(0f, y, 6f + zShift), Euler.ToQuaternion(0f, turn, 0f));
+        // Our crate's body sits forward of its pivot: turn it about the body's own centre, so the turn
+        // changes only its look and its face stays on the tower's face.
+        var rotation = Euler.ToQuaternion(0f, turn, 0f);
+        var body = new Vector3(0f, 0f, PartDimensions.BodyOffsetZ * scale);
+        var o = Place(cratePrefab, new Vector3(0f, y, 6f + zShift) + body - Vector3.Transform(body, rotation), rotation);
         o.Transform.LocalScale = new Vector3(scale);
         var crate = o.GetComponent<CrateBehaviour>();
         if (crate == null) return below;

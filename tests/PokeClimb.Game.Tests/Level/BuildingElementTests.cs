@@ -216,6 +216,13 @@ public sealed class BuildingElementTests : IDisposable
         var crates = f.Placed().Where(o => o.GetComponent<CrateBehaviour>() != null).ToList();
         var drop = f.Placed().Single(o => o.GetComponent<DropTower>() != null);
         Assert.Equal(new[] { 9.5f, 14.5f, 19.5f, 24.5f, 29.5f, 34.5f, 39.5f, 44.5f }, crates.Select(c => P(c).Y));
+        // However a crate is turned, its body stays square on the tower's face.
+        foreach (var c in crates)
+        {
+            var whole = c.GetComponent<CrateBehaviour>()!.crateWhole!.Transform.Position;
+            Assert.Equal(0f, whole.X, 3);
+            Assert.Equal(6f + PokeClimb.Game.Content.Parts.PartDimensions.BodyOffsetZ, whole.Z, 3);
+        }
         var cb = crates.Select(c => c.GetComponent<CrateBehaviour>()!).ToList();
         for (int i = 0; i < cb.Count; i++)
         {
@@ -250,8 +257,10 @@ public sealed class BuildingElementTests : IDisposable
         for (int i = 0; i < sizes.Length; i++)
         {
             Assert.Equal(y, P(crates[i]).Y, 4);
-            // Moved back as it grows, so every crate's face stays on the tower's face.
-            Assert.Equal(6f + (sizes[i] - 5f) * 0.84f, P(crates[i]).Z, 4);
+            // Moved back as it grows, so every crate's face stays on the tower's face, however it is turned.
+            var whole = crates[i].GetComponent<CrateBehaviour>()!.crateWhole!.Transform.Position;
+            Assert.Equal(0f, whole.X, 3);
+            Assert.Equal(PokeClimb.Game.Content.Parts.PartDimensions.FaceZ, whole.Z - 2.5f * sizes[i] / 5f, 3);
             y += sizes[i];
         }
         var drop = f.Placed().Single(o => o.GetComponent<DropTower>() != null);

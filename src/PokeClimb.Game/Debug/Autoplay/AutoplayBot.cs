@@ -107,6 +107,11 @@ public sealed partial class AutoplayBot : IDisposable
     /// <summary>The flight under way was planned to top out in front of a crate, to burst it.</summary>
     private bool burstPlanned;
 
+    /// <summary>Frames the bot keeps from poking after bursting a crate, while its boards clear the ball's way.</summary>
+    public const int BurstFrames = 12;
+
+    private int burstFrames;
+
     /// <summary>Failed-level screens seen.</summary>
     public int Failures { get; private set; }
 
@@ -254,9 +259,16 @@ public sealed partial class AutoplayBot : IDisposable
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
             }
+            if (burstFrames > 0)
+            {
+                // The burst crate's boards fly off in front of the beak: a poke now would catch one.
+                burstFrames--;
+                return null;
+            }
             if (burstPlanned && kind == SurfaceKind.Breakable && v.Y < TopWindow && !gb.lastPoke)
             {
                 burstPlanned = false;
+                burstFrames = BurstFrames;
                 Trace?.Invoke($"frame {frame}: burst the crate at y={next.Y:F2}");
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
