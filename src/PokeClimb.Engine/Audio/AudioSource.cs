@@ -82,6 +82,13 @@ public sealed class AudioSource : Component
         Audio.StartVoice(this, clip, volumeScale, pitch, false, false);
     }
 
+    /// <summary>A one-shot at its own pitch on top of the source's: 2 plays it an octave higher.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitchScale)
+    {
+        if (clip == null) return;
+        Audio.StartVoice(this, clip, volumeScale, pitch, false, false, pitchScale);
+    }
+
     protected internal override void Start()
     {
         if (PlayOnAwake && Clip != null) Play();

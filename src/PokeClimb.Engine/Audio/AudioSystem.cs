@@ -8,6 +8,9 @@ namespace PokeClimb.Engine.Audio;
 /// voices playing now. Voices run on real time (a paused game still finishes its sounds) and end by
 /// the engine's own clock, so headless runs and tests see the same playing state as a real device.
 /// Nothing is sent to the backend while a voice would be inaudible (muted source or listener).
+/// The mix is limited: when the peaks of the voices heard together would add up past
+/// <see cref="Ceiling"/>, every voice is turned down by the same factor, so sounds played at once
+/// never clip, and back up as they end.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -20,6 +23,8 @@ public sealed class AudioSystem : EngineSystem
         /// <summary>Volume and pitch of the source, frozen when a one-shot outlives its source.</summary>
         public float OwnerVolume;
         public float Pitch;
+        /// <summary>The one-shot's own pitch over the source's (a combo climbing the scale).</summary>
+        public float PitchScale;
         public float Remaining;
         public bool Loop;
         public bool Main;
@@ -31,6 +36,21 @@ public sealed class AudioSystem : EngineSystem
     private int nextVoice;
     private float volume = 1f;
     private bool mute;
+    private float mixGain = 1f;
+
+    /// <summary>The loudest the sum of every voice may get (about -0.9 dBFS).</summary>
+    public const float Ceiling = 0.9f;
+
+    /// <summary>What the limiter multiplies every voice by now: 1 while the mix has headroom.</summary>
+    public float MixGain => mixGain;
+
+    /// <summary>The limiter's factor for voices whose peaks, at the volume each is heard, are these.</summary>
+    public static float MixGainFor(ReadOnlySpan<float> heardPeaks)
+    {
+        float sum = 0f;
+        foreach (var p in heardPeaks) sum += MathF.Max(0f, p);
+        return sum > Ceiling ? Ceiling / sum : 1f;
+    }
 
     public override int Order => 200;
 
@@ -47,6 +67,7 @@ public sealed class AudioSystem : EngineSystem
                 if (voices[i].Started) backend.Stop(voices[i].Id);
             }
             voices.Clear();
+            mixGain = 1f;
             backend = value;
             Log.Info($"Audio backend: {value.Name}");
         }
@@ -84,8 +105,9 @@ public sealed class AudioSystem : EngineSystem
         StartVoice(null, clip, volumeScale, 1f, false, false);
     }
 
-    internal void StartVoice(AudioSource? owner, AudioClip clip, float clipVolume, float pitch, bool loop, bool main)
+    internal void StartVoice(AudioSource? owner, AudioClip clip, float clipVolume, float pitch, bool loop, bool main, float pitchScale = 1f)
     {
+        pitchScale = float.IsNaN(pitchScale) ? 1f : Math.Clamp(pitchScale, 0.01f, 8f);
         var v = new Voice
         {
             Id = ++nextVoice,
@@ -93,7 +115,8 @@ public sealed class AudioSystem : EngineSystem
             Clip = clip,
             ClipVolume = Math.Clamp(float.IsNaN(clipVolume) ? 0f : clipVolume, 0f, 1f),
             OwnerVolume = owner?.Volume ?? 1f,
-            Pitch = SafePitch(pitch),
+            Pitch = SafePitch(pitch * pitchScale),
+            PitchScale = pitchScale,
             Remaining = clip.Length,
             Loop = loop,
             Main = main,
@@ -102,12 +125,12 @@ public sealed class AudioSystem : EngineSystem
         // A one-shot that nobody can hear is dropped; a main voice keeps time so IsPlaying stays true.
         if (heard <= 0f && !main) return;
         if (clip.SampleCount == 0 && !loop) return;
-        if (heard > 0f)
-        {
-            backend.Play(v.Id, clip, heard, v.Pitch, loop);
-            v.Started = true;
-        }
+        v.Started = heard > 0f;
         voices.Add(v);
+        if (!v.Started) return;
+        // The others make room first, so the sum never passes the ceiling even for a moment.
+        Limit(v.Id);
+        backend.Play(v.Id, clip, heard * mixGain, v.Pitch, loop);
     }
 
     internal void StopVoices(AudioSource owner)
@@ -118,6 +141,7 @@ public sealed class AudioSystem : EngineSystem
             if (voices[i].Started) backend.Stop(voices[i].Id);
             voices.RemoveAt(i);
         }
+        Limit();
     }
 
     internal void StopMain(AudioSource owner)
@@ -128,6 +152,7 @@ public sealed class AudioSystem : EngineSystem
             if (voices[i].Started) backend.Stop(voices[i].Id);
             voices.RemoveAt(i);
         }
+        Limit();
     }
 
     /// <summary>The source is going away: its main voice stops, its one-shots ring out at their volume.</summary>
@@ -159,11 +184,13 @@ public sealed class AudioSystem : EngineSystem
         {
             if (voices[i].Owner == owner) RefreshVoice(i);
         }
+        Limit();
     }
 
     private void RefreshAll()
     {
         for (int i = 0; i < voices.Count; i++) RefreshVoice(i);
+        Limit();
     }
 
     private void RefreshVoice(int i)
@@ -172,17 +199,17 @@ public sealed class AudioSystem : EngineSystem
         if (v.Owner != null)
         {
             v.OwnerVolume = v.Owner.Volume;
-            v.Pitch = SafePitch(v.Owner.Pitch);
+            v.Pitch = SafePitch(v.Owner.Pitch * v.PitchScale);
         }
         float heard = Heard(v);
         if (v.Started)
         {
-            backend.Update(v.Id, heard, v.Pitch);
+            backend.Update(v.Id, heard * mixGain, v.Pitch);
         }
         else if (heard > 0f && v.Loop)
         {
             // A loop started while muted comes in when it can be heard; a one-off stays silent.
-            backend.Play(v.Id, v.Clip, heard, v.Pitch, true);
+            backend.Play(v.Id, v.Clip, heard * mixGain, v.Pitch, true);
             v.Started = true;
         }
         voices[i] = v;
@@ -195,12 +222,34 @@ public sealed class AudioSystem : EngineSystem
         return v.ClipVolume * v.OwnerVolume * volume;
     }
 
+    /// <summary>
+    /// Sets the mix gain for the voices heard now and hands any change to the backend; the voice
+    /// <paramref name="fresh"/> is about to start and gets the new gain with its play.
+    /// </summary>
+    private void Limit(int fresh = 0)
+    {
+        float sum = 0f;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Started) sum += voices[i].Clip.Peak * Heard(voices[i]);
+        }
+        float g = sum > Ceiling ? Ceiling / sum : 1f;
+        if (g == mixGain) return;
+        mixGain = g;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.Started && v.Id != fresh) backend.Update(v.Id, Heard(v) * g, v.Pitch);
+        }
+    }
+
     private static float SafePitch(float p) => float.IsNaN(p) ? 1f : Math.Clamp(p, 0.01f, 8f);
 
     protected internal override void EndOfFrame()
     {
         float dt = Engine.Time.UnscaledDeltaTime;
         if (backend is SilentAudioBackend silent) silent.Frame = Engine.Time.FrameCount;
+        bool ended = false;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -210,12 +259,14 @@ public sealed class AudioSystem : EngineSystem
             {
                 if (v.Started) backend.Ended(v.Id);
                 voices.RemoveAt(i);
+                ended = true;
             }
             else
             {
                 voices[i] = v;
             }
         }
+        if (ended) Limit();
         backend.Pump();
     }
 }

@@ -223,8 +223,10 @@ public sealed class SynthBuffer
                 return 2f * phase - 1f - Blep(phase, step);
             case SynthWave.Square:
             {
+                // Centred on zero: a narrow pulse spends most of its time low, and left alone that
+                // is a constant offset that eats headroom and thumps when the sound starts and stops.
                 float d = duty;
-                float s = phase < d ? 1f : -1f;
+                float s = (phase < d ? 1f : -1f) + 1f - 2f * d;
                 s += Blep(phase, step);
                 float p2 = phase - d;
                 if (p2 < 0f) p2 += 1f;

@@ -254,6 +254,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             won = true;
             gb.PlayParticles(gb.confettiCone1);
             gb.PlayParticles(gb.confettiCone2);
+            gb.PlaySound(gb.levelCompletesfx);
             gb.portal?.GetComponent<Animator>()?.SetTrigger("appear");
             SkipButton.LevelCompleted();
             var hud = GameView.instance;

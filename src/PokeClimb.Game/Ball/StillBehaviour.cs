@@ -264,6 +264,7 @@ public sealed class StillBehaviour : StateMachineBehaviour
             wobbleCool?.SetTrigger("pop");
             wobbleCool?.SetInteger("accuracy", accuracy);
             gb.PlayRandom(gb.perfectHitsfx);
+            gb.PlayCombo(data.combo);
         }
         else if (accuracy == 1)
         {

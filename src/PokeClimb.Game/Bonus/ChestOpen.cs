@@ -35,6 +35,7 @@ public sealed class ChestOpen : StateMachineBehaviour
         finishTime = 0f;
         finished = false;
         homeTowerSince = 0f;
+        GameBehaviour.gb?.PlaySound(GameBehaviour.gb.chestsfx);
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

@@ -31,6 +31,7 @@ public sealed class WinBehaviour : StateMachineBehaviour
         if (hud?.nextLevel != null && hud.prevLevel != null) hud.nextLevel.Color = hud.prevLevel.Color;
         startZ = animator.Transform.Position.Z;
         GameBehaviour.gb?.confetti?.Play();
+        GameBehaviour.gb?.PlaySound(GameBehaviour.gb.levelCompletesfx);
         LevelCompletedView.instance?.Show();
     }
 

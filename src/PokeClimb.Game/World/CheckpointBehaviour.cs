@@ -41,6 +41,7 @@ public sealed class CheckpointBehaviour : Component
             animator?.SetTrigger("activate");
             var gb = GameBehaviour.gb;
             if (gb != null) gb.curCheckpoint = SceneObject;
+            gb?.PlaySound(gb.checkpointsfx);
         }
     }
 }

@@ -53,6 +53,7 @@ public sealed class RingBehaviour : Component
             if (ringPS != null) Engine.Instantiate(ringPS, p, System.Numerics.Quaternion.Identity, null);
             else RingRig.Burst(Engine, p);
             gb.getPoints(p + new Vector3(0.5f, 0f, 0f), 1);
+            gb.PlaySound(gb.ringsfx);
             HapticFeedback.MediumImpact();
             return;
         }

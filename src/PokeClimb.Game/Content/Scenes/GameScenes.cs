@@ -291,6 +291,12 @@ public static class GameScenes
         gb.woosh = bank.Get("woosh");
         gb.chancePokesfx = bank.Get("chancePoke");
         gb.bullseyesfx = bank.Get("bullseye");
+        gb.levelCompletesfx = bank.Get("levelComplete");
+        gb.checkpointsfx = bank.Get("checkpoint");
+        gb.ringsfx = bank.Get("ring");
+        gb.chestsfx = bank.Get("chest");
+        gb.combosfx = bank.Get("combo");
+        gb.buttonsfx = bank.Get("button");
     }
 
     private static void BuildSounds(GameBehaviour gb, SceneObject controller)

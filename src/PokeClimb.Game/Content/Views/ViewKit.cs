@@ -80,6 +80,7 @@ internal static class ViewKit
         target.RaycastTarget = true;
         var b = target.SceneObject.AddComponent<Button>();
         b.TargetGraphic = target;
+        b.OnClick.AddListener(PokeClimb.Game.Flow.GameBehaviour.PlayButton);
         b.OnClick.AddListener(onClick);
         return b;
     }
