@@ -49,6 +49,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private readonly Texture2D white;
     private RenderTexture2D reduced;
     private bool hasReduced;
+    private Fxaa? fxaa;
+    // The screen picture's own target while it is bound (the shadow pass must bind it again after its own).
+    private RenderTexture2D? screenTarget;
 
     public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
     {
@@ -72,6 +75,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// the picture is stretched to fit: the software renderers this runs on pay per pixel.
     /// </summary>
     public float LowQualityScale { get; set; } = 0.6f;
+
+    /// <summary>Smooths edges at the high quality level with one full-screen pass (the low level keeps its cost).</summary>
+    public bool Antialias { get; set; } = true;
 
     /// <summary>Shadows of the directional light, for screen cameras at the high quality level.</summary>
     public bool Shadows { get; set; } = true;
@@ -118,12 +124,18 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         bool low = engine.Quality.Level > 0 && LowQualityScale is > 0f and < 1f;
         int drawWidth = low ? Math.Max(1, (int)(width * LowQualityScale)) : width;
         int drawHeight = low ? Math.Max(1, (int)(height * LowQualityScale)) : height;
+        bool smooth = !low && Antialias && (fxaa ??= new Fxaa()).IsValid;
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture != null) continue;
             if (!screenCleared)
             {
                 if (low) Raylib.BeginTextureMode(Reduced(drawWidth, drawHeight));
+                else if (smooth)
+                {
+                    screenTarget = fxaa!.Target(width, height);
+                    Raylib.BeginTextureMode(screenTarget.Value);
+                }
                 if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 screenCleared = true;
             }
@@ -131,6 +143,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows);
         }
         if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else if (smooth)
+        {
+            Raylib.EndTextureMode();
+            screenTarget = null;
+            fxaa!.Present(width, height);
+        }
         else if (low)
         {
             Raylib.EndTextureMode();
@@ -290,6 +308,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        if (screenTarget is { } back) Raylib.BeginTextureMode(back);
         shadowViewProjection = RaylibConvert.ToRaylib(shadow.View * shadow.Projection);
         shadowTexture = shadow.Target.Texture;
     }
@@ -489,6 +508,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     {
         shadow?.Dispose();
         shadow = null;
+        fxaa?.Dispose();
+        fxaa = null;
         depthSingle.Dispose();
         depthInstanced.Dispose();
         if (hasReduced) Raylib.UnloadRenderTexture(reduced);

@@ -63,7 +63,7 @@ public static class DesktopHost
 
         var modules = DesktopExtensions.CreateModules();
         var passes = DesktopExtensions.CreateDrawPasses();
-        var renderer = new DesktopRenderer(passes) { Shadows = settings.Shadows };
+        var renderer = new DesktopRenderer(passes) { Shadows = settings.Shadows, Antialias = settings.Antialias };
         foreach (var m in modules) Guard(m, "Start", () => m.Start(engine));
 
         int frames = 0;

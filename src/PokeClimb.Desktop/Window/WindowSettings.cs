@@ -29,6 +29,9 @@ public sealed class WindowSettings
     /// <summary>Shadows of the directional light at the high quality level.</summary>
     public bool Shadows { get; init; } = true;
 
+    /// <summary>The edge-smoothing pass at the high quality level.</summary>
+    public bool Antialias { get; init; } = true;
+
     /// <summary>
     /// Decides each frame's step from the measured one (a replay steps with the recorded lengths); it runs
     /// after the host has set the screen, so it may also restore what the frame had.

@@ -44,6 +44,9 @@ public sealed partial class AppOptions
 
     public bool Shadows { get; set; } = true;
 
+    /// <summary>The edge-smoothing pass at the high quality level.</summary>
+    public bool Antialias { get; set; } = true;
+
     /// <summary>Start at the low quality level.</summary>
     public bool LowQuality { get; set; }
 
@@ -87,6 +90,8 @@ public sealed partial class AppOptions
                 }),
             AppOption.Choice("--shadows", "on|off", "shadows of the sun at the high quality level (default on)", new[] { "on", "off" },
                 static (o, v) => o.Shadows = v == "on"),
+            AppOption.Choice("--antialias", "on|off", "smooth edges with one full-screen pass at the high quality level (default on)", new[] { "on", "off" },
+                static (o, v) => o.Antialias = v == "on"),
             AppOption.Flag("--sample", "open the renderer's sample scene instead of the game", static o => o.Sample = true),
             AppOption.Flag("--help", "show this help", static o => o.ShowHelp = true),
         };

@@ -162,6 +162,7 @@ public static class AppRunner
                 ScreenshotPath = options.ScreenshotPath,
                 DefaultFrameRate = options.FramesPerSecond,
                 Shadows = options.Shadows,
+                Antialias = options.Antialias,
                 WrapInput = devices => session.Input(engine, devices),
                 Icon = Game.Content.AppIcon.Paint(64),
                 SplashPicture = options.ScreenshotPath == null ? Game.Content.AppIcon.Paint(256) : null,

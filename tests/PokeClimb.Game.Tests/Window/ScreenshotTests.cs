@@ -13,6 +13,40 @@ public class ScreenshotTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    /// <summary>The smoothing pass softens the ball's outline against the sky and leaves flat areas alone.</summary>
+    [DisplayFact]
+    public void At_the_high_level_edges_are_smoothed_and_flat_colour_is_kept()
+    {
+        PngImage Shot(string aa)
+        {
+            var shot = Path.Combine(dir, "shots", $"aa-{aa}.png");
+            var run = AppProcess.Run(new[] { "--sample", "--quality", "high", "--antialias", aa, "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data-" + aa) });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            return PngImage.Load(shot);
+        }
+        var hard = Shot("off");
+        var soft = Shot("on");
+        int changed = 0, steps = 0, softSteps = 0;
+        for (int y = 1; y < hard.Height - 1; y++)
+        {
+            for (int x = 1; x < hard.Width - 1; x++)
+            {
+                var a = hard.Pixel(x, y);
+                var b = soft.Pixel(x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 6) changed++;
+                // A hard step: a pixel whose right neighbour differs a lot.
+                if (Jump(hard.Pixel(x, y), hard.Pixel(x + 1, y)) > 120) steps++;
+                if (Jump(soft.Pixel(x, y), soft.Pixel(x + 1, y)) > 120) softSteps++;
+            }
+        }
+        int total = hard.Width * hard.Height;
+        Assert.True(changed > 0 && changed < total / 5, $"{changed} of {total} pixels changed: the pass should touch edges only");
+        Assert.True(softSteps < steps * 0.85, $"hard steps {steps} with the pass off, {softSteps} with it on");
+    }
+
+    private static int Jump((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
     /// <summary>At low quality the 3D view is drawn smaller and stretched: it must come out the same way round.</summary>
     [DisplayTheory]
     [InlineData("high")]
