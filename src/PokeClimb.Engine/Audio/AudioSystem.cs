@@ -49,8 +49,10 @@ public sealed class AudioSystem : EngineSystem
     {
         float sum = 0f;
         foreach (var p in heardPeaks) sum += MathF.Max(0f, p);
-        return sum > Ceiling ? Ceiling / sum : 1f;
+        return GainFor(sum);
     }
+
+    private static float GainFor(float peakSum) => peakSum > Ceiling ? Ceiling / peakSum : 1f;
 
     public override int Order => 200;
 
@@ -233,7 +235,7 @@ public sealed class AudioSystem : EngineSystem
         {
             if (voices[i].Started) sum += voices[i].Clip.Peak * Heard(voices[i]);
         }
-        float g = sum > Ceiling ? Ceiling / sum : 1f;
+        float g = GainFor(sum);
         if (g == mixGain) return;
         mixGain = g;
         for (int i = 0; i < voices.Count; i++)

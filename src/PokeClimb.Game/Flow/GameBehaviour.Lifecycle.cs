@@ -55,10 +55,11 @@ public sealed partial class GameBehaviour
         SetMuted(d.soundMuted);
     }
 
-    /// <summary>Mutes or unmutes the controller's audio source.</summary>
+    /// <summary>Mutes or unmutes the controller's audio source, and the listener so every other source (the shop's ticks) follows.</summary>
     public void SetMuted(bool muted)
     {
         if (audioSource != null) audioSource.Mute = muted;
+        if (SceneObject != null) Engine.GetSystem<AudioSystem>().Mute = muted;
     }
 
     /// <summary>Plays a clip once on the controller's audio source.</summary>

@@ -11,6 +11,7 @@ public sealed partial class GameBehaviour
     public AudioClip? chestsfx;
     public AudioClip? combosfx;
     public AudioClip? buttonsfx;
+    public AudioClip? starsfx;
 
     /// <summary>Semitones the combo climbs per perfect in a row, and the highest step it reaches.</summary>
     public const int ComboTopStep = 12;

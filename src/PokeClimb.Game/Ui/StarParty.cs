@@ -56,7 +56,9 @@ public sealed class StarParty : Component
 
     public void Show()
     {
-        audioSource?.Play();
+        // A party with no source of its own sparkles on the game's, so sound-off holds for it too.
+        if (audioSource != null) audioSource.Play();
+        else GameBehaviour.gb?.PlaySound(GameBehaviour.gb.starsfx, 0.6f);
         if (particlePrefab == null || parentTRN == null || partyTRN == null) return;
         float canvasScale = GameBehaviour.gb?.canvasTransform?.LocalScale.X ?? 1f;
         for (int i = 0; i < amount; i++)

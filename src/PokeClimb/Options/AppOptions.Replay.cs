@@ -13,8 +13,13 @@ public sealed partial class AppOptions
     /// <summary>Write the game's icon files into this folder and quit.</summary>
     public string? WriteIconsTo { get; set; }
 
+    /// <summary>Write every sound of the game as a WAV file into this folder and quit.</summary>
+    public string? WriteSoundsTo { get; set; }
+
     private static void AddReplayOptions(List<AppOption> table)
     {
+        table.Add(AppOption.Text("--write-sounds", "DIR", "write every sound of the game into DIR as 16-bit WAV files, and the three loudest at the level the mix plays them together (loud-1..3.wav), then quit",
+            static (o, v) => o.WriteSoundsTo = v));
         table.Add(AppOption.Text("--write-icons", "DIR", "write the game's icon (pokeclimb.png, pokeclimb.ico) into DIR and quit",
             static (o, v) => o.WriteIconsTo = v));
         table.Add(AppOption.Text("--record", "FILE", "record the run (its start, seed and every frame's input) into FILE for --replay",

@@ -50,6 +50,19 @@ public static class AppRunner
                 return ExitUsage;
             }
         }
+        if (options.WriteSoundsTo != null)
+        {
+            try
+            {
+                Game.Content.Sounds.SoundBank.Shared.WriteFiles(options.WriteSoundsTo);
+                return ExitOk;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                stderr.WriteLine($"error: could not write the sounds into {options.WriteSoundsTo}: {e.Message}");
+                return ExitUsage;
+            }
+        }
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
         {
             stderr.WriteLine(DisplayCheck.NoDisplayMessage);

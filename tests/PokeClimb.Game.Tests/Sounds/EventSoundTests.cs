@@ -82,6 +82,30 @@ public sealed class EventSoundTests
         Assert.Contains(gb.chestCoins, c => c.ActiveSelf);
         Assert.Equal(muted ? 0 : 1, Count(audio, "chest"));
         Assert.Equal(muted ? 0 : 1, Count(audio, "levelComplete"));
+
+        // The caption after the last coin comes with its burst of stars, and their sparkle.
+        var caption = LevelCompletedView.instance!.levelClearTxt!;
+        for (int i = 0; i < 300 && !caption.ActiveInHierarchy; i++) h.Frames();
+        Assert.True(caption.ActiveInHierarchy, "the caption never showed");
+        Assert.Equal(muted ? 0 : 1, Count(audio, "stars"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Sound_off_silences_sources_beyond_the_games_own(bool muted)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+        h.WriteSave(new GameData { level = 0, soundMuted = muted });
+        h.Open("main");
+        h.Frames(2);
+        var audio = Audio(h.Engine);
+        // A source of its own, as the shop's roulette ticks on.
+        var ticker = new SceneObject("Ticker").AddComponent<AudioSource>();
+        ticker.Clip = PokeClimb.Game.Content.Scenes.GameScenes.Sounds.Get("tick");
+        ticker.Play();
+        h.Frames();
+        Assert.Equal(muted ? 0 : 1, Count(audio, "tick"));
     }
 
     [Theory]

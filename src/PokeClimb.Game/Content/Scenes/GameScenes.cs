@@ -297,6 +297,7 @@ public static class GameScenes
         gb.chestsfx = bank.Get("chest");
         gb.combosfx = bank.Get("combo");
         gb.buttonsfx = bank.Get("button");
+        gb.starsfx = bank.Get("stars");
     }
 
     private static void BuildSounds(GameBehaviour gb, SceneObject controller)

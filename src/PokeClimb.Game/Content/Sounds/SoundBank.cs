@@ -60,6 +60,30 @@ public sealed class SoundBank
         foreach (var (name, clip) in clips) resources.Register("Sounds/" + name, clip);
     }
 
+    /// <summary>The three loudest clips (by their overall level), loudest first: the worst the mix meets at once.</summary>
+    public AudioClip[] Loudest(int count = 3) =>
+        clips.Values.OrderByDescending(static c => c.Rms).ThenBy(static c => c.Name, StringComparer.Ordinal).Take(count).ToArray();
+
+    /// <summary>
+    /// Writes every clip as NAME.wav, and the loudest three as loud-1..3.wav at the volume the engine's
+    /// limiter gives them when they sound together, for checking the mix with an outside tool.
+    /// </summary>
+    public void WriteFiles(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var (name, clip) in clips) WavFile.Write(clip, Path.Combine(dir, name + ".wav"));
+        var loud = Loudest();
+        Span<float> peaks = stackalloc float[loud.Length];
+        for (int i = 0; i < loud.Length; i++) peaks[i] = loud[i].Peak;
+        float gain = AudioSystem.MixGainFor(peaks);
+        for (int i = 0; i < loud.Length; i++)
+        {
+            var scaled = loud[i].Samples.Select(s => s * gain).ToArray();
+            WavFile.Write(new AudioClip(loud[i].Name, scaled, loud[i].SampleRate), Path.Combine(dir, $"loud-{i + 1}.wav"));
+        }
+        Log.Info($"Sounds written to {dir}: {clips.Count} clips; loudest {string.Join(", ", loud.Select(static c => c.Name))} at mix gain {gain:0.###}");
+    }
+
     public static SoundBank Create()
     {
         var sw = Stopwatch.StartNew();
