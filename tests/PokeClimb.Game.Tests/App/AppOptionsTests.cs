@@ -22,6 +22,7 @@ public class AppOptionsTests
     [InlineData("stray")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--shadows", "maybe")]
+    [InlineData("--open", "store")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void Bad_command_lines_exit_with_status_2_a_one_line_reason_and_the_usage(params string[] args)
     {

@@ -43,6 +43,34 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void The_game_started_with_the_shop_open_shows_it_over_the_start_menu_and_closing_brings_the_menu_back()
+    {
+        using var h = new PokeClimb.Game.Tests.Flow.GameHarness(new PokeClimb.Game.Platform.GameOptions { Ads = PokeClimb.Game.Platform.AdsMode.Instant, Open = PokeClimb.Game.Platform.OpenView.Shop });
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(2);
+        Assert.True(ShopView.instance!.active);
+        Assert.False(ShopView.openOnStart);
+        ShopView.instance.Hide();
+        Assert.True(PokeClimb.Game.Ui.MenuView.instance!.active);
+        // Only the first scene opens with it.
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(2);
+        Assert.False(ShopView.instance!.active);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void The_shop_button_wears_a_badge_while_an_unlock_is_affordable_and_stops_wiggling_once_opened(int coins, bool badge)
+    {
+        using var s = new ShopScene(new GameData { coins = coins });
+        Assert.Equal(badge, s.Shop.StoreAlert!.ActiveSelf);
+        Assert.Equal("Attention", s.Shop.shopButton!.GetCurrentAnimatorStateInfo(0).Name);
+        s.OpenShop();
+        Assert.Equal("Idle", s.Shop.shopButton.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
     public void A_page_with_every_coin_skin_owned_hides_the_unlock_button()
     {
         using var s = new ShopScene(new GameData { coins = 5000 }, storedSkins: "0,1,2,3,4,5,6,7,8");
