@@ -192,8 +192,9 @@ public sealed class UiDrawPass : IDrawPass
             if (pass == 2) Layer(font, gi, frame, pass, face, default, 0f, default, Vector2.Zero, bold, screenHeight);
             return;
         }
-        var outline = mat.OutlineColor.WithAlpha(mat.OutlineColor.A * face.A);
-        var shadow = mat.ShadowColor.WithAlpha(mat.ShadowColor.A * face.A);
+        float edge = FontMaterial.EdgeAlpha(face.A);
+        var outline = mat.OutlineColor.WithAlpha(mat.OutlineColor.A * edge);
+        var shadow = mat.ShadowColor.WithAlpha(mat.ShadowColor.A * edge);
         Layer(font, gi, frame, pass, face, outline, mat.OutlineWidth, shadow, mat.ShadowOffset, bold, screenHeight);
     }
 

@@ -30,6 +30,19 @@ public sealed class FontMaterial
     /// <summary>Shadow offset as a fraction of the font size (x right, y up); zero draws none.</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; }
 
+    /// <summary>
+    /// How opaque the outline and shadow are drawn under a face of this alpha. They sit under the
+    /// face, so a fading face would let them show through and muddy its colour; fading them much
+    /// faster keeps a fading word its own colour, only fainter.
+    /// </summary>
+    public static float EdgeAlpha(float faceAlpha)
+    {
+        if (faceAlpha >= 1f) return 1f;
+        if (faceAlpha <= 0f) return 0f;
+        float a2 = faceAlpha * faceAlpha;
+        return a2 * a2;
+    }
+
     public void SetFloat(string name, float value) => floats[name] = value;
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;

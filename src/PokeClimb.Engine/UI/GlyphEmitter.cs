@@ -14,8 +14,9 @@ public static class GlyphEmitter
     public static void Emit(UiDrawList list, TextLayout layout, in Affine2D m, Color labelColor, Color tint, FontMaterial? mat, Sprite[]? sprites)
     {
         var face = mat?.FaceColor ?? Color.White;
-        var outline = mat != null && mat.OutlineWidth > 0f ? mat.OutlineColor * new Color(1f, 1f, 1f, tint.A) : Color.Clear;
-        var shadow = mat != null && mat.ShadowOffset != Vector2.Zero ? mat.ShadowColor * new Color(1f, 1f, 1f, tint.A) : Color.Clear;
+        var edge = new Color(1f, 1f, 1f, FontMaterial.EdgeAlpha(tint.A));
+        var outline = mat != null && mat.OutlineWidth > 0f ? mat.OutlineColor * edge : Color.Clear;
+        var shadow = mat != null && mat.ShadowOffset != Vector2.Zero ? mat.ShadowColor * edge : Color.Clear;
         float outlineWidth = mat?.OutlineWidth ?? 0f;
         var shadowOffset = mat?.ShadowOffset ?? Vector2.Zero;
         var glyphs = layout.Glyphs;

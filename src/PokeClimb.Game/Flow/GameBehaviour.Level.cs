@@ -205,12 +205,7 @@ public sealed partial class GameBehaviour
 
     private static void SetupHudLevel() => GameView.instance?.SetupLevel();
 
-    private static void ApplyScoreTextColor(Color c)
-    {
-        var hud = GameView.instance;
-        if (hud?.scoreTxt is { } score) score.Color = c;
-        if (hud?.bestScoreTxt is { } best) best.Color = c;
-    }
+    private static void ApplyScoreTextColor(Color c) => GameView.instance?.SetScoreColor(c);
 
     /// <summary>The zone read-out is hidden at each level start; the timing read-out is the one in use.</summary>
     private static void ResetAccuracyPopups()

@@ -41,6 +41,8 @@ public sealed partial class GameBehaviour
             var obj = SceneObject.Instantiate(label, new Vector3(at.X, at.Y, 0f), Quaternion.Identity, canvasTransform);
             var text = obj.GetComponentInChildren<Label>();
             if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            var box = obj.GetComponent<Engine.UI.RectTransform>();
+            if (box != null) Ui.GameView.instance?.KeepClearOfGrades(box, PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds);
         }
         var scoreAnimator = ScoreLabel()?.GetComponent<Animator>();
         if (scoreAnimator != null)

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
@@ -26,6 +28,10 @@ public sealed class GameView : ViewScript
     public SceneObject? bossTxt;
     public Animator? cool;
     public Animator? wobbleCool;
+
+    /// <summary>The score's outline for a light face (dark ink) and for a dark face (light ink).</summary>
+    public FontMaterial? scoreOutline;
+    public FontMaterial? scoreOutlineOnDark;
 
     /// <summary>The bar between the badges; filled as high as the ball has climbed towards the goal.</summary>
     public Image? progressFill;
@@ -81,6 +87,63 @@ public sealed class GameView : ViewScript
         cool.SetTrigger(anim);
         cool.SetInteger("accuracy", accuracy);
     }
+
+    /// <summary>
+    /// The theme's colour for the score and best score, outlined in the opposite ink so the
+    /// numbers read on a white tower and a dark sky alike.
+    /// </summary>
+    public void SetScoreColor(Color c)
+    {
+        bool dark = 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B < 0.5f;
+        var outline = dark ? scoreOutlineOnDark : scoreOutline;
+        foreach (var label in new[] { scoreTxt, bestScoreTxt })
+        {
+            if (label == null) continue;
+            label.Color = c;
+            if (outline != null) label.FontMaterial = outline;
+        }
+    }
+
+    /// <summary>
+    /// Lifts a floating "+N" above the grade read-outs when it would cross them on its way up
+    /// (<paramref name="rise"/> canvas units), so the points never sit across "Perfect xN".
+    /// </summary>
+    public void KeepClearOfGrades(RectTransform points, float rise)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        points.GetWorldCorners(c);
+        float unit = points.Rect.Height > 0f ? (c[1].Y - c[0].Y) / points.Rect.Height : 1f;
+        float left = c[0].X, right = c[2].X, bottom = c[0].Y, top = c[1].Y + rise * unit;
+        float clearTop = float.NegativeInfinity;
+        for (int i = 0; i < 2; i++)
+        {
+            var pop = i == 0 ? cool : wobbleCool;
+            var r = pop != null && pop.SceneObject.ActiveInHierarchy ? pop.SceneObject.GetComponent<RectTransform>() : null;
+            if (r == null) continue;
+            r.GetWorldCorners(c);
+            if (c[2].X <= left || c[0].X >= right || c[1].Y <= bottom || c[0].Y >= top) continue;
+            clearTop = MathF.Max(clearTop, c[1].Y);
+        }
+        if (float.IsNegativeInfinity(clearTop)) return;
+        // A second pass: lifted above one read-out, it may now cross the other stacked above it.
+        float lift = clearTop + GradeGap * unit - bottom;
+        bottom += lift;
+        top += lift;
+        for (int i = 0; i < 2; i++)
+        {
+            var pop = i == 0 ? cool : wobbleCool;
+            var r = pop != null && pop.SceneObject.ActiveInHierarchy ? pop.SceneObject.GetComponent<RectTransform>() : null;
+            if (r == null) continue;
+            r.GetWorldCorners(c);
+            if (c[2].X <= left || c[0].X >= right || c[1].Y <= bottom || c[0].Y >= top) continue;
+            lift += c[1].Y + GradeGap * unit - bottom;
+            bottom = c[1].Y + GradeGap * unit;
+        }
+        points.Transform.Position += new Vector3(0f, lift, 0f);
+    }
+
+    /// <summary>Canvas units between a lifted "+N" and the grade word under it.</summary>
+    public const float GradeGap = 12f;
 
     /// <summary>The balance as the level shows it: banked coins plus the level's own.</summary>
     public void ShowCoins()

@@ -105,6 +105,8 @@ internal static class GameViewBuilder
 
         var best = Place("BestScore", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(700f, 70f), new Vector2(0f, -530f));
         view.bestScoreTxt = Text(best, "", 54f, new Color(1f, 1f, 1f, 0.85f), Outlined);
+        view.scoreOutline = Outlined;
+        view.scoreOutlineOnDark = LightOutlined;
     }
 
     private static void BuildCaption(GameView view, RectTransform parent)

@@ -19,6 +19,15 @@ internal static class ViewKit
     /// <summary>The shared outlined look of the HUD's big texts.</summary>
     public static readonly FontMaterial Outlined = FontMaterial.Bold(Ink);
 
+    /// <summary>The same look for dark text: a light outline and a light halo for a shadow.</summary>
+    public static readonly FontMaterial LightOutlined = new("Light Outline")
+    {
+        OutlineColor = Color.White,
+        OutlineWidth = 0.08f,
+        ShadowColor = new Color(1f, 1f, 1f, 0.35f),
+        ShadowOffset = new Vector2(0.03f, -0.06f),
+    };
+
     /// <summary>An element under the parent with the anchor (a point or a span), pivot, size and offset.</summary>
     public static RectTransform Place(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)
     {
