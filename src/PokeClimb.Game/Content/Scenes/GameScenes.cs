@@ -298,6 +298,7 @@ public static class GameScenes
         gb.combosfx = bank.Get("combo");
         gb.buttonsfx = bank.Get("button");
         gb.starsfx = bank.Get("stars");
+        gb.splashsfx = bank.Get("splash");
     }
 
     private static void BuildSounds(GameBehaviour gb, SceneObject controller)
