@@ -14,6 +14,7 @@ public sealed partial class GameBehaviour
     public AudioClip? combosfx;
     public AudioClip? buttonsfx;
     public AudioClip? starsfx;
+    public AudioClip? splashsfx;
 
     /// <summary>Semitones the combo climbs per perfect in a row, and the highest step it reaches.</summary>
     public const int ComboTopStep = 12;
