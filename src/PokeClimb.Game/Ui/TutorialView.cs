@@ -4,6 +4,7 @@ using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Platform;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Game.Ui;
 
