@@ -94,6 +94,33 @@ public class LegibleTextTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_points_label_is_outlined_and_fades_its_alpha_not_its_colour(bool wobble)
+    {
+        using var scene = new ViewsScene(new GameData { level = 3 });
+        var at = Camera.Main!.ScreenToWorldPoint(new Vector3(100f, 200f, 10f));
+        if (wobble) scene.Gb.getPokePoints(at, 2);
+        else scene.Gb.getPoints(at, 3);
+        var label = PointsLabel(scene)!;
+        var mat = label.FontMaterial;
+        Assert.True(mat != null && mat.OutlineWidth > 0f, "the points have no outline");
+        Assert.True(Luma(label.Color) - Luma(mat!.OutlineColor) >= 0.6f, "the outline does not stand out from the face");
+        var first = label.Color;
+        float last = 1f;
+        for (int frame = 0; frame < 200 && PointsLabel(scene) is { } l; frame++)
+        {
+            Assert.Equal(first.R, l.Color.R, 4);
+            Assert.Equal(first.G, l.Color.G, 4);
+            Assert.Equal(first.B, l.Color.B, 4);
+            Assert.True(l.Color.A <= last + 1e-4f);
+            last = l.Color.A;
+            scene.Frames();
+        }
+        Assert.True(last < 0.2f, $"the label was still at alpha {last} when it went");
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(17)]
     [InlineData(9)]
