@@ -121,6 +121,44 @@ public class LegibleTextTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void The_logo_covers_no_coin_the_ball_or_the_shop_button(int level)
+    {
+        using var scene = new ViewsScene(new GameData { level = level });
+        scene.Frames(3);
+        var logo = scene.Menu.logo!;
+        Assert.True(logo.ActiveInHierarchy, "the logo is not shown on this level");
+        var box = Box(logo.GetComponent<RectTransform>()!);
+        var cam = Camera.Main!;
+        foreach (var coin in SceneObject.FindObjectsOfType<PokeClimb.Game.World.CoinBehaviour>())
+        {
+            var s = cam.WorldToScreenPoint(coin.Transform.Position);
+            Assert.False(s.Z > 0f && box.Contains(new Vector2(s.X, s.Y)), $"the logo at {box} hides a coin at {s}");
+        }
+        var ball = cam.WorldToScreenPoint(PokeClimb.Game.Ball.BallScript.ball!.Transform.Position);
+        // Everything above the resting ball is the tower to climb and its coins: the logo stays under it.
+        Assert.True(box.YMax < ball.Y, $"the logo at {box} reaches above the ball at {ball}");
+        var shop = FindRect(scene.Menu.container!.Transform, "ShopButton");
+        Assert.NotNull(shop);
+        var b = Box(shop!);
+        Assert.False(box.XMin < b.XMax && box.XMax > b.XMin && box.YMin < b.YMax && box.YMax > b.YMin, $"the logo at {box} crosses the shop button at {b}");
+    }
+
+    private static RectTransform? FindRect(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name) return t.SceneObject.GetComponent<RectTransform>();
+        foreach (var c in t.Children)
+        {
+            var r = FindRect(c, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(17)]
     [InlineData(9)]
