@@ -1,5 +1,6 @@
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Engine.Gui;

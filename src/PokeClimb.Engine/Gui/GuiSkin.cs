@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Engine.Gui;

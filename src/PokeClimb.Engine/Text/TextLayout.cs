@@ -1,5 +1,4 @@
 using PokeClimb.Engine.Maths;
-using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Engine.Text;
 

@@ -1,4 +1,3 @@
-using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Engine.Text;
 

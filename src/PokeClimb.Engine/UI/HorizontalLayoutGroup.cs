@@ -1,4 +1,5 @@
 using System.Numerics;
+using PokeClimb.Engine.Text;
 
 namespace PokeClimb.Engine.UI;
 

@@ -38,7 +38,7 @@ public sealed class UiSystem : EngineSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Enabled labels placed in the 3D scene.</summary>
-    public List<Text.WorldLabel> WorldLabels { get; } = new();
+    public List<WorldLabel> WorldLabels { get; } = new();
 
     /// <summary>The graphic the pointer was over at the last event pass, if any.</summary>
     public Graphic? PointerOverGraphic => hitGraphic;

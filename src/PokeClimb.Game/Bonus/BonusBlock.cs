@@ -5,6 +5,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Flow;
 

@@ -7,6 +7,7 @@ using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Level;

@@ -2,6 +2,7 @@ using System.Globalization;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Game.Flow;
 

@@ -53,6 +53,7 @@ public sealed partial class GameBehaviour
         d.attempt = GameData.Sum(d.attempt, 1);
         PublisherServices.DisplayConsentBanner();
         SetMuted(d.soundMuted);
+        PlayMusic(WorldIndexFor(d.level, CustomCohort.IsCounterVersion()));
     }
 
     /// <summary>Mutes or unmutes the controller's audio source, and the listener so every other source (the shop's ticks) follows.</summary>

@@ -4,6 +4,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Game.Flow;
 

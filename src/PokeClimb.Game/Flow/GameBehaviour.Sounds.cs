@@ -1,4 +1,6 @@
 using PokeClimb.Engine.Audio;
+using PokeClimb.Engine.Platform;
+using PokeClimb.Game.Content.Sounds;
 
 namespace PokeClimb.Game.Flow;
 
@@ -12,6 +14,7 @@ public sealed partial class GameBehaviour
     public AudioClip? combosfx;
     public AudioClip? buttonsfx;
     public AudioClip? starsfx;
+    public AudioClip? splashsfx;
 
     /// <summary>Semitones the combo climbs per perfect in a row, and the highest step it reaches.</summary>
     public const int ComboTopStep = 12;
@@ -38,5 +41,41 @@ public sealed partial class GameBehaviour
     {
         var g = gb;
         if (g != null && !g.IsDestroyed) g.PlaySound(g.buttonsfx, 0.7f);
+    }
+
+    /// <summary>The preference that keeps the music's own volume, in [0, 1].</summary>
+    public const string MusicVolumeKey = "musicVolume";
+
+    public const float DefaultMusicVolume = 0.6f;
+
+    /// <summary>Plays the world's music bed, looping; sound-off (the listener's mute) silences it with the rest.</summary>
+    public AudioSource? musicSource;
+
+    /// <summary>The music's own volume, kept between runs; the effects are not touched by it.</summary>
+    public static float MusicVolume
+    {
+        get => Math.Clamp(PlayerPrefs.GetFloat(MusicVolumeKey, DefaultMusicVolume), 0f, 1f);
+        set
+        {
+            PlayerPrefs.SetFloat(MusicVolumeKey, float.IsNaN(value) ? DefaultMusicVolume : Math.Clamp(value, 0f, 1f));
+            PlayerPrefs.Save();
+            var g = gb;
+            if (g != null && !g.IsDestroyed && g.musicSource != null) g.musicSource.Volume = MusicVolume;
+        }
+    }
+
+    /// <summary>Starts the world's bed at the music volume, unless it already plays.</summary>
+    public void PlayMusic(int world)
+    {
+        if (musicSource == null)
+        {
+            musicSource = SceneObject.AddComponent<AudioSource>();
+            musicSource.Loop = true;
+        }
+        musicSource.Volume = MusicVolume;
+        var bed = MusicBeds.For(world);
+        if (musicSource.Clip == bed && musicSource.IsPlaying) return;
+        musicSource.Clip = bed;
+        musicSource.Play();
     }
 }

@@ -1,5 +1,6 @@
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Game.Flow;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 
 namespace PokeClimb.Game.Flow;
 

@@ -21,7 +21,7 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
     public SceneObject? continueButton;
 
     /// <summary>The heading: how far up the tower the attempt got.</summary>
-    public PokeClimb.Engine.Text.Label? headingTxt;
+    public PokeClimb.Engine.UI.Label? headingTxt;
 
     /// <summary>What a death sounds like, and the burst of pieces it leaves where the ball was.</summary>
     public PokeClimb.Engine.Audio.AudioClip? deathsfx;

@@ -1,6 +1,7 @@
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.World;

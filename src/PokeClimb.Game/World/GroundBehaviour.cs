@@ -35,6 +35,7 @@ public sealed class GroundBehaviour : Component
             if (water)
             {
                 if (splash != null) Engine.Instantiate(splash, new Vector3(sp.X, g, sp.Z), Euler.ToQuaternion(90f, 0f, 0f), null);
+                gb.PlaySound(gb.splashsfx);
             }
             else
             {

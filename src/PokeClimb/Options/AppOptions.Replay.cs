@@ -18,7 +18,7 @@ public sealed partial class AppOptions
 
     private static void AddReplayOptions(List<AppOption> table)
     {
-        table.Add(AppOption.Text("--write-sounds", "DIR", "write every sound of the game into DIR as 16-bit WAV files, and the three loudest at the level the mix plays them together (loud-1..3.wav), then quit",
+        table.Add(AppOption.Text("--write-sounds", "DIR", "write every sound of the game (and the music beds, music1..4.wav) into DIR as 16-bit WAV files, and the three loudest at the level the mix plays them together (loud-1..3.wav), then quit",
             static (o, v) => o.WriteSoundsTo = v));
         table.Add(AppOption.Text("--write-icons", "DIR", "write the game's icon (pokeclimb.png, pokeclimb.ico) into DIR and quit",
             static (o, v) => o.WriteIconsTo = v));

@@ -85,7 +85,7 @@ public class LocalizationComponentTests
         using var h = new GameHarness();
         h.Engine.Application.SystemLanguage = culture;
         var o = new PokeClimb.Engine.Core.SceneObject("Caption");
-        var label = o.AddComponent<PokeClimb.Engine.Text.Label>();
+        var label = o.AddComponent<PokeClimb.Engine.UI.Label>();
         label.Text = "?";
         o.AddComponent<Localization>().key = key;
         Assert.Equal("?", label.Text);

@@ -2,6 +2,7 @@ using System.Numerics;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.Tests.Flow;

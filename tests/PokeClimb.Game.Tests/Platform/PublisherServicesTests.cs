@@ -195,7 +195,7 @@ public class PublisherOverlayTests
         h.Frames(2);
         var overlay = h.Engine.FindObjectOfType<PublisherOverlay>()!;
         Assert.Equal(1, overlay.ViewCount);
-        var labels = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.Text.Label>().Select(l => l.Text).ToList();
+        var labels = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.UI.Label>().Select(l => l.Text).ToList();
         Assert.Contains("Advertisement", labels);
         Assert.Contains("3", labels);
         var close = overlay.SceneObject.GetComponentsInChildren<PokeClimb.Engine.UI.Button>().Single();

@@ -91,6 +91,28 @@ public sealed class EventSoundTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_ball_falling_into_water_splashes(bool water, bool muted)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+        h.WriteSave(new GameData { level = 0, soundMuted = muted });
+        h.Open("main");
+        h.Frames(2);
+        var audio = Audio(h.Engine);
+        var ground = h.Engine.FindObjectsOfType<GroundBehaviour>().First();
+        ground.water = water;
+        var sphere = GameBehaviour.gb.theBall!.GetComponent<BallScript>()!.sphere!.Transform;
+        float g = ground.Transform.Position.Y;
+        // The sphere crosses the surface between two frames.
+        ground.prevY = g + 2f;
+        sphere.Position = new Vector3(sphere.Position.X, g, sphere.Position.Z);
+        h.Frames();
+        Assert.Equal(water && !muted ? 1 : 0, Count(audio, "splash"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Sound_off_silences_sources_beyond_the_games_own(bool muted)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PokeClimb.Engine.Text;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 

@@ -4,6 +4,7 @@ using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Content.Sounds;
 using PokeClimb.Game.Content.Worlds;
@@ -134,7 +135,7 @@ public static class GameScenes
 
         var canvas = UiObjects.CreateCanvas("Canvas");
         gb.canvasTransform = canvas.Transform;
-        var lastPoke = UiObjects.Create<PokeClimb.Engine.Text.Label>("LastPokeText", canvas.RectTransform);
+        var lastPoke = UiObjects.Create<PokeClimb.Engine.UI.Label>("LastPokeText", canvas.RectTransform);
         lastPoke.Text = Constants.i18n("lastpoke");
         lastPoke.FontSize = 90f;
         lastPoke.Alignment = TextAnchor.MiddleCenter;
@@ -148,7 +149,7 @@ public static class GameScenes
 
         var fpsObject = new SceneObject("FPS");
         var tuner = fpsObject.AddComponent<OptimizeFPS>();
-        var fpsText = UiObjects.Create<PokeClimb.Engine.Text.Label>("FPSText", canvas.RectTransform);
+        var fpsText = UiObjects.Create<PokeClimb.Engine.UI.Label>("FPSText", canvas.RectTransform);
         fpsText.FontSize = 36f;
         fpsText.Alignment = TextAnchor.UpperLeft;
         fpsText.RaycastTarget = false;
@@ -297,6 +298,7 @@ public static class GameScenes
         gb.combosfx = bank.Get("combo");
         gb.buttonsfx = bank.Get("button");
         gb.starsfx = bank.Get("stars");
+        gb.splashsfx = bank.Get("splash");
     }
 
     private static void BuildSounds(GameBehaviour gb, SceneObject controller)

@@ -72,6 +72,7 @@ public sealed class SoundBank
     {
         Directory.CreateDirectory(dir);
         foreach (var (name, clip) in clips) WavFile.Write(clip, Path.Combine(dir, name + ".wav"));
+        for (int w = 0; w < MusicBeds.Count; w++) WavFile.Write(MusicBeds.For(w), Path.Combine(dir, MusicBeds.For(w).Name + ".wav"));
         var loud = Loudest();
         Span<float> peaks = stackalloc float[loud.Length];
         for (int i = 0; i < loud.Length; i++) peaks[i] = loud[i].Peak;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Ui;

@@ -1,4 +1,4 @@
-namespace PokeClimb.Engine.UI;
+namespace PokeClimb.Engine.Text;
 
 /// <summary>Where content sits in a rectangle.</summary>
 public enum TextAnchor

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PokeClimb.Engine.Maths;
-using PokeClimb.Engine.UI;
+using PokeClimb.Engine.Text;
 
-namespace PokeClimb.Engine.Text;
+namespace PokeClimb.Engine.UI;
 
 /// <summary>Turns laid-out text into draw-list glyphs and inline sprite quads.</summary>
 public static class GlyphEmitter

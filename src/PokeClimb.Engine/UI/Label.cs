@@ -1,8 +1,8 @@
 using System.Numerics;
 using PokeClimb.Engine.Maths;
-using PokeClimb.Engine.UI;
+using PokeClimb.Engine.Text;
 
-namespace PokeClimb.Engine.Text;
+namespace PokeClimb.Engine.UI;
 
 /// <summary>
 /// A rich-text label in a user-interface rectangle (see <see cref="TextLayout"/> for the tags).

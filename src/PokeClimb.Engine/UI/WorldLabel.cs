@@ -1,9 +1,9 @@
 using System.Numerics;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
-using PokeClimb.Engine.UI;
+using PokeClimb.Engine.Text;
 
-namespace PokeClimb.Engine.Text;
+namespace PokeClimb.Engine.UI;
 
 /// <summary>
 /// Rich text placed in the 3D scene (block values, wheel slices): laid out in a rectangle of

@@ -1,4 +1,4 @@
-namespace PokeClimb.Engine.UI;
+namespace PokeClimb.Engine.Text;
 
 public static class TextAnchorExtensions
 {
