@@ -69,7 +69,7 @@ public sealed class PathBuilder : Component
     protected override void Awake()
     {
         // The scene holds one builder; a second one retires the registered one and stays unregistered.
-        if (pb != null && pb != this && !pb.SceneObject.IsDestroyed)
+        if (pb != null && pb != this && !pb.SceneObject.IsDestroyPending)
         {
             SceneObject.Destroy(pb.SceneObject);
             return;

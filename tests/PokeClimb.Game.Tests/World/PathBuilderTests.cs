@@ -184,3 +184,23 @@ public sealed class PathBuilderTests
     private static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 }
+
+[Collection("Engine")]
+public sealed class PathBuilderSceneTests
+{
+    [Fact]
+    public void Every_load_of_the_main_scene_registers_its_own_builder_with_its_templates()
+    {
+        using var h = new Flow.GameHarness();
+        h.WriteSave(new Game.Flow.GameData { level = 1 });
+        h.Open("main");
+        var first = PathBuilder.pb;
+        Assert.NotNull(first);
+        Assert.NotNull(first!.roadSegment);
+        Assert.NotNull(first.towerSegment);
+        h.Open("main");
+        Assert.NotNull(PathBuilder.pb);
+        Assert.NotSame(first, PathBuilder.pb);
+        Assert.False(PathBuilder.pb!.SceneObject.IsDestroyPending);
+    }
+}
