@@ -94,6 +94,71 @@ public class LegibleTextTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_points_label_is_outlined_and_fades_its_alpha_not_its_colour(bool wobble)
+    {
+        using var scene = new ViewsScene(new GameData { level = 3 });
+        var at = Camera.Main!.ScreenToWorldPoint(new Vector3(100f, 200f, 10f));
+        if (wobble) scene.Gb.getPokePoints(at, 2);
+        else scene.Gb.getPoints(at, 3);
+        var label = PointsLabel(scene)!;
+        var mat = label.FontMaterial;
+        Assert.True(mat != null && mat.OutlineWidth > 0f, "the points have no outline");
+        Assert.True(Luma(label.Color) - Luma(mat!.OutlineColor) >= 0.6f, "the outline does not stand out from the face");
+        var first = label.Color;
+        float last = 1f;
+        for (int frame = 0; frame < 200 && PointsLabel(scene) is { } l; frame++)
+        {
+            Assert.Equal(first.R, l.Color.R, 4);
+            Assert.Equal(first.G, l.Color.G, 4);
+            Assert.Equal(first.B, l.Color.B, 4);
+            Assert.True(l.Color.A <= last + 1e-4f);
+            last = l.Color.A;
+            scene.Frames();
+        }
+        Assert.True(last < 0.2f, $"the label was still at alpha {last} when it went");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void The_logo_covers_no_coin_the_ball_or_the_shop_button(int level)
+    {
+        using var scene = new ViewsScene(new GameData { level = level });
+        scene.Frames(3);
+        var logo = scene.Menu.logo!;
+        Assert.True(logo.ActiveInHierarchy, "the logo is not shown on this level");
+        var box = Box(logo.GetComponent<RectTransform>()!);
+        var cam = Camera.Main!;
+        foreach (var coin in SceneObject.FindObjectsOfType<PokeClimb.Game.World.CoinBehaviour>())
+        {
+            var s = cam.WorldToScreenPoint(coin.Transform.Position);
+            Assert.False(s.Z > 0f && box.Contains(new Vector2(s.X, s.Y)), $"the logo at {box} hides a coin at {s}");
+        }
+        var ball = cam.WorldToScreenPoint(PokeClimb.Game.Ball.BallScript.ball!.Transform.Position);
+        // Everything above the resting ball is the tower to climb and its coins: the logo stays under it.
+        Assert.True(box.YMax < ball.Y, $"the logo at {box} reaches above the ball at {ball}");
+        var shop = FindRect(scene.Menu.container!.Transform, "ShopButton");
+        Assert.NotNull(shop);
+        var b = Box(shop!);
+        Assert.False(box.XMin < b.XMax && box.XMax > b.XMin && box.YMin < b.YMax && box.YMax > b.YMin, $"the logo at {box} crosses the shop button at {b}");
+    }
+
+    private static RectTransform? FindRect(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name) return t.SceneObject.GetComponent<RectTransform>();
+        foreach (var c in t.Children)
+        {
+            var r = FindRect(c, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(17)]
     [InlineData(9)]

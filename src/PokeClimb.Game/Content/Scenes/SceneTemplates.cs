@@ -52,6 +52,8 @@ public static class SceneTemplates
         label.FontSize = size;
         label.Bold = true;
         label.Color = color;
+        // Pale numbers over a white tower need the HUD's ink outline to read.
+        label.FontMaterial = Views.ViewKit.Outlined;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
         label.RectTransform.SizeDelta = new Vector2(400f, 100f);

@@ -18,10 +18,11 @@ internal static class MenuViewBuilder
         view.container = container.SceneObject;
         view.fade = container.SceneObject.AddComponent<CanvasGroup>();
 
-        var logo = At("Logo", container, new Vector2(0.5f, 0.58f), new Vector2(1000f, 320f));
+        // Over the ground between the resting ball and the shop button: the tower and its coins stay in view.
+        var logo = At("Logo", container, new Vector2(0.5f, 0.255f), new Vector2(640f, 270f));
         var material = FontMaterial.Bold(Ink).Clone();
         material.OutlineWidth = 0.1f;
-        Text(logo, "<color=#FFD23F>Poke</color><br>Climb", 170f, Color.White, material).LineSpacing = 0.85f;
+        Text(logo, "<color=#FFD23F>Poke</color><br>Climb", 150f, Color.White, material).LineSpacing = 0.85f;
         view.logo = logo.SceneObject;
         return view;
     }
