@@ -1,4 +1,5 @@
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Input;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
@@ -33,6 +34,9 @@ public sealed class SettingsView : ViewScript
     public Sprite? vibrateOn;
     public Sprite? vibrateOff;
 
+    /// <summary>The one-key row's text: which key plays the finger.</summary>
+    public Label? fingerKeyLabel;
+
     protected override void Awake()
     {
         instance = this;
@@ -60,6 +64,7 @@ public sealed class SettingsView : ViewScript
         var d = GameData.data;
         if (soundIcon != null) soundIcon.Sprite = d.soundMuted ? soundOff : soundOn;
         if (vibrateIcon != null) vibrateIcon.Sprite = d.hapticsMuted ? vibrateOff : vibrateOn;
+        ShowFingerKey();
         SoundButton?.SetActive(true);
         VibrateButton?.SetActive(true);
         MusicButton?.SetActive(true);
@@ -123,6 +128,26 @@ public sealed class SettingsView : ViewScript
         if (GameBehaviour.gb != null) GameBehaviour.gb.saveState();
         else SaveFile.Write(GameData.data);
     }
+
+    /// <summary>The one-key row: the finger moves to the next key a player may choose, kept in the preferences.</summary>
+    public void fingerKeyTapped()
+    {
+        OneKeyControl.Set(Engine, OneKeyControl.Next(Engine.Input.FingerKey));
+        ShowFingerKey();
+    }
+
+    private void ShowFingerKey()
+    {
+        if (fingerKeyLabel != null) fingerKeyLabel.Text = FingerKeyText(Engine.Input.FingerKey);
+    }
+
+    /// <summary>"One key: Space", in the player's language (key names stay as printed on the keys).</summary>
+    public static string FingerKeyText(Key key) => Constants.CurrentLanguage() switch
+    {
+        Constants.ChineseSimplified => "单键：" + OneKeyControl.Label(key),
+        Constants.ChineseTraditional => "單鍵：" + OneKeyControl.Label(key),
+        _ => "One key: " + OneKeyControl.Label(key),
+    };
 
     public void RestorePurchasesButtonTapped() => PublisherServices.RestoreStorePurchases();
 

@@ -37,6 +37,20 @@ public sealed class SettingsViewTests
     private static string Body => GameBehaviour.gb.theBall!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(BallController.BodyLayer).Name;
 
     [Fact]
+    public void Tapping_the_one_key_row_hands_the_finger_to_the_next_key_and_keeps_it()
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 });
+        Open(scene);
+        var row = Settings.fingerKeyLabel!;
+        Assert.Equal("One key: Space", row.Text);
+        scene.Tap(Where(Settings.container!, "FingerKeyButton"));
+        Assert.Equal(PokeClimb.Engine.Input.Key.Enter, scene.Harness.Engine.Input.FingerKey);
+        Assert.Equal("One key: Enter", row.Text);
+        Assert.Equal("Enter", scene.Harness.Engine.Prefs.GetString(OneKeyControl.PrefKey));
+        Assert.True(Settings.active, "the card stays open for the next tap");
+    }
+
+    [Fact]
     public void The_gear_opens_the_settings_the_ball_ignores_the_pointer_and_closing_brings_the_menu_back()
     {
         using var scene = new ViewsScene(new GameData { level = 0 });

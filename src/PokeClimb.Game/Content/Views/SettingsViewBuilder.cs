@@ -1,11 +1,13 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Input;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Content.Scenes;
 using PokeClimb.Game.Debug;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
 using PokeClimb.Game.Ui;
 using static PokeClimb.Game.Content.Views.ViewKit;
 
@@ -68,13 +70,17 @@ internal static class SettingsViewBuilder
             view.musicLabel = Text(Fill("Volume", musicIcon.Transform.Parent!.SceneObject.GetRect()!), "", 64f, Color.White, Outlined);
         }
 
-        Pill("RestoreButton", card, 0.42f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
-        var privacy = Pill("PrivacyButton", card, 0.27f, PrivacyText(), Color.FromBytes(90, 110, 160), view.PrivacyPolicyButtonTapped);
+        Pill("RestoreButton", card, 0.43f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
+        // One-key play: each tap hands the finger to the next key a player may choose.
+        foreach (var k in OneKeyControl.Choices) GlyphSet.Register(SettingsView.FingerKeyText(k));
+        var fingerKey = Pill("FingerKeyButton", card, 0.30f, SettingsView.FingerKeyText(Key.Space), Color.FromBytes(60, 150, 120), view.fingerKeyTapped, height: 110f, size: 50f);
+        view.fingerKeyLabel = fingerKey.GetComponentInChildren<Label>();
+        var privacy = Pill("PrivacyButton", card, 0.17f, PrivacyText(), Color.FromBytes(90, 110, 160), view.PrivacyPolicyButtonTapped);
         // Hidden until the publisher says the consent rules apply to this player.
         privacy.SetActive(false);
         view.PrivacyButton = privacy;
 
-        var cm = Pill("CMButton", card, 0.12f, DebugMenuScript.Title, Color.FromBytes(70, 70, 90), view.CMButtonTapped, height: 96f, size: 44f);
+        var cm = Pill("CMButton", card, 0.06f, DebugMenuScript.Title, Color.FromBytes(70, 70, 90), view.CMButtonTapped, height: 96f, size: 44f);
         cm.AddComponent<CMButtonScript>();
         cm.SetActive(false);
         view.CMButton = cm;
