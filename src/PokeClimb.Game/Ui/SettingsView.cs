@@ -20,6 +20,13 @@ public sealed class SettingsView : ViewScript
     public SceneObject? PrivacyButton;
     public SceneObject? SoundButton;
     public SceneObject? VibrateButton;
+    public SceneObject? MusicButton;
+
+    /// <summary>The music volume as the disc shows it ("60%").</summary>
+    public Label? musicLabel;
+
+    /// <summary>The music volumes a tap steps through, the last back to silence.</summary>
+    public static readonly float[] MusicSteps = { 0f, 0.3f, 0.6f, 1f };
     public Image? soundIcon;
     public Image? vibrateIcon;
     public Sprite? soundOn;
@@ -60,6 +67,8 @@ public sealed class SettingsView : ViewScript
         ShowFingerKey();
         SoundButton?.SetActive(true);
         VibrateButton?.SetActive(true);
+        MusicButton?.SetActive(true);
+        ShowMusicVolume();
         // Testers reach the debug menu from here in a development build.
         if (Engine.Application.IsDevelopmentBuild) CMButton?.SetActive(true);
     }
@@ -77,6 +86,30 @@ public sealed class SettingsView : ViewScript
         GameBehaviour.gb?.SetMuted(d.soundMuted);
         if (soundIcon != null) soundIcon.Sprite = d.soundMuted ? soundOff : soundOn;
         Save();
+    }
+
+    /// <summary>The next music volume up, from the loudest back to off; kept at once.</summary>
+    public void musicTapped()
+    {
+        GameBehaviour.MusicVolume = NextMusicStep(GameBehaviour.MusicVolume);
+        ShowMusicVolume();
+    }
+
+    /// <summary>The step after the one nearest to <paramref name="volume"/>.</summary>
+    public static float NextMusicStep(float volume)
+    {
+        int nearest = 0;
+        for (int i = 1; i < MusicSteps.Length; i++)
+        {
+            if (MathF.Abs(MusicSteps[i] - volume) < MathF.Abs(MusicSteps[nearest] - volume)) nearest = i;
+        }
+        return MusicSteps[(nearest + 1) % MusicSteps.Length];
+    }
+
+    private void ShowMusicVolume()
+    {
+        if (musicLabel != null)
+            musicLabel.Text = ((int)MathF.Round(GameBehaviour.MusicVolume * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     public void vibrateTapped()

@@ -60,8 +60,15 @@ internal static class SettingsViewBuilder
         view.soundOff = ProceduralSprites.Get(SpriteShape.SpeakerOff);
         view.vibrateOn = ProceduralSprites.Get(SpriteShape.VibrationOn);
         view.vibrateOff = ProceduralSprites.Get(SpriteShape.VibrationOff);
-        view.SoundButton = Toggle("SoundButton", card, -170f, view.soundOn, view.soundTapped, out view.soundIcon);
-        view.VibrateButton = Toggle("VibrateButton", card, 170f, view.vibrateOn, view.vibrateTapped, out view.vibrateIcon);
+        view.SoundButton = Toggle("SoundButton", card, -260f, view.soundOn, view.soundTapped, out view.soundIcon);
+        view.VibrateButton = Toggle("VibrateButton", card, 260f, view.vibrateOn, view.vibrateTapped, out view.vibrateIcon);
+        // The music's own volume between the two: the disc reads it, each tap steps it.
+        view.MusicButton = Toggle("MusicButton", card, 0f, view.soundOn, view.musicTapped, out var musicIcon);
+        if (musicIcon != null)
+        {
+            musicIcon.SceneObject.SetActive(false);
+            view.musicLabel = Text(Fill("Volume", musicIcon.Transform.Parent!.SceneObject.GetRect()!), "", 64f, Color.White, Outlined);
+        }
 
         Pill("RestoreButton", card, 0.43f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
         // One-key play: each tap hands the finger to the next key a player may choose.
