@@ -82,7 +82,7 @@ public sealed partial class AppOptions
             }),
             AppOption.Text("--log-file", "FILE", "also append the log to FILE", static (o, v) => o.LogFile = v),
             AppOption.Int("--fps", "N", "frames per second (headless step 1/N; default 60)", 1, 1000, static (o, n) => o.FramesPerSecond = n),
-            AppOption.Choice("--quality", "high|low", "drawing quality to start with (low draws the 3D view at reduced size)", new[] { "high", "low" },
+            AppOption.Choice("--quality", "high|low", "drawing quality for the whole run (low draws the 3D view at reduced size); without it the game picks by frame rate", new[] { "high", "low" },
                 static (o, v) =>
                 {
                     o.LowQuality = v == "low";
