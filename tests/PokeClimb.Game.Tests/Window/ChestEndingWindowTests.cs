@@ -59,31 +59,9 @@ public sealed class ChestEndingWindowTests : IDisposable
         }
         // Game time stands still in the window, so the moment drawn is the one reached here.
         engine.Time.TimeScale = 0f;
-        var shot = Path.Combine(dir, name + ".png");
-        DesktopHost.Run(engine, new WindowSettings { Width = 540, Height = 960, MaxFrames = 6, ScreenshotPath = shot });
-        var keep = Environment.GetEnvironmentVariable("POKECLIMB_VIEWS_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, name + ".png"), true);
-        }
-        GameStatics.Reset();
-        return PngImage.Load(shot);
+        return WindowShots.Take(engine, dir, name, 540, 960, 6);
     }
 
-    private static int Count(PngImage png, float x0, float y0, float x1, float y1, Func<byte, byte, byte, bool> kind)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-        {
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                if (kind(r, g, b)) n++;
-            }
-        }
-        return n;
-    }
 
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && b < 90;
 
@@ -93,8 +71,8 @@ public sealed class ChestEndingWindowTests : IDisposable
         var waiting = Shoot("chest-waiting-540", -1);
         var flying = Shoot("chest-coins-540", 40);
         // Coins in the air add gold to the middle of the view, well beyond the chest's own trim.
-        int before = Count(waiting, 0.1f, 0.1f, 0.9f, 0.8f, Gold);
-        int during = Count(flying, 0.1f, 0.1f, 0.9f, 0.8f, Gold);
+        int before = WindowShots.Count(waiting, 0.1f, 0.1f, 0.9f, 0.8f, Gold);
+        int during = WindowShots.Count(flying, 0.1f, 0.1f, 0.9f, 0.8f, Gold);
         Assert.True(during > before + 1500, $"the coins add only {during - before} gold pixels");
     }
 }

@@ -34,31 +34,9 @@ public sealed class PromptsWindowTests : IDisposable
         for (int i = 0; i < 3; i++) engine.Step(1f / 60f);
         engine.GetSystem<PublisherSystem>().Find(PublisherCardKind.ConsentBanner)?.Close();
         setUp(engine);
-        var shot = Path.Combine(dir, name + ".png");
-        DesktopHost.Run(engine, new WindowSettings { Width = width, Height = height, MaxFrames = 50, ScreenshotPath = shot });
-        var keep = Environment.GetEnvironmentVariable("POKECLIMB_VIEWS_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, name + ".png"), true);
-        }
-        GameStatics.Reset();
-        return PngImage.Load(shot);
+        return WindowShots.Take(engine, dir, name, width, height, 50);
     }
 
-    private static int Count(PngImage png, float x0, float y0, float x1, float y1, Func<byte, byte, byte, bool> kind)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-        {
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                if (kind(r, g, b)) n++;
-            }
-        }
-        return n;
-    }
 
     private static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
 
@@ -83,8 +61,8 @@ public sealed class PromptsWindowTests : IDisposable
         foreach (var png in new[] { swipe, tap })
         {
             // The outlined white words in the band under the ball, the finger's white tip above them.
-            Assert.True(PerMillion(png, Count(png, 0.1f, 0.74f, 0.9f, 0.82f, White)) > 3000, "the prompt's words are missing");
-            Assert.True(PerMillion(png, Count(png, 0.52f, 0.5f, 0.78f, 0.8f, White)) > 1500, "the finger is missing");
+            Assert.True(PerMillion(png, WindowShots.Count(png, 0.1f, 0.74f, 0.9f, 0.82f, White)) > 3000, "the prompt's words are missing");
+            Assert.True(PerMillion(png, WindowShots.Count(png, 0.52f, 0.5f, 0.78f, 0.8f, White)) > 1500, "the finger is missing");
         }
     }
 
@@ -97,11 +75,11 @@ public sealed class PromptsWindowTests : IDisposable
     {
         var settings = Shoot($"settings-{width}-{language}", width, height, language, _ => SettingsView.instance!.Show());
         // The white card fills the middle of the dimmed screen.
-        Assert.True(PerMillion(settings, Count(settings, 0.2f, 0.3f, 0.8f, 0.7f, White)) > 90_000, "the settings card is missing");
+        Assert.True(PerMillion(settings, WindowShots.Count(settings, 0.2f, 0.3f, 0.8f, 0.7f, White)) > 90_000, "the settings card is missing");
 
         var debug = Shoot($"debug-{width}-{language}", width, height, language, e =>
             SceneObject.Instantiate(e.Resources.LoadTemplate(DebugMenuTemplate.Path)!));
         // The opaque dark window from the top-left corner.
-        Assert.True(PerMillion(debug, Count(debug, 0.05f, 0.15f, 0.85f, 0.6f, Dark)) > 150_000, "the debug window is missing");
+        Assert.True(PerMillion(debug, WindowShots.Count(debug, 0.05f, 0.15f, 0.85f, 0.6f, Dark)) > 150_000, "the debug window is missing");
     }
 }

@@ -36,32 +36,9 @@ public sealed class ViewsWindowTests : IDisposable
         engine.Step(1f / 60f);
         engine.Step(1f / 60f);
         setUp(engine);
-        var shot = Path.Combine(dir, name + ".png");
-        DesktopHost.Run(engine, new WindowSettings { Width = width, Height = height, MaxFrames = frames, ScreenshotPath = shot });
-        var keep = Environment.GetEnvironmentVariable("POKECLIMB_VIEWS_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, name + ".png"), true);
-        }
-        GameStatics.Reset();
-        return PngImage.Load(shot);
+        return WindowShots.Take(engine, dir, name, width, height, frames);
     }
 
-    /// <summary>Pixels of a colour kind in a box given in fractions of the image (origin top-left).</summary>
-    private static int Count(PngImage png, float x0, float y0, float x1, float y1, Func<byte, byte, byte, bool> kind)
-    {
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
-        {
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                if (kind(r, g, b)) n++;
-            }
-        }
-        return n;
-    }
 
     private static bool Green(byte r, byte g, byte b) => g > 150 && r < 120 && b < 140;
 
@@ -75,9 +52,9 @@ public sealed class ViewsWindowTests : IDisposable
     public void The_hud_shows_the_level_badges_the_score_and_the_coins_at_the_top()
     {
         var png = Shoot("hud-540", 540, 960, new GameData { level = 0, score = 1230, coins = 85 }, _ => { }, 10);
-        Assert.True(Count(png, 0.05f, 0.07f, 0.3f, 0.17f, Pink) > 800, "the current level badge is missing");
-        Assert.True(Count(png, 0.25f, 0.17f, 0.75f, 0.26f, White) > 1000, "the score is missing");
-        Assert.True(Count(png, 0.55f, 0f, 1f, 0.07f, Gold) > 150, "the coin icon is missing");
+        Assert.True(WindowShots.Count(png, 0.05f, 0.07f, 0.3f, 0.17f, Pink) > 800, "the current level badge is missing");
+        Assert.True(WindowShots.Count(png, 0.25f, 0.17f, 0.75f, 0.26f, White) > 1000, "the score is missing");
+        Assert.True(WindowShots.Count(png, 0.55f, 0f, 1f, 0.07f, Gold) > 150, "the coin icon is missing");
     }
 
     [DisplayFact]
@@ -90,9 +67,9 @@ public sealed class ViewsWindowTests : IDisposable
             // Game time stands still so the revive offer cannot run out however slow the frames are; the fade runs on.
             engine.Time.TimeScale = 0f;
         }, 20, language: "zh-Hans");
-        Assert.True(Count(png, 0.4f, 0.55f, 0.6f, 0.65f, Green) > 1500, "the revive button is missing");
-        Assert.True(Count(png, 0.2f, 0.45f, 0.8f, 0.75f, Gold) > 500, "the countdown ring is missing");
-        Assert.True(Count(png, 0.2f, 0.25f, 0.8f, 0.35f, White) > 300, "the continue caption is missing");
+        Assert.True(WindowShots.Count(png, 0.4f, 0.55f, 0.6f, 0.65f, Green) > 1500, "the revive button is missing");
+        Assert.True(WindowShots.Count(png, 0.2f, 0.45f, 0.8f, 0.75f, Gold) > 500, "the countdown ring is missing");
+        Assert.True(WindowShots.Count(png, 0.2f, 0.25f, 0.8f, 0.35f, White) > 300, "the continue caption is missing");
     }
 
     [DisplayFact]
@@ -105,9 +82,9 @@ public sealed class ViewsWindowTests : IDisposable
             var scene = FakeCoin(gb, 12);
             LevelCompletedView.instance!.Show();
         }, 90, cohort: "LevelCompleteBonusCoinsX3");
-        Assert.True(Count(png, 0.15f, 0.25f, 0.85f, 0.75f, White) > 100000, "the white card is missing");
-        Assert.True(Count(png, 0.25f, 0.55f, 0.75f, 0.67f, Green) > 20000, "the video button is missing");
-        Assert.True(Count(png, 0.2f, 0.38f, 0.8f, 0.52f, Gold) > 5000, "the coin of the amount is missing");
+        Assert.True(WindowShots.Count(png, 0.15f, 0.25f, 0.85f, 0.75f, White) > 100000, "the white card is missing");
+        Assert.True(WindowShots.Count(png, 0.25f, 0.55f, 0.75f, 0.67f, Green) > 20000, "the video button is missing");
+        Assert.True(WindowShots.Count(png, 0.2f, 0.38f, 0.8f, 0.52f, Gold) > 5000, "the coin of the amount is missing");
     }
 
     [DisplayFact]
@@ -118,7 +95,7 @@ public sealed class ViewsWindowTests : IDisposable
             LevelCompletedView.instance!.Show();
             engine.Time.TimeScale = 0f;
         }, 20);
-        Assert.True(Count(png, 0.05f, 0.3f, 0.95f, 0.45f, Gold) > 3000, "the level-clear text is missing");
+        Assert.True(WindowShots.Count(png, 0.05f, 0.3f, 0.95f, 0.45f, Gold) > 3000, "the level-clear text is missing");
     }
 
     [DisplayFact]
@@ -137,8 +114,8 @@ public sealed class ViewsWindowTests : IDisposable
             for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
             hud.wobbleCool.Speed = 0f;
         }, 12, language: "zh-Hans");
-        Assert.True(Count(png, 0.7f, 0.55f, 1f, 0.65f, Orange) > 4000, "the skip button is missing");
-        Assert.True(Count(png, 0.1f, 0.38f, 0.9f, 0.48f, Gold) > 1000, "the perfect pop-up is missing");
+        Assert.True(WindowShots.Count(png, 0.7f, 0.55f, 1f, 0.65f, Orange) > 4000, "the skip button is missing");
+        Assert.True(WindowShots.Count(png, 0.1f, 0.38f, 0.9f, 0.48f, Gold) > 1000, "the perfect pop-up is missing");
     }
 
     private static bool Orange(byte r, byte g, byte b) => r > 230 && g > 130 && g < 190 && b < 80;
