@@ -189,7 +189,8 @@ public sealed partial class AutoplayBot : IDisposable
             else stillFrames++;
             // On a sliding block the bot waits for the ride to bring the ball back over the tower's axis:
             // rings and the tower above are lined up with it. A block that stays put for a while is not a ride.
-            if (MathF.Abs(x + rideSpeed * LaunchLead) > AxisTolerance && ball.Transform.Parent != null && stillFrames < 30 && waitedForAxis < MaxAxisWait)
+            if (MathF.Abs(x + rideSpeed * LaunchLead) > AxisTolerance && ball.Transform.Parent != null && stillFrames < 30 && waitedForAxis < MaxAxisWait
+                && !RidesMover(gb, ball))
             {
                 waitedForAxis++;
                 return null;
@@ -217,6 +218,13 @@ public sealed partial class AutoplayBot : IDisposable
             {
                 LaunchAtCrates(crates, ball.Transform.Position.Y);
                 return Emit(plan.Dequeue());
+            }
+            if (TimedLaunch(gb, ball, frame) is { } wait)
+            {
+                // Riding a moving part, or under one: the launch waits for its moment (see AutoplayBot.Riding).
+                if (!wait) return Emit(plan.Dequeue());
+                stuckFrames = SettleFrames - 1;
+                return null;
             }
             if (!Launch(gb, ball))
             {

@@ -52,20 +52,27 @@ public static class LaunchPlanner
     /// <param name="prize">What a last poke at a height past the goal would pay, so the bot aims at the richest block: NaN where the
     /// level has nothing above its goal, negative infinity where it has but not at that height.</param>
     public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity,
-        Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null)
+        Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null) =>
+        Plan(y, boosted, goalY, glassY, look, out _, SpeedStep, ceilingY, accept, prize, prizeFrom);
+
+    /// <summary>As <see cref="Plan(float, bool, float, float, Func{float, SurfaceKind}, float, Func{float, bool}?, Func{float, float}?, Func{float, float}?)"/>,
+    /// trying speeds <paramref name="step"/> apart, with the chosen launch's score (negative infinity when none) so launches at other moments compare.</summary>
+    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, out float score, float step,
+        float ceilingY = float.PositiveInfinity, Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null)
     {
         float best = float.NaN;
         float bestScore = float.NegativeInfinity;
-        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += step)
         {
             float top = y + Apex(s, boosted);
-            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize, prizeFrom);
-            if (score > bestScore)
+            float value = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize, prizeFrom);
+            if (value > bestScore)
             {
-                bestScore = score;
+                bestScore = value;
                 best = s;
             }
         }
+        score = bestScore;
         return best;
     }
 
