@@ -2,6 +2,7 @@ using System.Numerics;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.World;
 using Time = PokeClimb.Engine.Core.Time;
 
 namespace PokeClimb.Game.Debug.Autoplay;
@@ -32,7 +33,27 @@ public sealed partial class AutoplayBot
     private int timedFrame = -1;
     private int lastHeldFrame = -10;
     private int timedRetries;
+    private float timedRise;
     private readonly RaycastHit[] rideHits = new RaycastHit[8];
+
+    private WallBehaviour[] ceilings = Array.Empty<WallBehaviour>();
+
+    /// <summary>The highest a flight from here may top out under the level's ceilings (a flight that meets one is thrown back down).</summary>
+    private float Ceiling(GameBehaviour gb, Vector3 from)
+    {
+        float r = gb.ballRadius;
+        float top = float.PositiveInfinity;
+        foreach (var w in ceilings)
+        {
+            if (w == null || w.IsDestroyed) continue;
+            var box = w.GetComponent<BoxCollider>();
+            if (box == null) continue;
+            var b = box.Bounds;
+            if (b.Min.Y <= from.Y || from.X + r < b.Min.X || from.X - r > b.Max.X) continue;
+            top = MathF.Min(top, b.Min.Y - r - 0.05f);
+        }
+        return top;
+    }
 
     /// <summary>The level's moving parts, found once per level.</summary>
     private Mover[] Movers(GameBehaviour gb)
@@ -41,6 +62,7 @@ public sealed partial class AutoplayBot
         {
             moversOf = gb;
             movers = Mover.Find();
+            ceilings = Engine.Core.GameEngine.Current.FindObjectsOfType<WallBehaviour>();
             timedFrame = -1;
         }
         return movers;
@@ -75,6 +97,7 @@ public sealed partial class AutoplayBot
         float pose = now - dt;
         float goalY = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.Y : float.PositiveInfinity;
         float glass = NextGlass(gb, p.Y);
+        float goalX = gb.goal != null && !gb.goal.IsDestroyed ? gb.goal.Transform.Position.X : 0f;
         if (timedFrame < 0)
         {
             var moments = new List<(int w, float value, Vector3 from, float speed, float launch)>();
@@ -82,8 +105,42 @@ public sealed partial class AutoplayBot
             {
                 float launch = now + (w + LaunchLead) * dt;
                 var from = ride?.Carry(p, pose, launch) ?? p;
-                float s = LaunchPlanner.Plan(from.Y, boosted, goalY, glass, h => LookAt(all, from, h, launch, pose, out _), out float score, CoarseSpeedStep);
-                if (float.IsFinite(score)) moments.Add((w, score - WaitCost * w * dt, from, s, launch));
+                Func<float, SurfaceKind> look = h => LookAt(all, from, h, launch, pose, out _);
+                float s, score;
+                if (MathF.Abs(goalX) > GoalSideX)
+                {
+                    // The way up ends beside the tower: each landing far out on a wide carrier on the goal's side takes the ride
+                    // further there, which is worth more than the climb until the ball is well out.
+                    s = float.NaN;
+                    score = float.NegativeInfinity;
+                    for (float v = LaunchPlanner.MinSpeed; v <= LaunchPlanner.MaxSpeed + 0.001f; v += CoarseSpeedStep)
+                    {
+                        float one = v;
+                        LaunchPlanner.Plan(from.Y, boosted, goalY, glass, look, out float worth, CoarseSpeedStep, Ceiling(gb, from), accept: x => x == one);
+                        if (!float.IsFinite(worth)) continue;
+                        float top = from.Y + LaunchPlanner.Apex(v, boosted);
+                        LookAt(all, from, top, launch, pose, out var onto);
+                        if (onto is { IsWheel: false })
+                        {
+                            float offset = MathF.Sign(goalX) * (from.X - onto.CentreXAt(ArrivalTime(launch, from.Y, top)));
+                            worth += DriftWeight * MathF.Min(offset, onto.HalfWidth - DriftEdge);
+                        }
+                        if (worth > score)
+                        {
+                            score = worth;
+                            s = v;
+                        }
+                    }
+                }
+                else
+                {
+                    s = LaunchPlanner.Plan(from.Y, boosted, goalY, glass, look, out score, CoarseSpeedStep, Ceiling(gb, from));
+                    // Off a ride, a landing nearer the tower's axis leaves more ways on: what comes next lines up with it.
+                    if (ride != null) score -= AxisWeight * MathF.Abs(from.X);
+                }
+                if (!float.IsFinite(score)) continue;
+                score -= WaitCost * w * dt;
+                moments.Add((w, score, from, s, launch));
             }
             if (moments.Count == 0)
             {
@@ -102,12 +159,13 @@ public sealed partial class AutoplayBot
                 float arrive = ArrivalTime(launch, from.Y, top);
                 var landing = new Vector3(from.X, top, from.Z);
                 LookAt(all, from, top, launch, pose, out var onto);
-                if (onto != null && !(top >= goalY) && !float.IsFinite(BestOnward(all, onto, landing, arrive, boosted: false, goalY, glass)))
+                if (onto != null && !(top >= goalY) && !float.IsFinite(BestOnward(gb, all, onto, landing, arrive, boosted: false, goalY, glass)))
                     value -= DeadEndCost;
                 if (value > bestValue)
                 {
                     bestValue = value;
                     best = w;
+                    timedRise = LaunchPlanner.Apex(s, boosted);
                 }
             }
             timedFrame = frame + best;
@@ -118,7 +176,10 @@ public sealed partial class AutoplayBot
         timedFrame = -1;
         float at = now + LaunchLead * dt;
         var start = ride?.Carry(p, pose, at) ?? p;
-        float speed = LaunchPlanner.Plan(start.Y, boosted, goalY, glass, h => LookAt(all, start, h, at, pose, out _), out _, LaunchPlanner.SpeedStep);
+        // The fine plan keeps to the landing the look ahead chose (its worth counted more than the climb).
+        float rise = timedRise;
+        float speed = LaunchPlanner.Plan(start.Y, boosted, goalY, glass, h => LookAt(all, start, h, at, pose, out _), out _, LaunchPlanner.SpeedStep, Ceiling(gb, start),
+            accept: s => MathF.Abs(LaunchPlanner.Apex(s, boosted) - rise) <= CoarseSpeedStep);
         if (float.IsNaN(speed))
         {
             // The fine plan disagrees with the coarse look: look ahead again, a few times at most.
@@ -131,6 +192,18 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    /// <summary>A goal this far off the tower's axis is reached by riding out to its side.</summary>
+    public const float GoalSideX = 2f;
+
+    /// <summary>What each unit of a landing's offset on a carrier towards the goal's side is worth.</summary>
+    public const float DriftWeight = 20f;
+
+    /// <summary>How far inside a carrier's end the drift stops paying: a landing nearer the end is too easily missed.</summary>
+    public const float DriftEdge = 1.5f;
+
+    /// <summary>What each unit off the tower's axis costs a launch from a ride.</summary>
+    public const float AxisWeight = 2f;
+
     /// <summary>Landings on moving parts checked for a way on, best first.</summary>
     public const int MaxRideCandidates = 40;
 
@@ -141,7 +214,7 @@ public sealed partial class AutoplayBot
     /// The best launch score over one round of <paramref name="on"/>'s motion for a ball landed on it at
     /// <paramref name="landing"/> at time <paramref name="arrive"/> (negative infinity when none climbs on).
     /// </summary>
-    private float BestOnward(Mover[] all, Mover on, Vector3 landing, float arrive, bool boosted, float goalY, float glass)
+    private float BestOnward(GameBehaviour gb, Mover[] all, Mover on, Vector3 landing, float arrive, bool boosted, float goalY, float glass)
     {
         float dt = Time.DeltaTime;
         float horizon = MathF.Min(on.Period, MaxRideLookahead);
@@ -150,12 +223,20 @@ public sealed partial class AutoplayBot
         {
             float launch = arrive + w * dt;
             var from = on.Carry(landing, arrive, launch);
-            LaunchPlanner.Plan(from.Y, boosted, goalY, glass, h => LookAt(all, from, h, launch, arrive, out _, skip: on), out float score,
-                CoarseSpeedStep);
+            // A way on counts only with room either side: the ride's forecast and the beak's timing are not exact.
+            LaunchPlanner.Plan(from.Y, boosted, goalY, glass, h => Firm(LookAt(all, from, h, launch, arrive, out _, skip: on),
+                LookAt(all, from - new Vector3(RideMargin, 0f, 0f), h, launch, arrive, out _, skip: on),
+                LookAt(all, from + new Vector3(RideMargin, 0f, 0f), h, launch, arrive, out _, skip: on)), out float score, CoarseSpeedStep, Ceiling(gb, from));
             best = MathF.Max(best, score);
         }
         return best;
     }
+
+    /// <summary>How far either side of its line a way on from a moving part must hold too.</summary>
+    public const float RideMargin = 0.4f;
+
+    private static SurfaceKind Firm(SurfaceKind mid, SurfaceKind left, SurfaceKind right) =>
+        Surfaces.Holds(mid) && !Surfaces.Holds(left) | !Surfaces.Holds(right) ? SurfaceKind.None : mid;
 
     /// <summary>When a flight launched at <paramref name="launch"/> from height y reaches height h (at its top).</summary>
     public static float ArrivalTime(float launch, float y, float h) =>
