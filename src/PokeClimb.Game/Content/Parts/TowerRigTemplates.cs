@@ -55,11 +55,12 @@ public static class TowerRigTemplates
         PartPhysics.Body(o, 50f);
         o.AddComponent<StackFall>();
         // A slab in the foot of the first block it carries, set back from the face so pokes never meet it.
-        PartPhysics.Box(o, new Vector3(0, 0.05f, 0.25f), new Vector3(CoreWidth, 0.1f, CoreDepth));
+        PartPhysics.Box(o, new Vector3(0, 0.05f, CoreBack), new Vector3(CoreWidth, 0.1f, CoreDepth));
         return o;
     }
 
-    private const float CoreWidth = 4.8f, CoreDepth = 4.5f;
+    // From z 4.3 back to 8.5: out of the stuck state's 4-unit look from the ball, so no poke ever holds on it.
+    private const float CoreWidth = 4.8f, CoreDepth = 4.2f, CoreBack = 0.4f;
 
     /// <summary>
     /// Grows the drop tower's slab into a core as tall as the blocks it carries. Metal blocks are only
@@ -68,7 +69,7 @@ public static class TowerRigTemplates
     public static void FitDropTowerCore(SceneObject drop, float height)
     {
         if (drop.GetComponent<BoxCollider>() is not { } core || !(height > 0f)) return;
-        core.Center = new Vector3(0f, height * 0.5f, 0.25f);
+        core.Center = new Vector3(0f, height * 0.5f, CoreBack);
         core.Size = new Vector3(CoreWidth, height, CoreDepth);
     }
 

@@ -76,6 +76,27 @@ public static class LaunchPlanner
         return best;
     }
 
+    /// <summary>How far past the height at which a pane stops the flight the launch that breaks it tops out.</summary>
+    public const float PaneReach = 0.15f;
+
+    /// <summary>
+    /// The launch to make when the lowest pane above (at <paramref name="glassY"/>) caps every flight short
+    /// of a hold but the holds are there past it: the gentlest launch that reaches the pane breaks it, the
+    /// ball drops back to the hold it left, and the way up is one pane clearer. NaN when no launch would
+    /// reach a hold even with the pane gone, or none reaches the pane.
+    /// </summary>
+    public static float BreakPane(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity)
+    {
+        if (boosted || !float.IsFinite(glassY) || float.IsNaN(Plan(y, boosted, goalY, float.PositiveInfinity, look, ceilingY))) return float.NaN;
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
+        {
+            float top = y + Apex(s, boosted);
+            if (top > ceilingY) break;
+            if (top >= glassY - GlassClearance + PaneReach) return s;
+        }
+        return float.NaN;
+    }
+
     /// <summary>The best prize any launch from a hold at <paramref name="y"/> tops out at (0 when none).</summary>
     public static float BestPrizeFrom(float y, Func<float, float> prize)
     {
