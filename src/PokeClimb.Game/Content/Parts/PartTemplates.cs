@@ -114,6 +114,7 @@ public static class PartTemplates
         var root = new SceneObject("Crate");
         var cb = root.AddComponent<CrateBehaviour>();
         PartPhysics.Body(root, 10f);
+        root.AddComponent<StackFall>();
         var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate, Body);
         whole.Tag = "crate";
         PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));
@@ -265,6 +266,8 @@ public static class PartTemplates
     private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic, bool hidden = false)
     {
         var p = new SceneObject(name);
+        // Flying pieces are no hold: the aim looks through them.
+        p.Layer = 2;
         // Hidden before it is hung in the tower, so a piece made mid-game never shows or joins physics for a frame.
         if (hidden) p.SetActive(false);
         p.Transform.SetParent(parent.Transform, false);
