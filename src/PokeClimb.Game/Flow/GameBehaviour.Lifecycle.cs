@@ -50,6 +50,7 @@ public sealed partial class GameBehaviour
         SetupBall();
         LoadLevel();
         (bonusCrates as Bonus.BonusCrateMovement)?.DrawPrize();
+        MakePools();
 
         d.secondChance = false;
         d.attempt = GameData.Sum(d.attempt, 1);

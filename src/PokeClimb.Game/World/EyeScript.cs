@@ -39,6 +39,9 @@ public sealed class EyeScript : Component
         if (SceneObject.ActiveInHierarchy) StartCoroutine(BlinkRoutine);
     }
 
+    // Each picture of a blink holds this long; one shared wait serves every eye.
+    private static readonly WaitForSeconds SquintFrame = new(0.04f);
+
     private IEnumerator Blink_CR()
     {
         while (true)
@@ -49,7 +52,7 @@ public sealed class EyeScript : Component
             {
                 Show(frame);
                 frame++;
-                yield return new WaitForSeconds(0.04f);
+                yield return SquintFrame;
             }
             time = Rand.Range(0.1f, 5f);
             frame = 0;

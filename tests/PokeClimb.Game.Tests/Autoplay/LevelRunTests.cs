@@ -23,6 +23,19 @@ public sealed class LevelRunTests
     }
 
     [Theory]
+    [InlineData(33)]   // oval wheels carry the ball out to bases off the tower's axis
+    [InlineData(38)]   // under water: a drop to the wheels below, across them to the tower at x = 24
+    [InlineData(59)]   // sliding bases whose centres run out to x = 12 and back
+    [InlineData(149)]  // wide sliding bases ridden out beside a ceiling to a tower at x = 14
+    public void The_bot_rides_wheels_and_sliding_bases_to_the_top(int level)
+    {
+        var r = new LevelRunner { Cohort = null }.Run(level);
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"level {level}: {r.OutcomeText} after {r.Attempts} attempts, {r.Pokes} pokes; {r.FirstException}");
+        Assert.Equal(0, r.Exceptions);
+        Assert.InRange(r.Attempts, 1, 3);
+    }
+
+    [Theory]
     [InlineData("LevelG1", 4)]     // the bonus crates, whose first prize is always coins
     [InlineData(null, 4)]
     [InlineData("LevelG1", 9)]     // the chest

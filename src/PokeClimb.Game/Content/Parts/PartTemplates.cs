@@ -65,11 +65,13 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material, Body);
+        var cube = Child(root, "cube", null, null, Body);
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, 2 * hd));
         bb.cube = cube;
-        // Turned about its own centre: the square body keeps its place, only its look changes.
-        bb.parts = cube.Transform;
+        // Turned about the cube's centre: the square body keeps its place, only its look changes, so
+        // the look is a child of its own and turning it moves nothing in the physics world.
+        var look = Child(cube, "look", mesh, material);
+        bb.parts = look.Transform;
         AddPieceSets(root, bb, Body + new Vector3(-hw, 0, -hd), Body + new Vector3(hw, 1, hd), s.piece, material);
         return root;
     }

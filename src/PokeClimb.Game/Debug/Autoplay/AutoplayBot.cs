@@ -269,6 +269,8 @@ public sealed partial class AutoplayBot : IDisposable
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
             }
+            // Dropping past its old hold to one below (see AutoplayBot.Riding).
+            if (HoldingOff(next.Y)) return null;
             if (burstFrames > 0)
             {
                 // The burst crate's boards fly off in front of the beak: a poke now would catch one.

@@ -24,6 +24,9 @@ public sealed class Mover
     public float Bottom { get; }
     public float Top { get; }
 
+    /// <summary>How far its holdable face reaches either side of its centre (carriers).</summary>
+    public float HalfWidth { get; }
+
     /// <summary>How long its motion takes to come round again, in seconds (infinity for a wheel that stands still).</summary>
     public float Period { get; }
 
@@ -50,10 +53,12 @@ public sealed class Mover
         this.carrier = carrier;
         Root = carrier.Transform;
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        float cx = Root.Position.X;
         foreach (var col in carrier.SceneObject.GetComponentsInChildren<Collider>())
         {
             lo = MathF.Min(lo, col.Bounds.Min.Y);
             hi = MathF.Max(hi, col.Bounds.Max.Y);
+            HalfWidth = MathF.Max(HalfWidth, MathF.Max(MathF.Abs(col.Bounds.Max.X - cx), MathF.Abs(col.Bounds.Min.X - cx)));
         }
         Bottom = lo;
         Top = hi;
@@ -62,6 +67,9 @@ public sealed class Mover
 
     /// <summary>Whether the ball holding this carries it along.</summary>
     public bool IsWheel => wheel != null;
+
+    /// <summary>The x about which it moves at time t: a carrier's sliding centre, a wheel's axle.</summary>
+    public float CentreXAt(float t) => carrier != null ? carrier.XAt(t) : Root.Position.X;
 
     /// <summary>
     /// Where a point fixed to the part, at <paramref name="p"/> in the pose it has at time
