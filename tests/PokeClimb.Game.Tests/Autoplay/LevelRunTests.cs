@@ -24,6 +24,7 @@ public sealed class LevelRunTests
 
     [Theory]
     [InlineData(33)]   // oval wheels carry the ball out to bases off the tower's axis
+    [InlineData(38)]   // under water: a drop to the wheels below, across them to the tower at x = 24
     [InlineData(59)]   // sliding bases whose centres run out to x = 12 and back
     [InlineData(149)]  // wide sliding bases ridden out beside a ceiling to a tower at x = 14
     public void The_bot_rides_wheels_and_sliding_bases_to_the_top(int level)

@@ -33,6 +33,10 @@ public sealed partial class AutoplayBot
     private int timedFrame = -1;
     private int lastHeldFrame = -10;
     private int timedRetries;
+    private float dropGap = float.NaN;
+
+    /// <summary>While set, the ball is let fall past its old hold: no poke above this height.</summary>
+    private float descendBelow = float.NaN;
     private float timedRise;
     private readonly RaycastHit[] rideHits = new RaycastHit[8];
 
@@ -88,8 +92,11 @@ public sealed partial class AutoplayBot
         float horizon = ride?.Period ?? 0f;
         foreach (var m in all)
             if (m.Top >= p.Y && m.Bottom <= p.Y + reach) horizon = MathF.Max(horizon, m.Period);
-        if (ride == null && horizon == 0f) return null;
+        // Only the level built below the ground is climbed by going down first: everywhere else the ground kills.
+        bool deep = gb.underwater;
+        if (ride == null && horizon == 0f && !deep) return null;
         horizon = MathF.Min(horizon, MaxRideLookahead);
+        descendBelow = float.NaN;
 
         float dt = Time.DeltaTime;
         float now = Time.Now;
@@ -101,6 +108,7 @@ public sealed partial class AutoplayBot
         if (timedFrame < 0)
         {
             var moments = new List<(int w, float value, Vector3 from, float speed, float launch)>();
+            (int w, float value, float gapTop)? drop = null;
             for (int w = 0; w * dt <= horizon; w += RideSampleFrames)
             {
                 float launch = now + (w + LaunchLead) * dt;
@@ -138,18 +146,37 @@ public sealed partial class AutoplayBot
                     // Off a ride, a landing nearer the tower's axis leaves more ways on: what comes next lines up with it.
                     if (ride != null) score -= AxisWeight * MathF.Abs(from.X);
                 }
+                if (deep)
+                {
+                    // Down there the way goes sideways to the goal's line, by wheels below as well as above.
+                    float off = GoalWeight * MathF.Abs(from.X - goalX) + WaitCost * w * dt;
+                    score -= off;
+                    if (Descent(gb, all, from, launch, pose, boosted, out float gapTop, out float target))
+                    {
+                        float worth = DescentWorth - DropCost * (from.Y - target) - off;
+                        if (drop == null || worth > drop.Value.value) drop = (w, worth, gapTop);
+                    }
+                }
                 if (!float.IsFinite(score)) continue;
-                score -= WaitCost * w * dt;
+                if (!deep) score -= WaitCost * w * dt;
                 moments.Add((w, score, from, s, launch));
             }
-            if (moments.Count == 0)
+            if (drop is { } d && (moments.Count == 0 || d.value > moments.Max(m => m.value)))
+            {
+                timedFrame = frame + d.w;
+                dropGap = d.gapTop;
+                if (d.w > 0) Trace?.Invoke($"frame {frame}: waits {d.w} frames to drop past {d.gapTop:F1}");
+                moments.Clear();
+            }
+            else if (moments.Count == 0)
             {
                 Trace?.Invoke($"frame {frame}: no moment in the next {horizon:F1} s launches to a hold");
                 return null;
             }
             // A landing on a moving part is only worth it if that part later carries the ball to a launch that goes on.
             moments.Sort((a, b) => b.value.CompareTo(a.value));
-            int best = -1;
+            int best = moments.Count == 0 ? timedFrame - frame : -1;
+            if (moments.Count > 0) dropGap = float.NaN;
             float bestValue = float.NegativeInfinity;
             for (int i = 0; i < moments.Count && i < MaxRideCandidates; i++)
             {
@@ -174,6 +201,17 @@ public sealed partial class AutoplayBot
         }
         if (frame < timedFrame) return true;
         timedFrame = -1;
+        if (!float.IsNaN(dropGap))
+        {
+            // The gentlest launch, and no poke until the ball has fallen past what it held.
+            descendBelow = dropGap;
+            dropGap = float.NaN;
+            PlannedTop = p.Y + LaunchPlanner.Apex(LaunchPlanner.MinSpeed, boosted);
+            burstPlanned = false;
+            Trace?.Invoke($"frame {frame}: drops past {descendBelow:F1} from {p}");
+            QueuePull(LaunchPlanner.MinSpeed);
+            return false;
+        }
         float at = now + LaunchLead * dt;
         var start = ride?.Carry(p, pose, at) ?? p;
         // The fine plan keeps to the landing the look ahead chose (its worth counted more than the climb).
@@ -232,6 +270,59 @@ public sealed partial class AutoplayBot
         return best;
     }
 
+    /// <summary>What each unit off the goal's line costs a move on the level that goes down first.</summary>
+    public const float GoalWeight = 10f;
+
+    /// <summary>What a drop to a hold below is worth before its height and side count.</summary>
+    public const float DescentWorth = 20f;
+
+    /// <summary>What each unit of a drop costs.</summary>
+    public const float DropCost = 0.1f;
+
+    /// <summary>How far the bot lets the ball drop at most.</summary>
+    public const float MaxDrop = 60f;
+
+    /// <summary>Whether a poke now would catch the hold the bot chose to drop past (it lets the ball fall on).</summary>
+    private bool HoldingOff(float y)
+    {
+        if (float.IsNaN(descendBelow)) return false;
+        if (y > descendBelow) return true;
+        descendBelow = float.NaN;
+        return false;
+    }
+
+    /// <summary>
+    /// A drop from <paramref name="from"/>: the gentlest launch, then a fall past the hold the ball is on
+    /// (down to <paramref name="gapTop"/>, where its line is clear) to the first firm hold below, at
+    /// <paramref name="target"/>, where it will be when the ball falls past it.
+    /// </summary>
+    private bool Descent(GameBehaviour gb, Mover[] all, Vector3 from, float launch, float pose, bool boosted, out float gapTop, out float target)
+    {
+        gapTop = target = float.NaN;
+        float v = boosted ? LaunchPlanner.MinSpeed + JumpBehaviour.Boost : LaunchPlanner.MinSpeed;
+        float top = from.Y + LaunchPlanner.Apex(LaunchPlanner.MinSpeed, boosted);
+        float atTop = launch + v / JumpBehaviour.Gravity;
+        float floor = MathF.Max(from.Y - MaxDrop, gb.underwaterDeathY + 2f);
+        for (float h = from.Y; h > floor; h -= 0.25f)
+        {
+            float t = atTop + MathF.Sqrt(2f * (top - h) / JumpBehaviour.Gravity);
+            var k = LookAtTime(all, from, h, t, pose, out _);
+            if (float.IsNaN(gapTop))
+            {
+                if (k == SurfaceKind.None) gapTop = h;
+                continue;
+            }
+            if (!Surfaces.Holds(k)) continue;
+            var left = LookAtTime(all, from - new Vector3(RideMargin, 0f, 0f), h, t, pose, out _);
+            var right = LookAtTime(all, from + new Vector3(RideMargin, 0f, 0f), h, t, pose, out _);
+            // A hold at the very edge of a part is taken by the poke all the same; a firm one a little further down counts.
+            if (!Surfaces.Holds(left) || !Surfaces.Holds(right)) continue;
+            target = h;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>How far either side of its line a way on from a moving part must hold too.</summary>
     public const float RideMargin = 0.4f;
 
@@ -247,11 +338,14 @@ public sealed partial class AutoplayBot
     /// <paramref name="launch"/> gets there: the still tower as it stands, each moving part where its law
     /// will have taken it (<paramref name="skip"/> left out: the part the ball is on, when asking for a way off it).
     /// </summary>
-    private SurfaceKind LookAt(Mover[] all, Vector3 from, float h, float launch, float pose, out Mover? onto, Mover? skip = null)
+    private SurfaceKind LookAt(Mover[] all, Vector3 from, float h, float launch, float pose, out Mover? onto, Mover? skip = null) =>
+        LookAtTime(all, from, h, ArrivalTime(launch, from.Y, h), pose, out onto, skip);
+
+    /// <summary>What the beak would meet at height h on <paramref name="from"/>'s line at time t.</summary>
+    private SurfaceKind LookAtTime(Mover[] all, Vector3 from, float h, float t, float pose, out Mover? onto, Mover? skip = null)
     {
         onto = null;
         var q = new Vector3(from.X, h, from.Z);
-        float t = ArrivalTime(launch, from.Y, h);
         float nearest = float.PositiveInfinity;
         string? tag = null;
         int n = Physics.RaycastNonAlloc(q, Vector3.UnitZ, rideHits, StillBehaviour.Depth, -257);

@@ -171,6 +171,8 @@ public sealed partial class AutoplayBot : IDisposable
             // The hop and the ride carry the ball; a press would only strike the beak into the air.
             if (!riding) RoadRides++;
             riding = true;
+            // A launch given up for lost that flew into the ring of a road is not lost: the road ends at a tower to climb.
+            abandonFrames = 0;
             return null;
         }
         riding = false;
@@ -267,6 +269,8 @@ public sealed partial class AutoplayBot : IDisposable
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
             }
+            // Dropping past its old hold to one below (see AutoplayBot.Riding).
+            if (HoldingOff(next.Y)) return null;
             if (burstFrames > 0)
             {
                 // The burst crate's boards fly off in front of the beak: a poke now would catch one.
