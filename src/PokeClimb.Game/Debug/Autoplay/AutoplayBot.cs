@@ -171,6 +171,8 @@ public sealed partial class AutoplayBot : IDisposable
             // The hop and the ride carry the ball; a press would only strike the beak into the air.
             if (!riding) RoadRides++;
             riding = true;
+            // A launch given up for lost that flew into the ring of a road is not lost: the road ends at a tower to climb.
+            abandonFrames = 0;
             return null;
         }
         riding = false;
