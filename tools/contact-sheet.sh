@@ -167,13 +167,13 @@ zoom edgeaa-a 90x160+290+1100 300%
 
 row "9. Seams: the tower's front panels and side face at both quality levels (1080x1920), twice enlarged"
 tile seam-b before "before · high" same edge-b
-zoom seam-b 135x240+640+260 200%
+zoom seam-b 135x240+690+260 200%
 tile seaml-b before "before · low" shot --level 9 --quality low --size 1080x1920 --frames 90
-zoom seaml-b 135x240+640+260 200%
+zoom seaml-b 135x240+690+260 200%
 tile seam-a after "after · high" same edgeaa-a
-zoom seam-a 135x240+640+260 200%
+zoom seam-a 135x240+690+260 200%
 tile seaml-a after "after · low" shot --level 9 --quality low --size 1080x1920 --frames 90
-zoom seaml-a 135x240+640+260 200%
+zoom seaml-a 135x240+690+260 200%
 
 row "10. The first picture: the window 0.15 s after it opens (a new player)"
 tile first-b before "before" first
