@@ -37,6 +37,10 @@ public sealed class GamePlayBenchmark : IQuickBenchmark
             // The level's end (celebration, drop into the portal, the next level's load) may allocate.
             report.Figure("game-play-tall-level-end-alloc", r.EndAllocatedBytes / 1024.0, "KB");
             report.Figure("game-play-tall-level-alloc-whole", r.AllocatedPerFrame, "bytes/frame");
+            report.Figure("game-play-tall-level-gen0-collections", r.PlayCollections, "in play");
+            // The level's start: the frame that loads the scene and builds the tower, and the two after it.
+            for (int i = 1; i < Math.Min(4, r.FirstFramesMs.Count); i++)
+                report.Figure($"game-play-tall-level-start-frame-{i + 1}", r.FirstFramesMs[i], "ms");
             report.Figure("game-play-tall-level-frames", r.Frames, "frames");
             report.Figure("game-play-tall-level-height", r.GoalY, "units");
             if (r.Outcome != LevelOutcome.Completed) report.Note($"game-play: the bot did not complete level {TallLevel} ({r.OutcomeText})");

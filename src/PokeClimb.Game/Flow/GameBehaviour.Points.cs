@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
@@ -51,41 +50,6 @@ public sealed partial class GameBehaviour
             scoreAnimator.SetInteger("startPts", data.score);
         }
         data.score = GameData.Sum(data.score, points);
-    }
-
-    // The dents the beak leaves, made at the level's start, and the award texts.
-    private TemplatePool? holePool;
-    private readonly Dictionary<int, string> pointsTexts = new();
-
-    /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
-    public const int PooledHoles = 24;
-
-    /// <summary>Makes the level's dents and the texts of the awards it pays most: grades, rings and combos.</summary>
-    private void MakePools()
-    {
-        if (hole != null) holePool = new TemplatePool(hole, PooledHoles);
-        int b = PointBase(GameData.data.level);
-        PointsText(b / 2);
-        for (int m = 1; m <= 20; m++) PointsText((int)Math.Min(int.MaxValue, (long)b * m));
-        PointsText((int)Math.Min(int.MaxValue, 30L * b));
-    }
-
-    /// <summary>"+N", made once per number in a level.</summary>
-    public string PointsText(int points)
-    {
-        if (!pointsTexts.TryGetValue(points, out var s))
-        {
-            s = "+" + points.ToString(CultureInfo.InvariantCulture);
-            pointsTexts[points] = s;
-        }
-        return s;
-    }
-
-    /// <summary>A dent in the wall at the point, as a new copy of <see cref="hole"/> would be placed.</summary>
-    public SceneObject? TakeHole(Vector3 at)
-    {
-        if (hole == null) return null;
-        return holePool != null && holePool.Template == hole ? holePool.Take(at, Quaternion.Identity, null) : SceneObject.Instantiate(hole, at, Quaternion.Identity);
     }
 
     /// <summary>The HUD's score label; null while the scene has no HUD.</summary>

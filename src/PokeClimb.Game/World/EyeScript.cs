@@ -42,12 +42,16 @@ public sealed class EyeScript : Component
     // Each picture of a blink holds this long; one shared wait serves every eye.
     private static readonly WaitForSeconds SquintFrame = new(0.04f);
 
+    // The open eye's wait, set to the time drawn for it before each yield.
+    private readonly WaitForSeconds hold = new(0f);
+
     private IEnumerator Blink_CR()
     {
         while (true)
         {
             Show(frame);
-            yield return new WaitForSeconds(time);
+            hold.Seconds = time;
+            yield return hold;
             while (frame < frames.Length)
             {
                 Show(frame);

@@ -34,6 +34,12 @@ public sealed record LevelRunResult(
     /// <summary>What the bot allocated deciding, per frame of play (left out of the figures above).</summary>
     public double BotAllocatedPerFrame { get; init; }
 
+    /// <summary>Garbage collections of the youngest generation during the play frames.</summary>
+    public int PlayCollections { get; init; }
+
+    /// <summary>The game's share of the level's first frames, in milliseconds: the scene load, the build, the frames after.</summary>
+    public IReadOnlyList<double> FirstFramesMs { get; init; } = Array.Empty<double>();
+
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }
 

@@ -95,6 +95,7 @@ public sealed class LevelRunner
         long playBytes = 0, endBytes = 0, playBotBytes = 0;
         int allocFrames = 0, playFrames = 0;
         bool ending = false;
+        int collections = 0, collectionsAt = 0;
         float goalY = 0f;
         bool swipeShown = false, tapShown = false;
         // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
@@ -109,6 +110,7 @@ public sealed class LevelRunner
         while (seconds < TimeLimit)
         {
             bool counted = frames >= WarmFrames;
+            if (frames == WarmFrames) collectionsAt = GC.CollectionCount(0);
             // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
             double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread(), botBytes0 = bot.ThinkingBytes;
@@ -158,7 +160,11 @@ public sealed class LevelRunner
             {
                 goalY = gb.goalY;
                 if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
-                if (gb.started && gb.IsBallPassGoal()) ending = true;
+                if (gb.started && gb.IsBallPassGoal() && !ending)
+                {
+                    ending = true;
+                    if (frames > WarmFrames) collections = GC.CollectionCount(0) - collectionsAt;
+                }
                 // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
                 endingCoins = gb.endingCoins;
                 if (gb.world is { IsDestroyed: false } w) world = w.Name;
@@ -188,6 +194,8 @@ public sealed class LevelRunner
             PlayFrames = playFrames,
             EndAllocatedBytes = endBytes,
             BotAllocatedPerFrame = playFrames > 0 ? playBotBytes / (double)playFrames : 0,
+            PlayCollections = ending ? collections : GC.CollectionCount(0) - collectionsAt,
+            FirstFramesMs = frameMs.Take(5).ToArray(),
             GoalY = goalY,
             Tutorial = swipeShown && tapShown ? "swipe+tap" : swipeShown ? "swipe" : tapShown ? "tap" : "none",
             // Chest and bonus-crate levels end their own way; what they pay is the ending's.
