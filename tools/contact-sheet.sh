@@ -49,6 +49,7 @@ cleanup() {
     rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 mkdir -p "$work/shots" "$work/tiles"
 
 font=DejaVu-Sans
