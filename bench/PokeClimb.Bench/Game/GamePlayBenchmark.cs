@@ -6,7 +6,8 @@ namespace PokeClimb.Bench.GameRuns;
 
 /// <summary>
 /// Whole frames of the game played by the bot, headless, on the tallest hand-made-or-composed
-/// "LevelG1" level among the first sixty (targets: mean at most 1 ms, 99th percentile at most 3 ms).
+/// "LevelG1" level among the first sixty (targets: mean and 99th percentile at most 1 ms, no
+/// allocation in play).
 /// </summary>
 public sealed class GamePlayBenchmark : IQuickBenchmark
 {
@@ -28,7 +29,18 @@ public sealed class GamePlayBenchmark : IQuickBenchmark
             report.Figure("game-play-tall-level-frame-mean", r.MeanFrameMs, "ms");
             report.Figure("game-play-tall-level-frame-p99", r.P99FrameMs, "ms");
             report.Figure("game-play-tall-level-frame-worst", r.WorstFrameMs, "ms");
-            report.Figure("game-play-tall-level-alloc", r.AllocatedPerFrame, "bytes/frame");
+            // In play (after the first two seconds, until the ball passes the goal), the game's share.
+            report.Figure("game-play-tall-level-alloc", r.PlayAllocatedPerFrame, "bytes/frame");
+            // What the bot allocated deciding in the same frames, and both together.
+            report.Figure("game-play-tall-level-alloc-bot", r.BotAllocatedPerFrame, "bytes/frame");
+            report.Figure("game-play-tall-level-alloc-with-bot", r.PlayAllocatedPerFrame + r.BotAllocatedPerFrame, "bytes/frame");
+            // The level's end (celebration, drop into the portal, the next level's load) may allocate.
+            report.Figure("game-play-tall-level-end-alloc", r.EndAllocatedBytes / 1024.0, "KB");
+            report.Figure("game-play-tall-level-alloc-whole", r.AllocatedPerFrame, "bytes/frame");
+            report.Figure("game-play-tall-level-gen0-collections", r.PlayCollections, "in play");
+            // The level's start: the frame that loads the scene and builds the tower, and the two after it.
+            for (int i = 1; i < Math.Min(4, r.FirstFramesMs.Count); i++)
+                report.Figure($"game-play-tall-level-start-frame-{i + 1}", r.FirstFramesMs[i], "ms");
             report.Figure("game-play-tall-level-frames", r.Frames, "frames");
             report.Figure("game-play-tall-level-height", r.GoalY, "units");
             if (r.Outcome != LevelOutcome.Completed) report.Note($"game-play: the bot did not complete level {TallLevel} ({r.OutcomeText})");

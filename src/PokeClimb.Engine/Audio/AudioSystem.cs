@@ -107,7 +107,47 @@ public sealed class AudioSystem : EngineSystem
         StartVoice(null, clip, volumeScale, 1f, false, false);
     }
 
-    internal void StartVoice(AudioSource? owner, AudioClip clip, float clipVolume, float pitch, bool loop, bool main, float pitchScale = 1f)
+    /// <summary>
+    /// Starts a looping clip that belongs to no source, so it plays on across scene loads until stopped
+    /// (music). Sound off silences it like the rest. Returns its handle.
+    /// </summary>
+    public int PlayLoop(AudioClip clip, float volume) => StartVoice(null, clip, volume, 1f, true, true);
+
+    /// <summary>Whether the loop of this handle is still there (heard or not).</summary>
+    public bool HasLoop(int handle) => IndexOf(handle) >= 0;
+
+    /// <summary>Sets a loop's own volume, in [0, 1], at once.</summary>
+    public void SetLoopVolume(int handle, float volume)
+    {
+        int i = IndexOf(handle);
+        if (i < 0) return;
+        var v = voices[i];
+        v.ClipVolume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        voices[i] = v;
+        RefreshVoice(i);
+        Limit();
+    }
+
+    public void StopLoop(int handle)
+    {
+        int i = IndexOf(handle);
+        if (i < 0) return;
+        if (voices[i].Started) backend.Stop(voices[i].Id);
+        voices.RemoveAt(i);
+        Limit();
+    }
+
+    private int IndexOf(int handle)
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].Id == handle) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Starts a voice; its id, or 0 when nobody could hear it and it was dropped.</summary>
+    internal int StartVoice(AudioSource? owner, AudioClip clip, float clipVolume, float pitch, bool loop, bool main, float pitchScale = 1f)
     {
         pitchScale = float.IsNaN(pitchScale) ? 1f : Math.Clamp(pitchScale, 0.01f, 8f);
         var v = new Voice
@@ -125,14 +165,15 @@ public sealed class AudioSystem : EngineSystem
         };
         float heard = Heard(v);
         // A one-shot that nobody can hear is dropped; a main voice keeps time so IsPlaying stays true.
-        if (heard <= 0f && !main) return;
-        if (clip.SampleCount == 0 && !loop) return;
+        if (heard <= 0f && !main) return 0;
+        if (clip.SampleCount == 0 && !loop) return 0;
         v.Started = heard > 0f;
         voices.Add(v);
-        if (!v.Started) return;
+        if (!v.Started) return v.Id;
         // The others make room first, so the sum never passes the ceiling even for a moment.
         Limit(v.Id);
         backend.Play(v.Id, clip, heard * mixGain, v.Pitch, loop);
+        return v.Id;
     }
 
     internal void StopVoices(AudioSource owner)

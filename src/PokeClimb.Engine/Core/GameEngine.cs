@@ -17,7 +17,9 @@ public sealed partial class GameEngine : IDisposable
 
     private readonly List<SceneObject?> objects = new();
     private int objectHoles;
-    private readonly List<Component> startQueue = new();
+    private List<Component> startQueue = new();
+    // The batch RunStarts is working through; swapped with the queue so a frame's starts copy nothing.
+    private List<Component> startBatch = new();
     private readonly List<Component?> updates = new();
     private readonly List<Component?> lateUpdates = new();
     private int updateHoles;

@@ -5,7 +5,8 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    /// <summary>Read when the routine yields it, so a routine may keep one wait and set it before each yield.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Resume after this many seconds of real (unscaled) time.</summary>

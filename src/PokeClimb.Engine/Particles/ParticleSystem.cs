@@ -32,6 +32,7 @@ public sealed class ParticleSystem : Component
     private int[] burstFired = Array.Empty<int>();
     private Vector3 lastEmitterPosition;
     private bool hasLastEmitterPosition;
+    private bool reserved;
 
     public ParticleSystem()
     {
@@ -211,9 +212,48 @@ public sealed class ParticleSystem : Component
         count = 0;
     }
 
+    /// <summary>Room for this many live particles now, so emitting up to it allocates nothing (at most <see cref="MaxParticles"/>).</summary>
+    public void Reserve(int particles)
+    {
+        int size = Math.Min(maxParticles, particles);
+        if (size > pool.Length) Array.Resize(ref pool, size);
+    }
+
+    /// <summary>
+    /// How many particles the settings can keep alive at once: the rate over a lifetime, plus every
+    /// burst of the cycles a particle outlives (a cycle played again before its particles died counts twice).
+    /// </summary>
+    public int PeakParticles
+    {
+        get
+        {
+            float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+            if (!(life > 0f) || !float.IsFinite(life)) return 0;
+            float duration = Duration > 0f ? Duration : 0.0001f;
+            double bursts = 0;
+            foreach (var b in Bursts)
+            {
+                float interval = b.Interval > 0f ? b.Interval : 0.0001f;
+                double cycles = b.Cycles > 0 ? b.Cycles : Math.Ceiling(duration / interval);
+                bursts += Math.Max(b.MinCount, b.MaxCount) * cycles;
+            }
+            double overlapping = Loop ? Math.Ceiling(life / duration) + 1 : 2;
+            double rate = Math.Max(0f, RateOverTime) * (double)(Loop ? life : MathF.Min(life, duration));
+            double peak = Math.Ceiling(rate) + 1 + bursts * overlapping;
+            return (int)Math.Min(maxParticles, peak);
+        }
+    }
+
     /// <summary>Advances the system by one step of the given length (the frame's scaled or unscaled time).</summary>
     internal void Simulate(float dt, Vector3 gravity)
     {
+        // The first step comes with the level's start, after the settings are made: the pool takes
+        // what they can keep alive then, rather than growing at the first effects in play.
+        if (!reserved)
+        {
+            reserved = true;
+            Reserve(Math.Max(16, PeakParticles));
+        }
         if (pendingPlayOnAwake)
         {
             pendingPlayOnAwake = false;

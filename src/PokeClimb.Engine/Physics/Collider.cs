@@ -64,6 +64,12 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract bool BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// True when the shapes already built are the ones <see cref="BuildShapes"/> would build for the
+    /// new matrix once moved in place (done here); false asks for a rebuild.
+    /// </summary>
+    internal virtual bool TryRefit(in Matrix4x4 toBody) => false;
+
     internal Rigidbody? FindOwner(bool requireBody)
     {
         for (var t = Transform; t != null; t = t.Parent)

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public bool Trigger;
         public int Stamp;
+        // What each side was told on enter; told again on exit, then reused for later pairs.
+        public Collision? ForA;
+        public Collision? ForB;
     }
 
     private struct ContactEvent
@@ -29,15 +32,14 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public bool Enter;
         public bool Trigger;
-        public Vector3 VelocityA;
-        public Vector3 VelocityB;
-        public Vector3[]? Points;
+        public Collision? ForA;
+        public Collision? ForB;
     }
 
     private readonly Dictionary<long, Pair> pairs = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
-    private readonly List<Vector3> pointBuffer = new(4);
+    private readonly Stack<Collision> freeCollisions = new();
     private int stamp;
 
     /// <summary>Collider pairs touching after the last step (triggers included).</summary>
@@ -61,7 +63,7 @@ public sealed partial class PhysicsWorld
                 CollectionsMarshal.GetValueRefOrNullRef(pairs, key).Stamp = stamp;
                 continue;
             }
-            events.Add(new ContactEvent { A = pair.A, B = pair.B, Enter = false, Trigger = pair.Trigger });
+            events.Add(new ContactEvent { A = pair.A, B = pair.B, Enter = false, Trigger = pair.Trigger, ForA = pair.ForA, ForB = pair.ForB });
             pairs.Remove(key);
         }
     }
@@ -97,30 +99,37 @@ public sealed partial class PhysicsWorld
                 pair.Stamp = stamp;
                 continue;
             }
-            pair = new Pair { A = a, B = b, Trigger = false, Stamp = stamp };
-            events.Add(new ContactEvent
-            {
-                A = a,
-                B = b,
-                Enter = true,
-                VelocityA = VelocityOf(a),
-                VelocityB = VelocityOf(b),
-                Points = PointsOf(ref cd, a),
-            });
+            var (forA, forB) = Meet(a, b);
+            AddPoints(forA, ref cd, a);
+            forB.CopyPoints(forA);
+            pair = new Pair { A = a, B = b, Trigger = false, Stamp = stamp, ForA = forA, ForB = forB };
+            events.Add(new ContactEvent { A = a, B = b, Enter = true, ForA = forA, ForB = forB });
         }
     }
 
-    private Vector3[] PointsOf(ref ContactData cd, Collider first)
+    /// <summary>What each side of a new pair is told: the other side and their speed apart before the step.</summary>
+    private (Collision ForA, Collision ForB) Meet(Collider a, Collider b)
+    {
+        var va = VelocityOf(a);
+        var vb = VelocityOf(b);
+        var forA = RentCollision();
+        var forB = RentCollision();
+        forA.Set(b, vb - va);
+        forB.Set(a, va - vb);
+        return (forA, forB);
+    }
+
+    private Collision RentCollision() => freeCollisions.Count > 0 ? freeCollisions.Pop() : new Collision();
+
+    private static void AddPoints(Collision into, ref ContactData cd, Collider first)
     {
         // Contact offsets are relative to the body of the pair's first shape.
         var body = first.staticBody ?? first.owner?.body;
         var origin = body != null ? body.Position.ToNumerics() : Vector3.Zero;
-        pointBuffer.Clear();
-        if ((cd.UsageMask & ContactData.MaskContact0) != 0) pointBuffer.Add(origin + cd.Contact0.RelativePosition1.ToNumerics());
-        if ((cd.UsageMask & ContactData.MaskContact1) != 0) pointBuffer.Add(origin + cd.Contact1.RelativePosition1.ToNumerics());
-        if ((cd.UsageMask & ContactData.MaskContact2) != 0) pointBuffer.Add(origin + cd.Contact2.RelativePosition1.ToNumerics());
-        if ((cd.UsageMask & ContactData.MaskContact3) != 0) pointBuffer.Add(origin + cd.Contact3.RelativePosition1.ToNumerics());
-        return pointBuffer.ToArray();
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0) into.AddPoint(origin + cd.Contact0.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact1) != 0) into.AddPoint(origin + cd.Contact1.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact2) != 0) into.AddPoint(origin + cd.Contact2.RelativePosition1.ToNumerics());
+        if ((cd.UsageMask & ContactData.MaskContact3) != 0) into.AddPoint(origin + cd.Contact3.RelativePosition1.ToNumerics());
     }
 
     private static Vector3 VelocityOf(Collider c) => c.owner?.preStepVelocity ?? Vector3.Zero;
@@ -242,17 +251,17 @@ public sealed partial class PhysicsWorld
             pairs[key] = known;
             return;
         }
-        pairs[key] = new Pair { A = a, B = b, Trigger = trigger, Stamp = stamp };
-        events.Add(new ContactEvent
+        if (trigger)
         {
-            A = a,
-            B = b,
-            Enter = true,
-            Trigger = trigger,
-            VelocityA = VelocityOf(a),
-            VelocityB = VelocityOf(b),
-            Points = trigger ? null : new[] { point },
-        });
+            pairs[key] = new Pair { A = a, B = b, Trigger = true, Stamp = stamp };
+            events.Add(new ContactEvent { A = a, B = b, Enter = true, Trigger = true });
+            return;
+        }
+        var (forA, forB) = Meet(a, b);
+        forA.AddPoint(point);
+        forB.AddPoint(point);
+        pairs[key] = new Pair { A = a, B = b, Trigger = false, Stamp = stamp, ForA = forA, ForB = forB };
+        events.Add(new ContactEvent { A = a, B = b, Enter = true, ForA = forA, ForB = forB });
     }
 
     private static bool Touching(RigidBodyShape a, RigidBodyShape b, float margin, out Vector3 point)
@@ -285,11 +294,22 @@ public sealed partial class PhysicsWorld
                 SendTrigger(e.A, e.B, e.Enter);
                 SendTrigger(e.B, e.A, e.Enter);
             }
+            else if (e.Enter)
+            {
+                SendCollision(e.A, e.ForA!, true);
+                SendCollision(e.B, e.ForB!, true);
+            }
             else
             {
-                var pts = (IReadOnlyList<Vector3>?)e.Points ?? Array.Empty<Vector3>();
-                SendCollision(e.A, new Collision(e.B, e.VelocityB - e.VelocityA, pts), e.Enter);
-                SendCollision(e.B, new Collision(e.A, e.VelocityA - e.VelocityB, pts), e.Enter);
+                // Parting: no speed, no points; the pair's collisions are free again once told.
+                var forA = e.ForA ?? RentCollision();
+                var forB = e.ForB ?? RentCollision();
+                forA.Set(e.B, Vector3.Zero);
+                forB.Set(e.A, Vector3.Zero);
+                SendCollision(e.A, forA, false);
+                SendCollision(e.B, forB, false);
+                freeCollisions.Push(forA);
+                freeCollisions.Push(forB);
             }
         }
         events.RemoveRange(0, n);

@@ -286,6 +286,10 @@ public sealed partial class PhysicsWorld
             {
                 FlagMoved(c);
             }
+            else if (reshape && !meshChanged && TryRefit(c, m))
+            {
+                FlagMoved(c);
+            }
             else if (reshape)
             {
                 RemoveShapes(c);
@@ -329,6 +333,23 @@ public sealed partial class PhysicsWorld
         c.shapeMatrix = built with { Translation = m.Translation };
         if (c.owner?.body is { } b)
         {
+            c.owner.massDirty = true;
+            anyMassDirty = true;
+            b.SetActivationState(true);
+        }
+        return true;
+    }
+
+    /// <summary>The collider keeps its shapes for the new matrix (a turning sphere): the body still
+    /// wakes, wakes what touches it and recomputes its mass, as after a rebuild.</summary>
+    private bool TryRefit(Collider c, in Matrix4x4 m)
+    {
+        if (c.shapes.Count == 0 || !IsFinite(m) || !c.TryRefit(m)) return false;
+        c.shapeMatrix = m;
+        if (c.staticBody != null) WakeContacts(c.staticBody);
+        else if (c.owner?.body is { } b)
+        {
+            WakeContacts(b);
             c.owner.massDirty = true;
             anyMassDirty = true;
             b.SetActivationState(true);

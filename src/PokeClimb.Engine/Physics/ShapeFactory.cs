@@ -6,7 +6,7 @@ namespace PokeClimb.Engine.Physics;
 /// <summary>Places primitive shapes in a body's frame, baking scale into the primitive where it can.</summary>
 internal static class ShapeFactory
 {
-    private const float Tolerance = 1e-5f;
+    internal const float Tolerance = 1e-5f;
 
     public static Vector3 ScaleOf(in Matrix4x4 m) => new(
         new Vector3(m.M11, m.M12, m.M13).Length(),
@@ -63,9 +63,12 @@ internal static class ShapeFactory
         return new TransformedShape(shape, t, l);
     }
 
+    /// <summary>How far a collider may move in its body before its shapes follow.</summary>
+    internal const float MoveTolerance = 1e-4f;
+
     public static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
     {
-        const float e = 1e-4f;
+        const float e = MoveTolerance;
         return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e &&
                MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e &&
                MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e &&

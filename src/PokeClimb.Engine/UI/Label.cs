@@ -13,6 +13,9 @@ namespace PokeClimb.Engine.UI;
 public sealed class Label : Graphic
 {
     private string text = "";
+    // A number shown by SetNumber: its characters, and their count (-1 while the text string is what is shown).
+    private char[]? numberChars;
+    private int numberLength = -1;
     private float fontSize = 64f;
     private TextAnchor alignment = TextAnchor.MiddleCenter;
     private bool wrap = true;
@@ -37,16 +40,53 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => text;
+        get
+        {
+            // A number set without a string gets one only when someone asks for the text.
+            if (numberLength >= 0)
+            {
+                text = new string(numberChars!, 0, numberLength);
+                numberLength = -1;
+            }
+            return text;
+        }
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, text) || value == text) return;
+            if (numberLength < 0 ? ReferenceEquals(value, text) || value == text : Shown.SequenceEqual(value))
+            {
+                if (numberLength >= 0)
+                {
+                    text = value;
+                    numberLength = -1;
+                }
+                return;
+            }
             text = value;
+            numberLength = -1;
             GlyphSet.Register(value);
             MarkDirty();
         }
     }
+
+    /// <summary>
+    /// Shows a whole number, as <see cref="Text"/> would show its invariant form, without making a
+    /// string for it: a counter that changes every frame builds nothing.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var shown = digits[..n];
+        if (shown.SequenceEqual(Shown)) return;
+        numberChars ??= new char[11];
+        shown.CopyTo(numberChars);
+        numberLength = n;
+        MarkDirty();
+    }
+
+    /// <summary>The characters shown: the text, or the number set without one.</summary>
+    private ReadOnlySpan<char> Shown => numberLength >= 0 ? numberChars.AsSpan(0, numberLength) : text.AsSpan();
 
     /// <summary>Size in canvas units (the em height).</summary>
     public float FontSize
@@ -135,7 +175,7 @@ public sealed class Label : Graphic
         {
             if (preferredDirty || preferredMetrics != TextMetrics.Version)
             {
-                preferredWidth = Measure(text.AsSpan(), float.PositiveInfinity).X;
+                preferredWidth = Measure(Shown, float.PositiveInfinity).X;
                 preferredMetrics = TextMetrics.Version;
                 preferredDirty = false;
             }
@@ -194,22 +234,22 @@ public sealed class Label : Graphic
         if (!autoSize)
         {
             usedSize = fontSize;
-            layout.Layout(text.AsSpan(), Settings(fontSize), rect);
+            layout.Layout(Shown, Settings(fontSize), rect);
             return;
         }
         // Largest size that fits, by bisection; layout is cheap and this runs only on change.
         float lo = MathF.Max(0.01f, fontSizeMin), hi = MathF.Max(lo, fontSizeMax);
-        layout.Layout(text.AsSpan(), Settings(hi), rect);
+        layout.Layout(Shown, Settings(hi), rect);
         if (Fits(rect)) { usedSize = hi; return; }
         for (int k = 0; k < 10; k++)
         {
             float mid = (lo + hi) * 0.5f;
-            layout.Layout(text.AsSpan(), Settings(mid), rect);
+            layout.Layout(Shown, Settings(mid), rect);
             if (Fits(rect)) lo = mid;
             else hi = mid;
         }
         usedSize = lo;
-        layout.Layout(text.AsSpan(), Settings(lo), rect);
+        layout.Layout(Shown, Settings(lo), rect);
     }
 
     private bool Fits(Rect rect) => layout.Width <= rect.Width + 0.01f && layout.Height <= rect.Height + 0.01f;

@@ -209,9 +209,8 @@ public sealed class StillBehaviour : StateMachineBehaviour
 
     private static void LeaveHole(GameBehaviour gb, Transform ball, Transform wall)
     {
-        if (gb.hole == null) return;
-        var hole = SceneObject.Instantiate(gb.hole, ball.Position + new Vector3(0f, 0f, 1.8f), Quaternion.Identity);
-        hole.Transform.SetParent(wall);
+        var hole = gb.TakeHole(ball.Position + new Vector3(0f, 0f, 1.8f));
+        hole?.Transform.SetParent(wall);
     }
 
     /// <summary>The final poke above the goal releases the coins of whatever bonus object it hit.</summary>

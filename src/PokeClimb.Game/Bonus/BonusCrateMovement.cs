@@ -9,7 +9,7 @@ using PokeClimb.Game.Shop;
 namespace PokeClimb.Game.Bonus;
 
 /// <summary>
-/// The turning, bobbing ring of crates of a bonus level. The prize is chosen on the first frame: a
+/// The turning, bobbing ring of crates of a bonus level. The prize is chosen once the level is seeded: a
 /// locked skin where the level calls for one and any is left, else a burst of coins. One poke on any
 /// crate shrinks them all, lets the prize out of the poked one and moves on to the next level.
 /// </summary>
@@ -41,8 +41,21 @@ public sealed class BonusCrateMovement : Component
     /// <summary>The prize coins reached the balance (once, as the level closes).</summary>
     public bool banked;
 
+    /// <summary>The prize has been chosen (once per level).</summary>
+    public bool prizeDrawn;
+
+    // The crates start before the controller in the bonus scene; drawing here would use the engine's
+    // unseeded generator and pay every bonus level the same. The controller draws right after seeding.
     protected override void Start()
     {
+        if (GameBehaviour.gb == null || GameBehaviour.gb.levelSeeded) DrawPrize();
+    }
+
+    /// <summary>Chooses the prize from the level's generator: a locked skin or 20 to 39 coins.</summary>
+    public void DrawPrize()
+    {
+        if (prizeDrawn) return;
+        prizeDrawn = true;
         coins = new List<SceneObject>();
         int level = GameData.data.level;
         if (level == 4) unlockSkin = false;

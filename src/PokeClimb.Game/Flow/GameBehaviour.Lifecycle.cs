@@ -44,10 +44,13 @@ public sealed partial class GameBehaviour
 
         // Every random choice of the builders follows from this seed, so each attempt builds the same level.
         Rand.InitState(d.level * 1234);
+        levelSeeded = true;
 
         if (CustomCohort.IsLevelG()) LoadLevelPack();
         SetupBall();
         LoadLevel();
+        (bonusCrates as Bonus.BonusCrateMovement)?.DrawPrize();
+        MakePools();
 
         d.secondChance = false;
         d.attempt = GameData.Sum(d.attempt, 1);
@@ -55,6 +58,9 @@ public sealed partial class GameBehaviour
         SetMuted(d.soundMuted);
         PlayMusic(WorldIndexFor(d.level, CustomCohort.IsCounterVersion()));
     }
+
+    /// <summary>This level's seed is set: parts that start later draw from the level's own sequence.</summary>
+    public bool levelSeeded;
 
     /// <summary>Mutes or unmutes the controller's audio source, and the listener so every other source (the shop's ticks) follows.</summary>
     public void SetMuted(bool muted)

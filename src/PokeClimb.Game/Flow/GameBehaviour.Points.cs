@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
@@ -40,7 +39,7 @@ public sealed partial class GameBehaviour
             var at = cam != null ? cam.WorldToScreenPoint(pos) : pos;
             var obj = SceneObject.Instantiate(label, new Vector3(at.X, at.Y, 0f), Quaternion.Identity, canvasTransform);
             var text = obj.GetComponentInChildren<Label>();
-            if (text != null) text.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Text = PointsText(points);
             var box = obj.GetComponent<Engine.UI.RectTransform>();
             if (box != null) Ui.GameView.instance?.KeepClearOfGrades(box, PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds);
         }

@@ -48,9 +48,6 @@ public sealed partial class GameBehaviour
 
     public const float DefaultMusicVolume = 0.6f;
 
-    /// <summary>Plays the world's music bed, looping; sound-off (the listener's mute) silences it with the rest.</summary>
-    public AudioSource? musicSource;
-
     /// <summary>The music's own volume, kept between runs; the effects are not touched by it.</summary>
     public static float MusicVolume
     {
@@ -60,22 +57,13 @@ public sealed partial class GameBehaviour
             PlayerPrefs.SetFloat(MusicVolumeKey, float.IsNaN(value) ? DefaultMusicVolume : Math.Clamp(value, 0f, 1f));
             PlayerPrefs.Save();
             var g = gb;
-            if (g != null && !g.IsDestroyed && g.musicSource != null) g.musicSource.Volume = MusicVolume;
+            if (g != null && !g.IsDestroyed) g.Engine.GetSystem<MusicPlayer>().SetVolume(MusicVolume);
         }
     }
 
-    /// <summary>Starts the world's bed at the music volume, unless it already plays.</summary>
-    public void PlayMusic(int world)
-    {
-        if (musicSource == null)
-        {
-            musicSource = SceneObject.AddComponent<AudioSource>();
-            musicSource.Loop = true;
-        }
-        musicSource.Volume = MusicVolume;
-        var bed = MusicBeds.For(world);
-        if (musicSource.Clip == bed && musicSource.IsPlaying) return;
-        musicSource.Clip = bed;
-        musicSource.Play();
-    }
+    /// <summary>
+    /// The world's bed at the music volume, looping; sound-off (the listener's mute) silences it with the rest.
+    /// It plays on into the next level of the same world and crossfades into another world's.
+    /// </summary>
+    public void PlayMusic(int world) => Engine.GetSystem<MusicPlayer>().Play(MusicBeds.For(world), MusicVolume);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Text;
@@ -29,7 +28,7 @@ public sealed class ScorePop : StateMachineBehaviour
         {
             shown = value;
             var label = animator.GetComponent<Label>();
-            if (label != null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+            label?.SetNumber(value);
         }
         if (t >= 1f) animator.SetTrigger("done");
     }

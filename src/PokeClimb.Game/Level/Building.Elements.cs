@@ -291,10 +291,12 @@ public sealed partial class Building
     private void DropTowerBlocks(SceneObject drop, float from, float towerEndY, int towerType)
     {
         var gb = LevelLinks.gb;
+        float top = from - HalfBlock;
         for (float y = from; y < towerEndY; y += 1f)
         {
             var tpl = towerType == 0 ? block : towerType == 1 ? metal : deathMetal;
             if (tpl == null) continue;
+            top = y + HalfBlock;
             var o = SceneObject.Instantiate(tpl, new Vector3(0f, y - HalfBlock, 6f), Quaternion.Identity);
             // Metal of either kind at a uniform 2.5, a standard block.
             if (towerType != 0) o.Transform.LocalScale = Vector3.One;
@@ -302,6 +304,7 @@ public sealed partial class Building
             gb.blocks.Add(o);
             RaiseMaxY(y);
         }
+        Content.Parts.TowerRigTemplates.FitDropTowerCore(drop, top - (from - HalfBlock));
         finalTowerSegment = drop.Transform;
         dropTop = maxY;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
@@ -25,15 +26,37 @@ public static class CheckpointRig
         return c;
     }
 
-    /// <summary>Lights the checkpoint once, on entering; own material copies so other checkpoints keep their look.</summary>
+    /// <summary>
+    /// Lights the checkpoint once, on entering: its renderers take a lit copy of their material, so
+    /// checkpoints not reached keep their look. Every lit checkpoint shares the one copy of a material.
+    /// </summary>
     private sealed class CheckpointLit : StateMachineBehaviour
     {
+        private static readonly ConditionalWeakTable<Material, Material> lit = new();
+
+        // Scratch for the walk over the checkpoint's renderers; emptied after each use.
+        [ThreadStatic] private static List<MeshRenderer>? renderers;
+
         public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
         {
-            foreach (var r in animator.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            var list = renderers ??= new List<MeshRenderer>(32);
+            animator.SceneObject.GetComponentsInChildren(list);
+            try
             {
-                if (r.Material == null) continue;
-                r.Material = new Material(r.Material) { Color = LitColor, Emission = LitColor * 0.25f };
+                foreach (var r in list)
+                {
+                    if (r.Material is not { } m) continue;
+                    if (!lit.TryGetValue(m, out var copy))
+                    {
+                        copy = new Material(m) { Color = LitColor, Emission = LitColor * 0.25f };
+                        lit.AddOrUpdate(m, copy);
+                    }
+                    r.Material = copy;
+                }
+            }
+            finally
+            {
+                list.Clear();
             }
         }
     }

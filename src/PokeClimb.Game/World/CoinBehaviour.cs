@@ -39,7 +39,11 @@ public sealed class CoinBehaviour : Component
         var ps = GetComponentInChildren<ParticleSystem>();
         if (ps != null) ps.Play();
         else RingRig.Burst(Engine, Transform.Position);
-        foreach (var c in SceneObject.GetComponents<Collider>()) c.Enabled = false;
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c) c.Enabled = false;
+        }
         moving = false;
         GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         CoinCounter.Pop();

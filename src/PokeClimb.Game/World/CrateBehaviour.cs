@@ -21,14 +21,7 @@ public sealed class CrateBehaviour : Component
     {
         crateWhole?.SetActive(false);
         cratePieces?.SetActive(true);
-        if (aboveBody != null)
-        {
-            // A stack standing on a lower drop tower rides on it until its own crate bursts; then it falls on its own.
-            var carrier = aboveBody.Transform.Parent;
-            if (carrier != null && carrier.SceneObject.GetComponent<Rigidbody>() != null) aboveBody.Transform.SetParent(null, true);
-            aboveBody.IsKinematic = false;
-            aboveBody.WakeUp();
-        }
+        if (aboveBody != null) Fall(aboveBody);
         if (belowCrate != null) belowCrate.aboveBody = aboveBody;
         var aboveCrate = aboveBody?.GetComponent<CrateBehaviour>();
         if (aboveCrate != null) aboveCrate.belowCrate = belowCrate;
@@ -42,5 +35,36 @@ public sealed class CrateBehaviour : Component
             body.AddRelativeTorque(Rand.OnUnitSphere * 150f);
             body.Transform.SetParent(null, true);
         }
+    }
+
+    /// <summary>
+    /// Lets the body above fall with everything standing on this crate: what already rides on it, the
+    /// crates above in the stack, their drop tower and the stacks riding on that. It all comes down as one
+    /// piece, and stands where this crate stood (on the drop tower this crate rode on, say).
+    /// </summary>
+    private void Fall(Rigidbody above)
+    {
+        var carrier = above.Transform;
+        carrier.SetParent(Transform.Parent, true);
+        // What rode on this crate rides on the body above now.
+        var riders = Transform.Children;
+        for (int i = riders.Count - 1; i >= 0; i--)
+        {
+            var rider = riders[i];
+            if (rider != carrier && IsStacked(rider.SceneObject)) Carry(carrier, rider);
+        }
+        for (var link = above.GetComponent<CrateBehaviour>()?.aboveBody; link != null; link = link.GetComponent<CrateBehaviour>()?.aboveBody)
+        {
+            if (!link.Transform.IsChildOf(carrier)) Carry(carrier, link.Transform);
+        }
+        above.GetComponent<StackFall>()?.Drop();
+    }
+
+    private static bool IsStacked(SceneObject o) => o.GetComponent<CrateBehaviour>() != null || o.GetComponent<Level.DropTower>() != null;
+
+    private static void Carry(Transform carrier, Transform rider)
+    {
+        rider.SetParent(carrier, true);
+        rider.SceneObject.GetComponent<StackFall>()?.Ride();
     }
 }

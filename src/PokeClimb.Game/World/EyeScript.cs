@@ -39,17 +39,24 @@ public sealed class EyeScript : Component
         if (SceneObject.ActiveInHierarchy) StartCoroutine(BlinkRoutine);
     }
 
+    // Each picture of a blink holds this long; one shared wait serves every eye.
+    private static readonly WaitForSeconds SquintFrame = new(0.04f);
+
+    // The open eye's wait, set to the time drawn for it before each yield.
+    private readonly WaitForSeconds hold = new(0f);
+
     private IEnumerator Blink_CR()
     {
         while (true)
         {
             Show(frame);
-            yield return new WaitForSeconds(time);
+            hold.Seconds = time;
+            yield return hold;
             while (frame < frames.Length)
             {
                 Show(frame);
                 frame++;
-                yield return new WaitForSeconds(0.04f);
+                yield return SquintFrame;
             }
             time = Rand.Range(0.1f, 5f);
             frame = 0;

@@ -3,6 +3,7 @@ using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Particles;
+using PokeClimb.Game.Flow;
 
 namespace PokeClimb.Game.World;
 
@@ -35,10 +36,18 @@ public static class RingRig
 
     public static void Burst(GameEngine engine, Vector3 at)
     {
-        var host = new SceneObject("RingBurst", engine);
-        host.Transform.Position = at;
-        var ps = ParticlePresets.Ring(host, new Color(1f, 0.85f, 0.3f), 1.3f, 36);
+        // The level keeps a few bursts ready; a new one is made only while those still sparkle.
+        if (GameBehaviour.gb is { IsDestroyed: false } gb && gb.SceneObject.Engine == engine && gb.PlayRingBurst(at)) return;
+        var ps = MakeBurst(engine);
+        ps.Transform.Position = at;
         ps.Play();
-        engine.Destroy(host, 2f);
+        engine.Destroy(ps.SceneObject, 2f);
+    }
+
+    /// <summary>A ring's burst of sparkles, not playing yet.</summary>
+    public static ParticleSystem MakeBurst(GameEngine engine)
+    {
+        var host = new SceneObject("RingBurst", engine);
+        return ParticlePresets.Ring(host, new Color(1f, 0.85f, 0.3f), 1.3f, 36);
     }
 }

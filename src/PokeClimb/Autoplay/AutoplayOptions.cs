@@ -18,4 +18,7 @@ public sealed class AutoplayOptions
 
     /// <summary>Folder for the replays of levels the bot did not complete.</summary>
     public string? KeepReplays { get; set; }
+
+    /// <summary>Taps and drags of the finger at set frames, in place of a player (for screenshots and tests).</summary>
+    public IReadOnlyList<Gesture>? Gestures { get; set; }
 }

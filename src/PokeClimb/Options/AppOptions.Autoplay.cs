@@ -20,6 +20,8 @@ public sealed partial class AppOptions
         table.Add(AppOption.Flag("--soak", "with --levels: also compare memory and frame time at the 10th and the last level played, and fail on a leak, a slow-down or an exception", static o => o.Autoplay.Soak = true));
         table.Add(AppOption.Flag("--autoplay-trace", "with --autoplay: log every launch and poke the bot decides on", static o => o.Autoplay.Trace = true));
         table.Add(AppOption.Text("--keep-replays", "DIR", "with --levels: keep the replay of every level not completed in DIR (level-N.replay, for --replay)", static (o, v) => o.Autoplay.KeepReplays = v));
+        table.Add(AppOption.Text("--gestures", "LIST", "play these taps and drags of the finger instead of the mouse: FRAME:tap:X,Y or FRAME:drag:X,Y:X,Y:FRAMES, separated by ';', places as fractions of the screen from its top left; with --autoplay the bot plays until the first one (for screenshots)",
+            static (o, v) => o.Autoplay.Gestures = Gesture.ParseList(v)));
         table.Add(AppOption.Int("--attempts", "N", "with --levels: tries a level gets before it counts as failed (default 3)", 1, 1000, static (o, n) => o.Autoplay.Attempts = n));
     }
 

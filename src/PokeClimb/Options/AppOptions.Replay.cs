@@ -34,5 +34,6 @@ public sealed partial class AppOptions
         if (RecordPath != null) problems.Add("--replay and --record do not go together");
         if (Autoplay.Enabled) problems.Add("--replay plays the recorded input; drop --autoplay");
         if (Frames != null) problems.Add("--replay runs the recorded frames; drop --frames");
+        if (Autoplay.Gestures != null) problems.Add("--replay plays the recorded input; drop --gestures");
     }
 }

@@ -146,7 +146,15 @@ public static class AppRunner
             string scene = content.Install(engine, options);
             // Every text is registered now: the window's font atlases can start on a worker thread.
             if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
-            if (options.Autoplay.Enabled) Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace);
+            var bot = options.Autoplay.Enabled ? Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace) : null;
+            if (options.Autoplay.Gestures is { } gestures)
+            {
+                var scripted = engine.Input.Source as ScriptedInput ?? new ScriptedInput();
+                // The bot plays up to the first gesture, which takes the finger from it.
+                if (bot != null) scripted.At(gestures[0].Frame, bot.Dispose);
+                Autoplay.Gesture.Schedule(scripted, gestures, engine.Screen);
+                engine.Input.Source = scripted;
+            }
             engine.Scenes.LoadScene(scene);
             if (!options.Headless && engine.Input.Source != null) engine.Input.Source = session.Input(engine, engine.Input.Source);
         }
@@ -181,12 +189,15 @@ public static class AppRunner
                 SplashPicture = options.ScreenshotPath == null ? Game.Content.AppIcon.Paint(256) : null,
                 SplashBackground = Game.Flow.Constants.colors[0][2],
                 FocusPauses = playback == null,
-                StepTime = playback == null ? null : _ =>
-                {
-                    // The window found its own renderer; the game must see the recorded one.
-                    if (playback.Played == 0) ReplayHeader.ApplyEngineFacts(session.Played!, engine);
-                    return playback.Finished ? 0f : playback.BeginFrame(engine);
-                },
+                StepTime = playback != null
+                    ? _ =>
+                    {
+                        // The window found its own renderer; the game must see the recorded one.
+                        if (playback.Played == 0) ReplayHeader.ApplyEngineFacts(session.Played!, engine);
+                        return playback.Finished ? 0f : playback.BeginFrame(engine);
+                    }
+                    // A screenshot's frames are of one length, so the same options take the same picture on a busy machine.
+                    : options.ScreenshotPath != null ? _ => options.FixedStep : null,
             });
             if (drawn <= 0) return ExitFailure;
             frames = drawn;

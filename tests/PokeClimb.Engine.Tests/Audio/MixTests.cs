@@ -134,4 +134,41 @@ public sealed class MixTests : IDisposable
         Assert.Equal(0.9f / 1.8f, AudioSystem.MixGainFor(stackalloc float[] { 0.9f, 0.9f }), 5);
         Assert.Equal(1f, AudioSystem.MixGainFor(ReadOnlySpan<float>.Empty));
     }
+
+    [Fact]
+    public void A_loop_of_no_source_plays_on_across_a_scene_load_follows_its_volume_and_the_mute_and_stops()
+    {
+        var audio = engine.GetSystem<AudioSystem>();
+        engine.Scenes.Register("next", static () => new SceneObject("other"));
+        var bed = Flat(0.3f, 1f);
+        int loop = audio.PlayLoop(bed, 0.5f);
+        engine.Step(Dt);
+        engine.LoadSceneNow("next");
+        for (int i = 0; i < 90; i++) engine.Step(Dt);
+        // Past its length and past the load: still there, at its volume.
+        Assert.True(audio.HasLoop(loop));
+        Assert.Equal(0.5f, backend.VolumeOf(loop), 3);
+        audio.SetLoopVolume(loop, 0.2f);
+        Assert.Equal(0.2f, backend.VolumeOf(loop), 3);
+        audio.Mute = true;
+        Assert.Equal(0f, backend.VolumeOf(loop), 3);
+        audio.Mute = false;
+        Assert.Equal(0.2f, backend.VolumeOf(loop), 3);
+        audio.StopLoop(loop);
+        Assert.False(audio.HasLoop(loop));
+        Assert.Contains(loop, backend.Stopped);
+    }
+
+    [Fact]
+    public void A_loop_started_silent_comes_in_when_its_volume_is_raised()
+    {
+        var audio = engine.GetSystem<AudioSystem>();
+        int loop = audio.PlayLoop(Flat(0.3f, 1f), 0f);
+        Assert.True(audio.HasLoop(loop));
+        Assert.DoesNotContain(backend.Played, p => p.Voice == loop);
+        audio.SetLoopVolume(loop, 0.4f);
+        var played = Assert.Single(backend.Played, p => p.Voice == loop);
+        Assert.True(played.Loop);
+        Assert.Equal(0.4f, backend.VolumeOf(loop), 3);
+    }
 }

@@ -62,6 +62,35 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void ANumberSetWithoutAStringShowsAndReadsAsItsTextAndBuildsNothing()
+    {
+        using var f = new UiFixture();
+        var label = UiObjects.Create<Label>("Score", f.Root);
+        label.RectTransform.SizeDelta = new Vector2(600, 100);
+        label.SetNumber(1234);
+        var list = f.Ui.BuildDrawList();
+        Assert.Equal(4, list.GlyphCount);
+        Assert.Equal('1', list.Glyphs[0].Codepoint);
+        Assert.Equal("1234", label.Text);
+        label.Text = "Best";
+        Assert.Equal('B', f.Ui.BuildDrawList().Glyphs[0].Codepoint);
+        label.SetNumber(-7);
+        Assert.Equal("-7", label.Text);
+
+        // A counter: the longest number first, then every shown number is laid out without allocating.
+        label.SetNumber(int.MinValue);
+        _ = label.Layout;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 100; v < 400; v++)
+        {
+            label.SetNumber(v * 37);
+            _ = label.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((399 * 37).ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+    }
+
+    [Fact]
     public void PreferredSizeFollowsTheText()
     {
         using var f = new UiFixture();

@@ -86,6 +86,21 @@ public sealed class BotDecisionTests
     }
 
     [Fact]
+    public void Panes_in_front_of_metal_are_broken_one_by_one_with_the_launch_that_reaches_the_next()
+    {
+        // Holding just under a long metal plate with panes every 4 units in front of it (script 12): only a
+        // flight past the plate holds, and every pane stops a plain flight, so each launch must reach the next pane.
+        var face = Face(83f, 107f, SurfaceKind.Metal);
+        Assert.True(float.IsNaN(LaunchPlanner.Plan(82.9f, false, 200f, 90f, face)));
+        float s = LaunchPlanner.BreakPane(82.9f, false, 200f, 90f, face);
+        float top = 82.9f + LaunchPlanner.Apex(s, false);
+        Assert.InRange(top, 90f - LaunchPlanner.GlassClearance + LaunchPlanner.PaneReach, 90f);
+        // With the pane gone the way is open: a boosted flight needs no breaking, and with no hold past the pane there is nothing to open.
+        Assert.True(float.IsNaN(LaunchPlanner.BreakPane(82.9f, true, 200f, 90f, face)));
+        Assert.True(float.IsNaN(LaunchPlanner.BreakPane(82.9f, false, 200f, 90f, Face(83f, 500f, SurfaceKind.Metal))));
+    }
+
+    [Fact]
     public void A_goal_in_reach_is_taken_even_over_a_perfect_zone()
     {
         float s = LaunchPlanner.Plan(0f, false, 25f, float.PositiveInfinity, Face(5f, 6f, SurfaceKind.Perfect, SurfaceKind.None));

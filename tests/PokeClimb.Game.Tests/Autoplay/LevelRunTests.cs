@@ -23,6 +23,32 @@ public sealed class LevelRunTests
     }
 
     [Theory]
+    [InlineData(33)]   // oval wheels carry the ball out to bases off the tower's axis
+    [InlineData(38)]   // under water: a drop to the wheels below, across them to the tower at x = 24
+    [InlineData(59)]   // sliding bases whose centres run out to x = 12 and back
+    [InlineData(149)]  // wide sliding bases ridden out beside a ceiling to a tower at x = 14
+    public void The_bot_rides_wheels_and_sliding_bases_to_the_top(int level)
+    {
+        var r = new LevelRunner { Cohort = null }.Run(level);
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"level {level}: {r.OutcomeText} after {r.Attempts} attempts, {r.Pokes} pokes; {r.FirstException}");
+        Assert.Equal(0, r.Exceptions);
+        Assert.InRange(r.Attempts, 1, 3);
+    }
+
+    [Theory]
+    [InlineData(12)]   // panes every 4 units in front of a long metal plate, broken one flight at a time
+    [InlineData(28)]   // crates under drop towers of metal, burst from the base until the blocks come down
+    [InlineData(32)]   // a tall stack of crates of random sizes under the rest of the tower
+    [InlineData(101)]  // script 35: growing then shrinking crates over deadly metal, boards flying past it
+    [InlineData(50)]   // a checkpoint ring hops onto a road to a second tower
+    public void The_bot_gets_past_panes_crate_stacks_and_a_road_to_the_top(int level)
+    {
+        var r = new LevelRunner { Cohort = null }.Run(level);
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"level {level}: {r.OutcomeText} after {r.Attempts} attempts, {r.Pokes} pokes; {r.FirstException}");
+        Assert.Equal(0, r.Exceptions);
+    }
+
+    [Theory]
     [InlineData("LevelG1", 4)]     // the bonus crates, whose first prize is always coins
     [InlineData(null, 4)]
     [InlineData("LevelG1", 9)]     // the chest

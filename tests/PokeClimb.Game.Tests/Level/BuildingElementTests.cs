@@ -297,7 +297,7 @@ public sealed class BuildingElementTests : IDisposable
     }
 
     [Fact]
-    public void A_stack_on_top_of_a_drop_tower_rides_on_it_and_falls_on_its_own_once_its_crate_bursts()
+    public void A_stack_on_top_of_a_drop_tower_rides_on_it_and_comes_down_onto_it_once_its_crate_bursts()
     {
         B.generateBase(-4, 10);
         B.generateDropTower(9.5f, 14.5f, 20, 1);
@@ -315,10 +315,14 @@ public sealed class BuildingElementTests : IDisposable
 
         var at = upper.Position;
         crates[1].destruct();
-        Assert.Null(upper.Parent);
+        // It stood on the lower drop tower through its crate, and now stands on it directly.
+        Assert.Same(lower, upper.Parent);
         Assert.Equal(at, upper.Position);
-        Assert.False(upper.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
-        Assert.True(lower.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
+        Assert.True(upper.SceneObject.GetComponent<StackFall>()!.falling);
+        Assert.False(lower.SceneObject.GetComponent<StackFall>()!.falling);
+        for (int i = 0; i < 120; i++) f.Engine.Step(1f / 60f);
+        Assert.Equal(at.Y - 5f, upper.Position.Y, 3);
+        Assert.Equal(new Vector3(0f, 14.5f, 6f), lower.Position);
     }
 
     [Fact]

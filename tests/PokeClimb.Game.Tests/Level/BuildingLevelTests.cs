@@ -357,6 +357,39 @@ public sealed class BuildingLevelTests
         Assert.Contains(f.Placed("Wheel"), w => P(w) == new Vector3(15, -57, 5.4f));
     }
 
+    /// <summary>
+    /// Where the way across a gap goes over a wheel, the wheel can be poked from the ball's plane: beside
+    /// the tower's line (15), out past the ceiling's edge at ±4.5 (21), under the next wheel or base (38, 119,
+    /// 189), and the ovals, which the generator makes half as deep, within the beak's reach (33).
+    /// </summary>
+    [Theory]
+    [InlineData(15, 0f, 65f)]
+    [InlineData(15, 0f, 85f)]
+    [InlineData(21, 5.5f, 32f)]
+    [InlineData(21, 5.5f, 62f)]
+    [InlineData(33, 0f, 30f)]
+    [InlineData(33, 3f, 30f)]
+    [InlineData(38, 0f, -40f)]
+    [InlineData(38, 9.5f, -40f)]
+    [InlineData(38, 9.5f, -57f)]
+    [InlineData(38, 19.5f, -57f)]
+    [InlineData(38, 19.5f, -38f)]
+    [InlineData(38, 23f, -38f)]
+    [InlineData(119, 4f, 30f)]
+    [InlineData(119, -4f, 85f)]
+    [InlineData(189, 1f, 60f)]
+    [InlineData(189, 1f, 90f)]
+    [InlineData(189, -1f, 90f)]
+    [InlineData(189, -1f, 120f)]
+    public void The_wheels_that_carry_the_ball_across_a_gap_can_be_poked_where_the_way_goes_on(int script, float x, float y)
+    {
+        using var f = new BuildingFixture(1);
+        f.Building.generateLevel(script);
+        Assert.True(PokeClimb.Engine.Physics.Physics.Raycast(new Vector3(x, y, PokeClimb.Game.Content.Parts.PartDimensions.BallZ), Vector3.UnitZ, out var hit,
+            PokeClimb.Game.Ball.ExtendedBehaviour.Reach, PokeClimb.Game.Ball.ExtendedBehaviour.AimMask), $"nothing in reach at ({x}, {y})");
+        Assert.Equal("wheel", hit.SceneObject.Tag);
+    }
+
     [Fact]
     public void Script_59_slides_its_moving_bases_out_to_12_and_back_to_minus_2()
     {

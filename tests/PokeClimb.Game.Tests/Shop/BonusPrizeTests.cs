@@ -120,4 +120,28 @@ public sealed class BonusPrizeTests : IDisposable
         Assert.Null(carrier.skinGO);
         Assert.InRange(carrier.coins.Count, 20, 39);
     }
+
+    // Fresh starts used to draw the prize from the engine's unseeded generator: every coin level paid 24.
+    [Fact]
+    public void Each_bonus_level_draws_its_prize_from_its_own_seed()
+    {
+        h.Dispose();
+        var prizes = new List<int>();
+        foreach (int level in new[] { 24, 34, 54, 64, 24 })
+        {
+            using var fresh = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+            PokeClimb.Game.Level.Tower.instance = null;
+            fresh.WriteSave(new GameData { level = level });
+            // Every skin owned: the prize is coins, so its count shows the draw.
+            fresh.Engine.Prefs.SetString(ShopView.SkinsKey, string.Join(",", Enumerable.Range(0, 27)));
+            fresh.Open(GameBehaviour.BonusScene);
+            fresh.Frames();
+            var carrier = (BonusCrateMovement)GameBehaviour.gb.bonusCrates!;
+            Assert.True(carrier.prizeDrawn);
+            Assert.InRange(carrier.coins.Count, 20, 39);
+            prizes.Add(carrier.coins.Count);
+        }
+        Assert.Equal(prizes[0], prizes[4]);
+        Assert.True(prizes.Take(4).Distinct().Count() > 1, "every level drew " + string.Join(",", prizes));
+    }
 }

@@ -33,9 +33,41 @@ public sealed class MusicBedTests
         // Its own volume: turning it down reaches the playing bed and is kept for the next start.
         GameBehaviour.MusicVolume = 0.25f;
         Assert.Equal(0.25f, audio.VolumeOf(voice.Voice), 3);
+        Assert.Equal(0.25f, GameBehaviour.MusicVolume, 3);
+        // The next level of the same world goes on with the bed rather than starting it again.
         h.Open("main");
         h.Frames(2);
-        Assert.Equal(0.25f, audio.Played.Last(p => p.Clip == bed).Volume, 3);
+        Assert.Equal(voice, Assert.Single(audio.Played, p => p.Clip == bed));
+        Assert.DoesNotContain(voice.Voice, audio.Stopped);
+        Assert.Equal(0.25f, audio.VolumeOf(voice.Voice), 3);
+    }
+
+    [Fact]
+    public void A_new_worlds_bed_comes_in_as_the_old_one_fades_out()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+        bool counter = CustomCohort.IsCounterVersion();
+        // Level 8 is the last of the first world, level 9 the first of the next.
+        Assert.NotEqual(GameBehaviour.WorldIndexFor(8, counter), GameBehaviour.WorldIndexFor(9, counter));
+        h.WriteSave(new GameData { level = 8 });
+        h.Open("main");
+        h.Frames(2);
+        var audio = (SilentAudioBackend)h.Engine.GetSystem<AudioSystem>().Backend;
+        var oldBed = Assert.Single(audio.Played, p => p.Clip == MusicBeds.For(GameBehaviour.WorldIndexFor(8, counter)));
+        h.WriteSave(new GameData { level = 9 });
+        h.Open("main");
+        h.Frames(2);
+        var newBed = Assert.Single(audio.Played, p => p.Clip == MusicBeds.For(GameBehaviour.WorldIndexFor(9, counter)));
+        float full = GameBehaviour.DefaultMusicVolume;
+        // Half way: both heard, the old going down, the new coming up, never more than the music volume together.
+        h.Frames((int)(MusicPlayer.CrossfadeSeconds * 60f / 2f));
+        float oldMid = audio.VolumeOf(oldBed.Voice), newMid = audio.VolumeOf(newBed.Voice);
+        Assert.InRange(oldMid, 0.1f * full, 0.9f * full);
+        Assert.InRange(newMid, 0.1f * full, 0.9f * full);
+        Assert.True(oldMid + newMid <= full + 0.01f, $"{oldMid} + {newMid} is louder than the music alone");
+        h.Frames((int)(MusicPlayer.CrossfadeSeconds * 60f / 2f) + 10);
+        Assert.Contains(oldBed.Voice, audio.Stopped);
+        Assert.Equal(full, audio.VolumeOf(newBed.Voice), 3);
     }
 
     [Fact]

@@ -44,6 +44,27 @@ public class ScreenshotTests : IDisposable
         Assert.True(softSteps < steps * 0.85, $"hard steps {steps} with the pass off, {softSteps} with it on");
     }
 
+    /// <summary>A screenshot names a moment of play: each frame steps the game by 1/--fps, whatever the machine's pace.</summary>
+    [DisplayFact]
+    public void The_same_screenshot_options_take_the_same_picture_of_a_ball_in_flight()
+    {
+        PngImage Shot(string name, string frames)
+        {
+            var data = Path.Combine(dir, "data-" + name);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"tutorialState\":{\"t\":\"i\",\"v\":4}}");
+            var shot = Path.Combine(dir, "shots", name + ".png");
+            var run = AppProcess.Run(new[] { "--level", "3", "--gestures", "5:drag:0.5,0.5:0.5,0.75:10", "--screenshot", shot, "--frames", frames, "--data-dir", data });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            return PngImage.Load(shot);
+        }
+        var first = Shot("first", "40");
+        var again = Shot("again", "40");
+        var later = Shot("later", "44");
+        Assert.Equal(first.Rgba, again.Rgba);
+        Assert.NotEqual(first.Rgba, later.Rgba);
+    }
+
     private static int Jump((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Input;
+using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Bonus;
 using PokeClimb.Game.Flow;
@@ -79,6 +81,11 @@ public sealed class ChestLevelTests : IDisposable
         }
         Assert.Equal(inChest, gb.endingCoins);
         Assert.True(done.levelClearTxt!.ActiveSelf);
+        // The caption comes with the count still up: the two never cross.
+        Assert.True(done.chestCountTxt!.SceneObject.ActiveInHierarchy);
+        var caption = Box(done.levelClearTxt.GetComponent<RectTransform>()!);
+        var count = Box(done.chestCountTxt.SceneObject.GetComponent<RectTransform>()!);
+        Assert.True(count.YMax <= caption.YMin, $"the count-up ({count.YMin:0}..{count.YMax:0}) crosses \"Level Clear!\" ({caption.YMin:0}..{caption.YMax:0})");
         // A second after the last coin a plain chest level closes; the home tower stays in view a while longer.
         h.Frames(90);
         Assert.Equal(!waitsForATap, done.LevelClosed);
@@ -198,5 +205,12 @@ public sealed class ChestLevelTests : IDisposable
         h.Settle();
         Assert.Equal(level + 1, GameData.data.level);
         Assert.True(GameData.data.coins >= 2 + inChest, $"coins {GameData.data.coins}");
+    }
+
+    private static Rect Box(RectTransform r)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        r.GetWorldCorners(c);
+        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[1].Y - c[0].Y);
     }
 }

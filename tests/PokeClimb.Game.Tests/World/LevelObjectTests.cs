@@ -222,6 +222,7 @@ public sealed class LevelObjectTests : IDisposable
         var o = new SceneObject(name);
         var body = o.AddComponent<Rigidbody>();
         body.IsKinematic = true;
+        o.AddComponent<StackFall>();
         return o.AddComponent<CrateBehaviour>();
     }
 
@@ -238,7 +239,8 @@ public sealed class LevelObjectTests : IDisposable
         middle.destruct();
         Assert.Same(bottom, top.belowCrate);
         Assert.Same(top.GetComponent<Rigidbody>(), bottom.aboveBody);
-        Assert.False(top.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(top.GetComponent<StackFall>()!.falling);
+        Assert.False(bottom.GetComponent<StackFall>()!.falling);
     }
 
     [Fact]

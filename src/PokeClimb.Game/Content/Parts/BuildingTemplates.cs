@@ -1,6 +1,7 @@
 using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.World;
@@ -14,6 +15,8 @@ namespace PokeClimb.Game.Content.Parts;
 public static class BuildingTemplates
 {
     public const string TargetPath = "Building/Target";
+    public const string WheelPath = "Building/Wheel";
+    public const string OvalWheelPath = "Building/OvalWheel";
     public const string TrickyWheelPath = "Building/TrickyWheel";
     public const string HomeTowerPath = "Building/HomeTower";
 
@@ -22,7 +25,10 @@ public static class BuildingTemplates
     public static void Register(ResourceRegistry r)
     {
         r.RegisterTemplate(TargetPath, Target);
-        r.RegisterTemplate(TrickyWheelPath, TrickyWheel);
+        r.RegisterTemplate(WheelPath, () => Wheel("Wheel", PartStyle.Soft.wheel, 1f, 1f, PartMaterials.Wheel, false));
+        r.RegisterTemplate(OvalWheelPath, () => Wheel("OvalWheel", PartStyle.Soft.ovalWheel, 1.6f, 2f, PartMaterials.Wheel, false));
+        r.RegisterTemplate(TrickyWheelPath, () => Wheel("TrickyWheel", PartStyle.Soft.ovalWheel, 1.6f, 1f,
+            PartMaterials.Get("TrickyWheel", new Color(1f, 0.55f, 0.2f)), true));
         r.RegisterTemplate(HomeTowerPath, HomeTower);
     }
 
@@ -51,8 +57,8 @@ public static class BuildingTemplates
         b.coinPrefab = T("Parts/Coin");
         b.movingCoinPrefab = T("Parts/CoinMoving");
         b.ringPrefab = T("Parts/Ring");                      // still or swinging, the ball must rise through
-        b.wheelPrefab = T("Parts/Wheel");                    // turning disc the ball rides
-        b.ovalWheelPrefab = T("Parts/OvalWheel");
+        b.wheelPrefab = T(WheelPath);                        // turning disc the ball rides across a gap
+        b.ovalWheelPrefab = T(OvalWheelPath);
         b.trickyWheelPrefab = T(TrickyWheelPath);            // swings to and fro instead of turning
         b.wallPrefab = T(LevelObjectTemplates.WallPath);     // ceiling that knocks the ball back down
         b.rotTreeTrapPrefab = T(TreeLogTemplates.LogPath);   // turning log with branches, for the tree-log cohort
@@ -104,13 +110,27 @@ public static class BuildingTemplates
         PartPhysics.Box(z, new Vector3(0f, 0f, -PartDimensions.HalfDepth - proud * 0.5f), new Vector3(2 * half, 2 * half, proud));
     }
 
-    private static SceneObject TrickyWheel()
+    /// <summary>
+    /// Radius of the building's wheels at scale 1. The scripts hang their wheels beside the tower to carry
+    /// the ball across gaps: at size 2 a wheel at x = ±5.5 must reach the tower's line, and the wheels of
+    /// the underwater script, 11 and 9 apart, must reach each other. The pack levels' smaller wheels sit
+    /// on the tower face and keep their own templates.
+    /// </summary>
+    public const float WheelRadius = 3f;
+
+    /// <summary>
+    /// A building wheel: its disc <see cref="WheelRadius"/> across at scale 1 (the oval stretched along x),
+    /// as deep as the generator's depth scale needs for its face to stand at z 1.65, within the beak's
+    /// reach and just in front of the tower face; the whole disc takes a poke.
+    /// </summary>
+    private static SceneObject Wheel(string name, Mesh mesh, float stretchX, float depth, Material material, bool tricky)
     {
-        var root = new SceneObject("TrickyWheel") { Tag = "wheel" };
-        root.AddComponent<RotateBehaviour>().tricky = true;
-        var disc = PartTemplates.Child(root, "disc", PartStyle.Soft.ovalWheel, PartMaterials.Get("TrickyWheel", new Color(1f, 0.55f, 0.2f)));
+        var root = new SceneObject(name) { Tag = "wheel" };
+        root.AddComponent<RotateBehaviour>().tricky = tricky;
+        var disc = PartTemplates.Child(root, "disc", mesh, material);
         disc.Tag = "wheel";
-        PartPhysics.Box(disc, Vector3.Zero, new Vector3(1.414f * 1.6f, 1.414f, 2f * PartStyle.WheelHalfDepth));
+        disc.Transform.LocalScale = new Vector3(WheelRadius, WheelRadius, depth);
+        disc.AddComponent<MeshCollider>().Mesh = stretchX == 1f ? meshes.Value.discCollider : meshes.Value.ovalCollider;
         return root;
     }
 
@@ -125,6 +145,15 @@ public static class BuildingTemplates
     private sealed class Meshes
     {
         public readonly Mesh house;
+        public readonly Mesh discCollider = DiscCollider(1f, "BuildingWheelCollider");
+        public readonly Mesh ovalCollider = DiscCollider(1.6f, "BuildingOvalWheelCollider");
+
+        private static Mesh DiscCollider(float stretchX, string name)
+        {
+            var g = new PartGeometry();
+            g.PrismZ(PartGeometry.Circle(1f, 24, 0f, stretchX), -PartStyle.WheelHalfDepth, PartStyle.WheelHalfDepth, Color.White);
+            return g.ToMesh(name);
+        }
 
         public Meshes()
         {

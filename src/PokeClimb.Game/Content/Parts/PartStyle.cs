@@ -41,9 +41,11 @@ internal sealed class PartStyle
         else
         {
             g.Box(new Vector3(-hw, 0f, -hd), new Vector3(hw, 1f, hd), White);
-            g.Box(new Vector3(-hw + 0.2f, 0.12f, -hd - 0.04f), new Vector3(-0.1f, 0.46f, -hd), shade);
-            g.Box(new Vector3(0.1f, 0.54f, -hd - 0.04f), new Vector3(hw - 0.2f, 0.88f, -hd), shade);
-            g.Box(new Vector3(hw - 0.04f, 0.2f, -1.4f), new Vector3(hw + 0.04f, 0.8f, 1.4f), light);
+            // Flat panels just off the faces: as thin boxes their edges showed as broken dark slivers seen from below.
+            float front = -hd - DecalLift, side = hw + DecalLift;
+            g.Face(stackalloc[] { new Vector3(-hw + 0.2f, 0.12f, front), new Vector3(-hw + 0.2f, 0.46f, front), new Vector3(-0.1f, 0.46f, front), new Vector3(-0.1f, 0.12f, front) }, shade);
+            g.Face(stackalloc[] { new Vector3(0.1f, 0.54f, front), new Vector3(0.1f, 0.88f, front), new Vector3(hw - 0.2f, 0.88f, front), new Vector3(hw - 0.2f, 0.54f, front) }, shade);
+            g.Face(stackalloc[] { new Vector3(side, 0.2f, -1.4f), new Vector3(side, 0.8f, -1.4f), new Vector3(side, 0.8f, 1.4f), new Vector3(side, 0.2f, 1.4f) }, light);
         }
         block = g.ToMesh(p + "Block");
 
@@ -131,6 +133,9 @@ internal sealed class PartStyle
     }
 
     public const float WheelHalfDepth = 1.875f;
+
+    /// <summary>How far a flat panel stands off the face it is painted on (where the old thin boxes had their fronts): depth never mixes them up.</summary>
+    public const float DecalLift = 0.04f;
 
     private static Vector2[] Shift(Vector2[] outline, float dz)
     {

@@ -65,11 +65,13 @@ public static class PartTemplates
     {
         var root = new SceneObject(name);
         var bb = root.AddComponent<BlockBehaviour>();
-        var cube = Child(root, "cube", mesh, material, Body);
+        var cube = Child(root, "cube", null, null, Body);
         PartPhysics.Box(cube, new Vector3(0, 0.5f, 0), new Vector3(2 * hw, 1f, 2 * hd));
         bb.cube = cube;
-        // Turned about its own centre: the square body keeps its place, only its look changes.
-        bb.parts = cube.Transform;
+        // Turned about the cube's centre: the square body keeps its place, only its look changes, so
+        // the look is a child of its own and turning it moves nothing in the physics world.
+        var look = Child(cube, "look", mesh, material);
+        bb.parts = look.Transform;
         AddPieceSets(root, bb, Body + new Vector3(-hw, 0, -hd), Body + new Vector3(hw, 1, hd), s.piece, material);
         return root;
     }
@@ -112,6 +114,7 @@ public static class PartTemplates
         var root = new SceneObject("Crate");
         var cb = root.AddComponent<CrateBehaviour>();
         PartPhysics.Body(root, 10f);
+        root.AddComponent<StackFall>();
         var whole = Child(root, "crateWhole", s.crate, PartMaterials.Crate, Body);
         whole.Tag = "crate";
         PartPhysics.Box(whole, new Vector3(0, 2.5f, 0), new Vector3(5f, 5f, 5f));
@@ -263,6 +266,8 @@ public static class PartTemplates
     private static SceneObject Piece(SceneObject parent, string name, Vector3 centre, Vector3 size, Mesh mesh, Material material, float mass, bool kinematic, bool hidden = false)
     {
         var p = new SceneObject(name);
+        // Flying pieces are no hold: the aim looks through them.
+        p.Layer = 2;
         // Hidden before it is hung in the tower, so a piece made mid-game never shows or joins physics for a frame.
         if (hidden) p.SetActive(false);
         p.Transform.SetParent(parent.Transform, false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Physics;
 using PokeClimb.Engine.Rendering;
 using PokeClimb.Game.Level;
 using PokeClimb.Game.World;
@@ -52,9 +53,24 @@ public static class TowerRigTemplates
         var o = new SceneObject("DropTower");
         o.AddComponent<DropTower>();
         PartPhysics.Body(o, 50f);
-        // A slab under the first block it carries, set back from the face so pokes never meet it.
-        PartPhysics.Box(o, new Vector3(0, -0.05f, 0.25f), new Vector3(4.8f, 0.1f, 4.5f));
+        o.AddComponent<StackFall>();
+        // A slab in the foot of the first block it carries, set back from the face so pokes never meet it.
+        PartPhysics.Box(o, new Vector3(0, 0.05f, CoreBack), new Vector3(CoreWidth, 0.1f, CoreDepth));
         return o;
+    }
+
+    // From z 4.3 back to 8.5: out of the stuck state's 4-unit look from the ball, so no poke ever holds on it.
+    private const float CoreWidth = 4.8f, CoreDepth = 4.2f, CoreBack = 0.4f;
+
+    /// <summary>
+    /// Grows the drop tower's slab into a core as tall as the blocks it carries. Metal blocks are only
+    /// plates on the face, so without it a stack standing on a metal drop tower would have nothing to land on.
+    /// </summary>
+    public static void FitDropTowerCore(SceneObject drop, float height)
+    {
+        if (drop.GetComponent<BoxCollider>() is not { } core || !(height > 0f)) return;
+        core.Center = new Vector3(0f, height * 0.5f, CoreBack);
+        core.Size = new Vector3(CoreWidth, height, CoreDepth);
     }
 
     private static SceneObject Carrier()

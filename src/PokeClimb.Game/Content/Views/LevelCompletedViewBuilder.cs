@@ -25,8 +25,9 @@ internal static class LevelCompletedViewBuilder
         view.levelClearTxt = BuildClearText(container).SceneObject;
         view.levelCompleteUIPanel = BuildPanel(view, container);
 
-        // The chest's count-up, outside the fading container: it shows while the coins come out.
-        var count = At("ChestCountTxt", root, new Vector2(0.5f, 0.57f), new Vector2(900f, 180f));
+        // The chest's count-up, outside the fading container: it shows while the coins come out, and stays
+        // under "Level Clear!" (clear of it) once the last coin is in.
+        var count = At("ChestCountTxt", root, new Vector2(0.5f, 0.51f), new Vector2(900f, 180f));
         var countMat = FontMaterial.Bold(Ink).Clone();
         countMat.FaceColor = Gold;
         countMat.OutlineWidth = 0.1f;

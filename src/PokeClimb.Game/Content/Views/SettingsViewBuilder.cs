@@ -63,11 +63,15 @@ internal static class SettingsViewBuilder
         view.SoundButton = Toggle("SoundButton", card, -260f, view.soundOn, view.soundTapped, out view.soundIcon);
         view.VibrateButton = Toggle("VibrateButton", card, 260f, view.vibrateOn, view.vibrateTapped, out view.vibrateIcon);
         // The music's own volume between the two: the disc reads it, each tap steps it.
-        view.MusicButton = Toggle("MusicButton", card, 0f, view.soundOn, view.musicTapped, out var musicIcon);
+        view.MusicButton = Toggle("MusicButton", card, 0f, MusicNote(), view.musicTapped, out var musicIcon);
         if (musicIcon != null)
         {
-            musicIcon.SceneObject.SetActive(false);
-            view.musicLabel = Text(Fill("Volume", musicIcon.Transform.Parent!.SceneObject.GetRect()!), "", 64f, Color.White, Outlined);
+            // A note over the volume, so the disc says what it sets.
+            var icon = musicIcon.SceneObject.GetRect()!;
+            icon.SizeDelta = new Vector2(92f, 92f);
+            icon.AnchoredPosition = new Vector2(0f, 30f);
+            view.musicLabel = Text(At("Volume", musicIcon.Transform.Parent!.SceneObject.GetRect()!, new Vector2(0.5f, 0.5f), new Vector2(200f, 70f), new Vector2(0f, -50f)),
+                "", 50f, Color.White, Outlined);
         }
 
         Pill("RestoreButton", card, 0.43f, Constants.i18n("restore"), Accent, view.RestorePurchasesButtonTapped);
@@ -85,6 +89,25 @@ internal static class SettingsViewBuilder
         cm.SetActive(false);
         view.CMButton = cm;
         return view;
+    }
+
+    /// <summary>Two beamed eighth notes, white on clear, for the music's disc.</summary>
+    public static Sprite MusicNote()
+    {
+        var p = new SdfPainter(128);
+        static float Head(Vector2 q, Vector2 c)
+        {
+            // A note head: an ellipse tilted up to the right.
+            var d = SdfPainter.Rotate(q - c, -22f);
+            return SdfPainter.Circle(new Vector2(d.X * 0.78f, d.Y), Vector2.Zero, 0.19f);
+        }
+        var a = new Vector2(-0.42f, -0.52f);
+        var b = new Vector2(0.46f, -0.36f);
+        p.Paint(q => MathF.Min(MathF.Min(Head(q, a), Head(q, b)), MathF.Min(
+            MathF.Min(SdfPainter.Segment(q, a + new Vector2(0.19f, 0.05f), new Vector2(a.X + 0.19f, 0.62f), 0.055f),
+                SdfPainter.Segment(q, b + new Vector2(0.19f, 0.05f), new Vector2(b.X + 0.19f, 0.78f), 0.055f)),
+            SdfPainter.Segment(q, new Vector2(a.X + 0.19f, 0.58f), new Vector2(b.X + 0.19f, 0.74f), 0.1f))), Color.White);
+        return new Sprite(p.ToTexture("UI/MusicNote"), "MusicNote");
     }
 
     private static SceneObject Toggle(string name, RectTransform card, float x, Sprite icon, Action onClick, out Image? image)

@@ -171,6 +171,8 @@ public sealed partial class AutoplayBot : IDisposable
             // The hop and the ride carry the ball; a press would only strike the beak into the air.
             if (!riding) RoadRides++;
             riding = true;
+            // A launch given up for lost that flew into the ring of a road is not lost: the road ends at a tower to climb.
+            abandonFrames = 0;
             return null;
         }
         riding = false;
@@ -189,7 +191,8 @@ public sealed partial class AutoplayBot : IDisposable
             else stillFrames++;
             // On a sliding block the bot waits for the ride to bring the ball back over the tower's axis:
             // rings and the tower above are lined up with it. A block that stays put for a while is not a ride.
-            if (MathF.Abs(x + rideSpeed * LaunchLead) > AxisTolerance && ball.Transform.Parent != null && stillFrames < 30 && waitedForAxis < MaxAxisWait)
+            if (MathF.Abs(x + rideSpeed * LaunchLead) > AxisTolerance && ball.Transform.Parent != null && stillFrames < 30 && waitedForAxis < MaxAxisWait
+                && !RidesMover(gb, ball))
             {
                 waitedForAxis++;
                 return null;
@@ -217,6 +220,13 @@ public sealed partial class AutoplayBot : IDisposable
             {
                 LaunchAtCrates(crates, ball.Transform.Position.Y);
                 return Emit(plan.Dequeue());
+            }
+            if (TimedLaunch(gb, ball, frame) is { } wait)
+            {
+                // Riding a moving part, or under one: the launch waits for its moment (see AutoplayBot.Riding).
+                if (!wait) return Emit(plan.Dequeue());
+                stuckFrames = SettleFrames - 1;
+                return null;
             }
             if (!Launch(gb, ball))
             {
@@ -259,6 +269,8 @@ public sealed partial class AutoplayBot : IDisposable
                 plan.Enqueue(new PointerCommand(false, Home));
                 return Emit(new PointerCommand(true, Home));
             }
+            // Dropping past its old hold to one below (see AutoplayBot.Riding).
+            if (HoldingOff(next.Y)) return null;
             if (burstFrames > 0)
             {
                 // The burst crate's boards fly off in front of the beak: a poke now would catch one.
@@ -359,11 +371,10 @@ public sealed partial class AutoplayBot : IDisposable
         }
         float speed = LaunchPlanner.Plan(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling, prize: prize, prizeFrom: prizeFrom);
         bool planned = !float.IsNaN(speed);
-        if (float.IsNaN(speed) && !float.IsPositiveInfinity(glass)
-            && !float.IsNaN(LaunchPlanner.Plan(p.Y, boosted, goalY, float.PositiveInfinity, h => Look(new Vector3(p.X, h, p.Z)), ceiling)))
+        if (float.IsNaN(speed))
         {
-            // A pane right above caps every flight: the gentlest launch breaks it, and the bot pokes on the way down.
-            speed = LaunchPlanner.MinSpeed;
+            // A pane right above caps every flight: the gentlest launch that reaches it breaks it, and the bot pokes on the way down.
+            speed = LaunchPlanner.BreakPane(p.Y, boosted, goalY, glass, h => Look(new Vector3(p.X, h, p.Z)), ceiling);
         }
         if (float.IsNaN(speed))
         {
@@ -477,8 +488,18 @@ public sealed partial class AutoplayBot : IDisposable
     public static SurfaceKind Look(Vector3 from)
     {
         if (!Physics.Raycast(from, Vector3.UnitZ, out _, ExtendedBehaviour.Reach, ExtendedBehaviour.AimMask)) return SurfaceKind.None;
-        if (!Physics.Raycast(from, Vector3.UnitZ, out var hit, StillBehaviour.Depth, -257)) return SurfaceKind.Wall;
-        return Surfaces.FromTag(hit.Collider.Tag);
+        var at = from;
+        float left = StillBehaviour.Depth;
+        while (Physics.Raycast(at, Vector3.UnitZ, out var hit, left, -257))
+        {
+            // A flying board or shard (layer 2) is gone in a frame or two: what counts is what stands behind it.
+            if (hit.SceneObject.Layer != 2) return Surfaces.FromTag(hit.Collider.Tag);
+            float past = hit.Distance + 0.01f;
+            at.Z += past;
+            left -= past;
+            if (left <= 0f) break;
+        }
+        return SurfaceKind.Wall;
     }
 
     /// <summary>

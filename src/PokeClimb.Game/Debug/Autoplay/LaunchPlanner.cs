@@ -52,21 +52,49 @@ public static class LaunchPlanner
     /// <param name="prize">What a last poke at a height past the goal would pay, so the bot aims at the richest block: NaN where the
     /// level has nothing above its goal, negative infinity where it has but not at that height.</param>
     public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity,
-        Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null)
+        Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null) =>
+        Plan(y, boosted, goalY, glassY, look, out _, SpeedStep, ceilingY, accept, prize, prizeFrom);
+
+    /// <summary>As <see cref="Plan(float, bool, float, float, Func{float, SurfaceKind}, float, Func{float, bool}?, Func{float, float}?, Func{float, float}?)"/>,
+    /// trying speeds <paramref name="step"/> apart, with the chosen launch's score (negative infinity when none) so launches at other moments compare.</summary>
+    public static float Plan(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, out float score, float step,
+        float ceilingY = float.PositiveInfinity, Func<float, bool>? accept = null, Func<float, float>? prize = null, Func<float, float>? prizeFrom = null)
     {
         float best = float.NaN;
         float bestScore = float.NegativeInfinity;
-        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += step)
         {
             float top = y + Apex(s, boosted);
-            float score = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize, prizeFrom);
-            if (score > bestScore)
+            float value = top > ceilingY || (accept != null && !accept(s)) ? float.NegativeInfinity : Score(y, top, boosted, goalY, glassY, look, prize, prizeFrom);
+            if (value > bestScore)
             {
-                bestScore = score;
+                bestScore = value;
                 best = s;
             }
         }
+        score = bestScore;
         return best;
+    }
+
+    /// <summary>How far past the height at which a pane stops the flight the launch that breaks it tops out.</summary>
+    public const float PaneReach = 0.15f;
+
+    /// <summary>
+    /// The launch to make when the lowest pane above (at <paramref name="glassY"/>) caps every flight short
+    /// of a hold but the holds are there past it: the gentlest launch that reaches the pane breaks it, the
+    /// ball drops back to the hold it left, and the way up is one pane clearer. NaN when no launch would
+    /// reach a hold even with the pane gone, or none reaches the pane.
+    /// </summary>
+    public static float BreakPane(float y, bool boosted, float goalY, float glassY, Func<float, SurfaceKind> look, float ceilingY = float.PositiveInfinity)
+    {
+        if (boosted || !float.IsFinite(glassY) || float.IsNaN(Plan(y, boosted, goalY, float.PositiveInfinity, look, ceilingY))) return float.NaN;
+        for (float s = MinSpeed; s <= MaxSpeed + 0.001f; s += SpeedStep)
+        {
+            float top = y + Apex(s, boosted);
+            if (top > ceilingY) break;
+            if (top >= glassY - GlassClearance + PaneReach) return s;
+        }
+        return float.NaN;
     }
 
     /// <summary>The best prize any launch from a hold at <paramref name="y"/> tops out at (0 when none).</summary>

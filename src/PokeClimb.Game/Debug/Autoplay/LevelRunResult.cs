@@ -18,8 +18,27 @@ public sealed record LevelRunResult(
     string? FirstException,
     long ManagedBytes)
 {
-    /// <summary>Bytes allocated per frame once the level has started (after its first two seconds).</summary>
+    /// <summary>The game's bytes allocated per frame once the level has started (after its first two
+    /// seconds), to the level's end; the bot's deciding is left out.</summary>
     public double AllocatedPerFrame { get; init; }
+
+    /// <summary>The game's bytes per frame in play: from the level's first two seconds until the ball passes the goal.</summary>
+    public double PlayAllocatedPerFrame { get; init; }
+
+    /// <summary>Play frames counted in <see cref="PlayAllocatedPerFrame"/>.</summary>
+    public int PlayFrames { get; init; }
+
+    /// <summary>The game's bytes over the level's end, from the ball passing the goal (the celebration, the drop, the close).</summary>
+    public long EndAllocatedBytes { get; init; }
+
+    /// <summary>What the bot allocated deciding, per frame of play (left out of the figures above).</summary>
+    public double BotAllocatedPerFrame { get; init; }
+
+    /// <summary>Garbage collections of the youngest generation during the play frames.</summary>
+    public int PlayCollections { get; init; }
+
+    /// <summary>The game's share of the level's first frames, in milliseconds: the scene load, the build, the frames after.</summary>
+    public IReadOnlyList<double> FirstFramesMs { get; init; } = Array.Empty<double>();
 
     /// <summary>The goal's height: how tall the level's tower was.</summary>
     public float GoalY { get; init; }

@@ -90,8 +90,12 @@ public sealed class LevelRunner
         int score = 0, coins = 0;
         var outcome = LevelOutcome.TimedOut;
         int frames = 0;
-        long allocStart = 0, botBytesStart = 0;
-        int allocFrames = 0;
+        // Bytes the game's frames allocated (inside the engine's step, the bot's deciding left out):
+        // in play, until the ball passes the goal, and over the level's end after it.
+        long playBytes = 0, endBytes = 0, playBotBytes = 0;
+        int allocFrames = 0, playFrames = 0;
+        bool ending = false;
+        int collections = 0, collectionsAt = 0;
         float goalY = 0f;
         bool swipeShown = false, tapShown = false;
         // The bank (coins and the level's coins) when the ball first reached the goal: what the level paid above it is the rest.
@@ -105,16 +109,25 @@ public sealed class LevelRunner
         int roads = 0, towerPaths = 0, treeLogs = 0;
         while (seconds < TimeLimit)
         {
-            if (frames == WarmFrames)
-            {
-                allocStart = GC.GetAllocatedBytesForCurrentThread();
-                botBytesStart = bot.ThinkingBytes;
-            }
-            if (frames >= WarmFrames) allocFrames++;
+            bool counted = frames >= WarmFrames;
+            if (frames == WarmFrames) collectionsAt = GC.CollectionCount(0);
             // The game's own share of the frame: this thread's CPU time, less what the bot spent deciding.
             double cpu0 = ThreadClock.Seconds, think0 = bot.ThinkingSeconds;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread(), botBytes0 = bot.ThinkingBytes;
             engine.Step(Step);
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0, botBytes = bot.ThinkingBytes - botBytes0;
             double gameSeconds = ThreadClock.Seconds - cpu0 - (bot.ThinkingSeconds - think0);
+            if (counted)
+            {
+                allocFrames++;
+                if (ending) endBytes += stepBytes - botBytes;
+                else
+                {
+                    playFrames++;
+                    playBytes += stepBytes - botBytes;
+                    playBotBytes += botBytes;
+                }
+            }
             frames++;
             frameMs.Add(Math.Max(0.0, gameSeconds) * 1000.0);
             seconds += Step;
@@ -147,6 +160,11 @@ public sealed class LevelRunner
             {
                 goalY = gb.goalY;
                 if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
+                if (gb.started && gb.IsBallPassGoal() && !ending)
+                {
+                    ending = true;
+                    if (frames > WarmFrames) collections = GC.CollectionCount(0) - collectionsAt;
+                }
                 // What the ending paid, read off the scene playing this level (each attempt's scene counts from 0).
                 endingCoins = gb.endingCoins;
                 if (gb.world is { IsDestroyed: false } w) world = w.Name;
@@ -165,15 +183,19 @@ public sealed class LevelRunner
         int attempts = outcome == LevelOutcome.Failed ? bot.Failures : bot.Failures + 1;
         // The balance as the save file holds it once the level is over: what the level really banked.
         var saved = SaveFile.Read();
-        // The game's own allocation: what the bot allocated while deciding is left out.
-        long gameBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart - (bot.ThinkingBytes - botBytesStart);
-        double allocated = allocFrames > 0 ? gameBytes / (double)allocFrames : 0;
+        double allocated = allocFrames > 0 ? (playBytes + endBytes) / (double)allocFrames : 0;
         var (mean, worst, p99) = Stats(frameMs);
         string? kept = replay != null && outcome != LevelOutcome.Completed ? Keep(replay, level) : null;
         return new LevelRunResult(level, Cohort, outcome, attempts, bot.Pokes, score, coins, seconds, frames, mean, worst, p99,
             exceptions.Count, exceptions.First, GC.GetTotalMemory(false))
         {
             AllocatedPerFrame = allocated,
+            PlayAllocatedPerFrame = playFrames > 0 ? playBytes / (double)playFrames : 0,
+            PlayFrames = playFrames,
+            EndAllocatedBytes = endBytes,
+            BotAllocatedPerFrame = playFrames > 0 ? playBotBytes / (double)playFrames : 0,
+            PlayCollections = ending ? collections : GC.CollectionCount(0) - collectionsAt,
+            FirstFramesMs = frameMs.Take(5).ToArray(),
             GoalY = goalY,
             Tutorial = swipeShown && tapShown ? "swipe+tap" : swipeShown ? "swipe" : tapShown ? "tap" : "none",
             // Chest and bonus-crate levels end their own way; what they pay is the ending's.

@@ -1,0 +1,80 @@
+using System.Numerics;
+using PokeClimb.Engine.Physics;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Level;
+using PokeClimb.Game.World;
+
+namespace PokeClimb.Game.Tests.Level;
+
+/// <summary>Bursting crates in a built tower: what stood on them comes down, square on the tower's face.</summary>
+[Collection("Engine")]
+public sealed class CrateStackFallTests : IDisposable
+{
+    private readonly BuildingFixture f = new();
+    private Building B => f.Building;
+
+    public void Dispose() => f.Dispose();
+
+    private void Settle(int frames = 150)
+    {
+        for (int i = 0; i < frames; i++) f.Engine.Step(1f / 60f);
+    }
+
+    private List<CrateBehaviour> WholeCrates() =>
+        f.Engine.FindObjectsOfType<CrateBehaviour>().Where(c => c.crateWhole!.ActiveSelf).OrderBy(c => c.Transform.Position.Y).ToList();
+
+    [Fact]
+    public void Each_burst_brings_everything_above_down_by_one_crate_and_straight()
+    {
+        // Two single crates under metal, then a stack of three under plain blocks, as script 28 starts.
+        B.generateBase(-4, 10);
+        B.generateDropTower(9.5f, 14.5f, 20, 1);
+        B.generateDropTower(19.5f, 24.5f, 30, 1);
+        B.generateDropTower(29.5f, 44.5f, 50, 0);
+        var drops = f.Engine.FindObjectsOfType<DropTower>().OrderBy(d => d.Transform.Position.Y).ToList();
+        var dropStart = drops.Select(d => d.Transform.Position.Y).ToList();
+        var crates = WholeCrates();
+        var crateStart = crates.Select(c => c.Transform.Position.Y).ToList();
+        Assert.Equal(5, crates.Count);
+
+        for (int burst = 1; burst <= 4; burst++)
+        {
+            WholeCrates()[0].destruct();
+            Settle();
+            float down = 5f * burst;
+            for (int i = 0; i < drops.Count; i++)
+            {
+                // A drop tower comes down by the crates burst under it, onto what is left below.
+                float fell = MathF.Min(down, 5f * CratesUnder(crateStart, dropStart[i]));
+                var p = drops[i].Transform.Position;
+                Assert.True(MathF.Abs(dropStart[i] - fell - p.Y) < 0.15f, $"after {burst} bursts drop tower {i} stands at {p.Y:F2}, not {dropStart[i] - fell:F2}");
+                Assert.True(MathF.Abs(p.X) < 0.01f && MathF.Abs(p.Z - 6f) < 0.01f, $"drop tower {i} moved off the tower's axis to {p}");
+                Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, drops[i].Transform.Rotation)) > 0.9999f, $"drop tower {i} turned");
+            }
+            var standing = WholeCrates();
+            for (int i = 0; i < standing.Count; i++)
+            {
+                float expected = crateStart[burst + i] - MathF.Min(down, 5f * CratesUnder(crateStart, crateStart[burst + i]));
+                Assert.True(MathF.Abs(standing[i].Transform.Position.Y - expected) < 0.15f,
+                    $"after {burst} bursts crate {i} stands at {standing[i].Transform.Position.Y:F2}, not {expected:F2}");
+            }
+        }
+    }
+
+    private static int CratesUnder(List<float> crateStart, float y) => crateStart.Count(c => c < y - 0.1f);
+
+    [Fact]
+    public void The_boards_of_a_burst_crate_are_no_hold_for_the_beak()
+    {
+        B.generateDropTower(9.5f, 14.5f, 20, 0);
+        var crate = WholeCrates()[0];
+        crate.destruct();
+        f.Engine.Step(1f / 60f);
+        // The front boards fly off from the crate's face, right where the beak strikes.
+        for (float y = 10f; y < 14.5f; y += 0.25f)
+        {
+            bool hit = Physics.Raycast(new Vector3(0f, y, 0f), Vector3.UnitZ, out var h, ExtendedBehaviour.Reach, ExtendedBehaviour.AimMask);
+            Assert.False(hit, $"the aim at {y} meets {(hit ? h.SceneObject.Name : "")}");
+        }
+    }
+}
