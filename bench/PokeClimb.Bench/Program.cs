@@ -19,7 +19,7 @@ public static class Program
         if (args.Length == 4 && args[0] == Worlds.WorldShots.ChildFlag) return Worlds.WorldShots.RunChild(args);
         if (args.Length == 2 && args[0] == Skins.SkinSheet.Flag) return Skins.SkinSheet.Run(args[1]);
         if (args.Length == 4 && args[0] == Drawing.TowerDrawBenchmark.ChildFlag) return Drawing.TowerDrawBenchmark.RunWindow(args);
-        if (args.Length == 4 && args[0] == GameRuns.GameWindowBenchmark.ChildFlag) return GameRuns.GameWindowBenchmark.RunChild(args);
+        if (args.Length == 5 && args[0] == GameRuns.GameWindowBenchmark.ChildFlag) return GameRuns.GameWindowBenchmark.RunChild(args);
         if (args.Length == 5 && args[0] == GameRuns.RawFrameBenchmark.ChildFlag) return GameRuns.RawFrameBenchmark.RunChild(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

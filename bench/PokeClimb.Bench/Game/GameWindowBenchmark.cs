@@ -32,22 +32,46 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             report.Note("game-window skipped: no display (run under xvfb-run to measure the window)");
             return;
         }
-        foreach (var (mode, size) in new[] { ("startup", "540x960"), ("play", "540x960"), ("play", "1080x1920") })
+        string budget = report.Budget.TotalSeconds.ToString(CultureInfo.InvariantCulture);
+        foreach (var (name, value, unit) in Child("startup", "540x960", budget)) report.Figure(name, value, unit);
+        // Each played size and quality, then a bare Raylib-cs window of the same size drawing the draw list the
+        // game's frame had, with the plainest lit, fogged shader: the floor under the same load, taken right after.
+        string dump = Path.Combine(Path.GetTempPath(), "pokeclimb-window-drawlist-" + Guid.NewGuid().ToString("N") + ".bin");
+        try
         {
-            foreach (var (name, value, unit) in Child(mode, size, report.Budget)) report.Figure(name, value, unit);
+            foreach (var (size, quality) in new[] { ("540x960", "low"), ("540x960", "high"), ("1080x1920", "low") })
+            {
+                var game = Child("play-" + quality, size, budget, dump);
+                foreach (var (name, value, unit) in game) report.Figure(name, value, unit);
+                var floor = Child("floor", size, budget, dump);
+                double bare = floor.Single(f => f.Name == "floor-frame-mean").Value;
+                report.Figure($"game-window-{size}-{quality}-bare-raylib-frame-mean", bare, "ms");
+                double mean = game.Single(f => f.Name == $"game-window-{size}-{quality}-frame-mean").Value;
+                report.Figure($"game-window-{size}-{quality}-vs-bare", mean / bare, "x");
+            }
+        }
+        finally
+        {
+            try { File.Delete(dump); } catch (IOException) { }
         }
     }
 
-    private static List<(string Name, double Value, string Unit)> Child(string mode, string size, TimeSpan budget) =>
-        ChildRun.Figures($"game window {mode} {size}", ChildFlag, mode, size, budget.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+    private static List<(string Name, double Value, string Unit)> Child(string mode, string size, string seconds, string dump = "-") =>
+        ChildRun.Figures($"game window {mode} {size}", ChildFlag, mode, size, seconds, dump);
 
-    /// <summary>The child's side: "startup|play WxH seconds".</summary>
+    /// <summary>The child's side: "startup|play-low|play-high|floor WxH seconds drawListPath".</summary>
     public static int RunChild(string[] args)
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var size = args[2].Split('x');
         int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         double seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
+        if (args[1] == "floor")
+        {
+            double floor = RawFrameBenchmark.Raw(Math.Clamp((int)(seconds * 60), 300, 1200), args[4], width, height);
+            Console.Out.WriteLine(FormattableString.Invariant($"floor-frame-mean: {floor:0.###} ms"));
+            return 0;
+        }
         var report = new BenchReport(Console.Out, TimeSpan.FromSeconds(seconds));
         Log.ClearSinks();
         string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-bench-window-" + Guid.NewGuid().ToString("N"));
@@ -55,13 +79,14 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         try
         {
             if (args[1] == "startup") Startup(report, started, width, height, dir);
-            else Play(report, width, height, dir);
+            else Play(report, width, height, dir, args[1] == "play-high" ? 0 : 1, args[4]);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        report.Figure($"game-window-{args[1]}-{width}x{height}-peak-memory", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
+        string kind = args[1] == "startup" ? "startup" : args[1][5..];
+        report.Figure($"game-window-{width}x{height}-{kind}-peak-memory", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "MB");
         return 0;
     }
 
@@ -100,9 +125,11 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         report.Figure($"game-window-startup-{width}x{height}-splash", splash, "ms");
     }
 
-    private static void Play(BenchReport report, int width, int height, string dir)
+    private static void Play(BenchReport report, int width, int height, string dir, int quality, string dump)
     {
         using var engine = Open(width, height, dir, GamePlayBenchmark.TallLevel);
+        engine.Quality.Level = quality;
+        engine.Quality.Pinned = true;
         var input = new ScriptedInput();
         engine.Input.Source = input;
         using var bot = new AutoplayBot(input);
@@ -115,13 +142,14 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             Height = height,
             MaxFrames = warmup + frames,
             Unthrottled = true,
+            DumpDrawList = (warmup, dump),
             FrameTimed = (frame, ms) =>
             {
                 if (frame > warmup) times.Add(ms);
             },
         });
         var (mean, p95) = BenchReport.Summarize(times);
-        string label = $"game-window-play-{width}x{height}";
+        string label = $"game-window-{width}x{height}-{(quality == 0 ? "high" : "low")}";
         report.Figure($"{label}-frame-mean", mean, "ms");
         report.Figure($"{label}-frame-p95", p95, "ms");
         report.Figure($"{label}-pokes", bot.Pokes, "count");

@@ -205,11 +205,12 @@ public sealed class RawFrameBenchmark : IQuickBenchmark
         return m;
     }
 
-    private static unsafe double Raw(int frames, string dumpPath)
+    /// <summary>Draws the dumped list, in a window of the given size (0: the dumped frame's), and returns the mean frame.</summary>
+    public static unsafe double Raw(int frames, string dumpPath, int width = 0, int height = 0)
     {
         var d = DrawListDump.Load(dumpPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(d.Width, d.Height, "raw frame");
+        Raylib.InitWindow(width > 0 ? width : d.Width, height > 0 ? height : d.Height, "raw frame");
         Raylib.SetTargetFPS(0);
         var instanced = Raylib.LoadMaterialDefault();
         instanced.Shader = Plain(d, true);

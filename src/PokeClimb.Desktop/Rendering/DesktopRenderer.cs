@@ -20,8 +20,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    // Variants by instancing, shading mode, shadows and fog, compiled when first drawn with.
-    private readonly SceneShader?[] variants = new SceneShader?[2 * 3 * 2 * 2];
+    // Variants by shading mode and the choices a draw fixes (SceneShader's flags), compiled when first drawn with.
+    private readonly SceneShader?[] variants = new SceneShader?[SceneShader.KeyCount];
     private SceneUniforms scene;
     private Texture2D? shadowTexture;
     private Matrix4x4 shadowViewProjection;
@@ -56,10 +56,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
     {
         this.passes = passes ?? Array.Empty<IDrawPass>();
-        depthSingle = new SceneShader(instanced: false, depthPass: true);
-        depthInstanced = new SceneShader(instanced: true, depthPass: true);
+        depthSingle = new SceneShader(SceneShader.Lit, SceneShader.DepthPass);
+        depthInstanced = new SceneShader(SceneShader.Lit, SceneShader.DepthPass | SceneShader.Instanced);
         // The commonest variants up front, so the first frame does not stall compiling them.
-        if (!Variant(false, SceneShader.Lit, false, true).IsValid || !Variant(true, SceneShader.Lit, false, true).IsValid)
+        if (!Variant(SceneShader.Lit, SceneShader.Fog).IsValid || !Variant(SceneShader.Lit, SceneShader.Fog | SceneShader.Instanced).IsValid)
             Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -154,7 +154,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             Raylib.EndTextureMode();
             // Render targets hold their rows bottom-up; the negative height turns the picture upright.
             var src = new Rectangle(0, 0, drawWidth, -drawHeight);
+            // The picture covers the screen: copied, not blended.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(reduced.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
@@ -217,7 +221,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        // Opaque surfaces replace what is behind them: blending would only make every pixel read the target back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < active.Count; i++) DrawBatch(active[i]);
+        Rlgl.EnableColorBlend();
 
         // Passes draw in the same matrices but with Raylib's own winding, so no culling for them.
         Rlgl.DisableBackfaceCulling();
@@ -277,7 +285,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         if (shadow == null || shadow.Size != ShadowMapSize)
         {
             shadow?.Dispose();
-            shadow = new ShadowMap(Math.Clamp(ShadowMapSize, 64, 4096));
+            shadow = ShadowMap.Create(Math.Clamp(ShadowMapSize, 64, 4096));
+            if (shadow == null)
+            {
+                Engine.Diagnostics.Log.Warning("this driver cannot make a depth-only shadow map; shadows are off");
+                Shadows = false;
+                return;
+            }
         }
         shadow.Fit(cam.Transform.Position, cam.Transform.Forward, light.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
@@ -286,8 +300,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(shadow.Projection));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(shadow.View));
-        // Packed depth must land in the map unblended; both faces cast.
-        Rlgl.DisableColorBlend();
+        // Both faces cast.
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < active.Count; i++)
         {
@@ -305,7 +318,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 DrawCalls++;
             }
         }
-        Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         if (screenTarget is { } back) Raylib.BeginTextureMode(back);
@@ -467,10 +479,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The compiled variant for these choices (made on first use).</summary>
-    private SceneShader Variant(bool instancedDraw, int mode, bool shadows, bool fog)
+    private SceneShader Variant(int mode, int flags)
     {
-        int i = (((instancedDraw ? 1 : 0) * 3 + mode) * 2 + (shadows ? 1 : 0)) * 2 + (fog ? 1 : 0);
-        return variants[i] ??= new SceneShader(instancedDraw, false, mode, shadows, fog);
+        int i = SceneShader.Key(mode, flags);
+        return variants[i] ??= new SceneShader(mode, flags);
     }
 
     private unsafe void DrawChunks(EngineMesh mesh, int sub, EngineMaterial mat, Matrix4x4 raylibWorld, Matrix4x4[]? instances, int count)
@@ -480,7 +492,11 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var tex = mat.MainTexture != null ? TextureCache.Get(mat.MainTexture) : white;
         int mode = mat.Shader switch { ShaderKind.Unlit => SceneShader.Unlit, ShaderKind.Gradient => SceneShader.Gradient, _ => SceneShader.Lit };
         bool shadows = mode == SceneShader.Lit && shadowTexture.HasValue;
-        var shader = Variant(instances != null, mode, shadows, scene.Fog && mode != SceneShader.Gradient);
+        bool haze = mode == SceneShader.Gradient && mat.HasColor(EngineMaterial.HazeColorProperty);
+        int flags = (instances != null ? SceneShader.Instanced : 0) | (shadows ? SceneShader.Shadows : 0)
+            | (scene.Fog && mode != SceneShader.Gradient ? SceneShader.Fog : 0) | (mat.MainTexture != null ? SceneShader.Textured : 0)
+            | (mat.DoubleSided && mode == SceneShader.Lit ? SceneShader.DoubleSided : 0) | (haze ? SceneShader.Haze : 0);
+        var shader = Variant(mode, flags);
         if (shader.SceneStamp != sceneStamp)
         {
             shader.SetScene(scene);
@@ -488,8 +504,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             shader.SceneStamp = sceneStamp;
         }
         var color2 = mat.HasColor("_Color2") ? mat.GetColor("_Color2") : mat.Color;
-        var range = new Vector2(mesh.Bounds.Min.Y, mesh.Bounds.Max.Y);
-        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), range, RaylibConvert.ToVector3(mat.Emission), mat.DoubleSided);
+        var range = mode != SceneShader.Gradient ? Vector2.Zero : new Vector2(
+            mat.GetFloat(EngineMaterial.GradientBottomProperty, mesh.Bounds.Min.Y), mat.GetFloat(EngineMaterial.GradientTopProperty, mesh.Bounds.Max.Y));
+        shader.SetSurface(tex, RaylibConvert.ToVector4(mat.Color), RaylibConvert.ToVector4(color2), range, RaylibConvert.ToVector3(mat.Emission));
+        if (haze) shader.SetHaze(RaylibConvert.ToVector4(mat.GetColor(EngineMaterial.HazeColorProperty)), mat.GetFloat(EngineMaterial.HazeFadeProperty, 0.25f));
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var chunk in gpu.SubMeshes[sub])
         {

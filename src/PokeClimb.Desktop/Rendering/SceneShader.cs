@@ -11,29 +11,40 @@ internal sealed unsafe class SceneShader : IDisposable
 {
     public const int Lit = 0, Unlit = 1, Gradient = 2;
 
-    private readonly int colorLoc2, gradientLoc, emissionLoc, doubleSidedLoc;
+    // What a variant fixes besides its mode, as bits of its key.
+    public const int Instanced = 1, Shadows = 2, Fog = 4, Textured = 8, DoubleSided = 16, Haze = 32, DepthPass = 64;
+
+    /// <summary>The number of variant keys (mode in the bits above the flags).</summary>
+    public const int KeyCount = 3 * 128;
+
+    public static int Key(int mode, int flags) => mode * 128 + flags;
+
+    private readonly int colorLoc2, gradientLoc, emissionLoc, hazeColorLoc, hazeFadeLoc;
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, cameraPosLoc, cameraForwardLoc;
     private readonly int fogColorLoc, fogRangeLoc;
-    private readonly int lightViewProjectionLoc, shadowTexelLoc;
+    private readonly int lightViewProjectionLoc;
 
     /// <summary>The camera whose scene and shadow uniforms this variant holds (0: none yet).</summary>
     public int SceneStamp;
 
-    public SceneShader(bool instanced, bool depthPass = false, int mode = Lit, bool shadows = false, bool fog = false)
+    public SceneShader(int mode, int flags)
     {
-        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (depthPass ? "#define DEPTH_PASS\n" : "")
+        bool instanced = (flags & Instanced) != 0;
+        var defines = "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + ((flags & DepthPass) != 0 ? "#define DEPTH_PASS\n" : "")
             + (mode == Unlit ? "#define MODE_UNLIT\n" : mode == Gradient ? "#define MODE_GRADIENT\n" : "")
-            + (shadows ? "#define SHADOWS\n" : "") + (fog ? "#define FOG\n" : "");
+            + ((flags & Shadows) != 0 ? "#define SHADOWS\n" : "") + ((flags & Fog) != 0 ? "#define FOG\n" : "")
+            + ((flags & Textured) != 0 ? "#define TEXTURED\n" : "") + ((flags & DoubleSided) != 0 ? "#define DOUBLE_SIDED\n" : "")
+            + ((flags & Haze) != 0 ? "#define HAZE\n" : "");
         Shader = Raylib.LoadShaderFromMemory(defines + SceneShaderSource.Vertex, defines + SceneShaderSource.Fragment);
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // Raylib binds material map i to texture unit i and points the sampler at slot MapAlbedo + i.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         lightViewProjectionLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
-        shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
         colorLoc2 = Raylib.GetShaderLocation(Shader, "color2");
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         gradientLoc = Raylib.GetShaderLocation(Shader, "gradientRange");
-        doubleSidedLoc = Raylib.GetShaderLocation(Shader, "doubleSided");
+        hazeColorLoc = Raylib.GetShaderLocation(Shader, "hazeColor");
+        hazeFadeLoc = Raylib.GetShaderLocation(Shader, "hazeFade");
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
@@ -68,12 +79,11 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         var slot = &Material.Maps[(int)MaterialMapIndex.Metalness];
         slot->Texture = map ?? default;
-        if (map is not { } m) return;
+        if (map == null) return;
         Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, lightViewProjection);
-        Raylib.SetShaderValue(Shader, shadowTexelLoc, 1f / m.Width, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission, bool doubleSided)
+    public void SetSurface(Texture2D texture, Vector4 color, Vector4 color2, Vector2 gradientRange, Vector3 emission)
     {
         var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = texture;
@@ -82,7 +92,13 @@ internal sealed unsafe class SceneShader : IDisposable
         Raylib.SetShaderValue(Shader, colorLoc2, color2, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, gradientLoc, gradientRange, ShaderUniformDataType.Vec2);
         Set(emissionLoc, emission);
-        Raylib.SetShaderValue(Shader, doubleSidedLoc, doubleSided ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The horizon band's colour (alpha: how much it shows) and its fade height over its distance.</summary>
+    public void SetHaze(Vector4 color, float fade)
+    {
+        Raylib.SetShaderValue(Shader, hazeColorLoc, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, hazeFadeLoc, fade, ShaderUniformDataType.Float);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -6,18 +6,41 @@ namespace PokeClimb.Desktop.Rendering;
 /// <summary>
 /// The directional light's view of the neighbourhood in front of the camera: an orthographic box
 /// around a point ahead of it, snapped to whole map texels so shadows do not crawl as the camera moves.
+/// The map is a depth texture alone (no colour is drawn into it), read with the sampler's own compare.
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
     private const float Depth = 120f;
 
-    internal ShadowMap(int size)
+    private ShadowMap(int size, RenderTexture2D target)
     {
         Size = size;
-        Target = Raylib.LoadRenderTexture(size, size);
-        // Packed depth must be read texel by texel, never blended between neighbours.
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(Target.Texture, TextureWrap.Clamp);
+        Target = target;
+    }
+
+    /// <summary>A map of the given size, or null where the driver cannot make a depth-only framebuffer.</summary>
+    internal static ShadowMap? Create(int size)
+    {
+        if (!GlDirect.CanCompareDepth) return null;
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (depth == 0 || fbo == 0)
+        {
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            return null;
+        }
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        GlDirect.DepthOnly(fbo);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(depth);
+            return null;
+        }
+        GlDirect.MakeCompareTexture(depth);
+        var texture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        return new ShadowMap(size, new RenderTexture2D { Id = fbo, Texture = texture, Depth = texture });
     }
 
     public int Size { get; }
@@ -65,5 +88,6 @@ public sealed class ShadowMap : IDisposable
         0, 0, 2f / (far - near), 0,
         0, 0, -(far + near) / (far - near), 1);
 
-    public void Dispose() => Raylib.UnloadRenderTexture(Target);
+    // Unloading the framebuffer deletes its depth texture too.
+    public void Dispose() => Rlgl.UnloadFramebuffer(Target.Id);
 }

@@ -8,13 +8,29 @@ public enum ShaderKind
     Lit,
     /// <summary>Flat colour and texture, fogged.</summary>
     Unlit,
-    /// <summary>Vertical gradient from "_Color" (bottom) to "_Color2" (top), unlit and unfogged (sky backdrops).</summary>
+    /// <summary>
+    /// Vertical gradient from "_Color" (bottom) to "_Color2" (top), unlit and unfogged (sky backdrops); it
+    /// spans the mesh's height unless <see cref="Material.GradientBottomProperty"/> and its top say otherwise,
+    /// and may carry a horizon band (<see cref="Material.HazeColorProperty"/>).
+    /// </summary>
     Gradient,
 }
 
 /// <summary>How a surface is drawn: main colour, named colour properties, texture, emission, transparency.</summary>
 public sealed class Material
 {
+    /// <summary>
+    /// On a gradient: the colour of a band on the true horizon drawn in the same pass (alpha: how much of it
+    /// shows), solid below the horizon and fading out above it.
+    /// </summary>
+    public const string HazeColorProperty = "_HazeColor";
+
+    /// <summary>On a gradient with a horizon band: the height the band fades over, as a fraction of its distance.</summary>
+    public const string HazeFadeProperty = "_HazeFade";
+
+    /// <summary>On a gradient: the mesh's own heights (before its transform) the gradient runs between.</summary>
+    public const string GradientBottomProperty = "_GradientBottom", GradientTopProperty = "_GradientTop";
+
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
 

@@ -53,7 +53,9 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         SkipButton.LevelFailed();
         startTime = Time.Now;
         Feedback();
-        if (ReviveOffered())
+        bool offered = ReviveOffered();
+        PlaceHeading(offered);
+        if (offered)
         {
             continueButton?.SetActive(true);
         }
@@ -80,6 +82,19 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         PokeClimb.Engine.Rendering.Camera.Main?.GetComponent<World.CameraShake>()?.Shake();
         HapticFeedback.HeavyImpact();
         if (headingTxt != null) headingTxt.Text = Heading(GameData.data.curLevelScore, gb?.goalY ?? 0f);
+    }
+
+    /// <summary>Where the heading stands: under the revive offer, or where the offer's caption would be without one.</summary>
+    public const float HeadingUnderOffer = 0.31f, HeadingAlone = 0.62f;
+
+    // Without an offer the heading goes up into the empty half of the screen, clear of the dead ball below.
+    private void PlaceHeading(bool offered)
+    {
+        var r = headingTxt?.SceneObject.GetComponent<PokeClimb.Engine.UI.RectTransform>();
+        if (r == null) return;
+        var anchor = new System.Numerics.Vector2(0.5f, offered ? HeadingUnderOffer : HeadingAlone);
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
     }
 
     /// <summary>"N%": the share of the tower climbed, in whole percent, never 100 for a fall short of the goal.</summary>

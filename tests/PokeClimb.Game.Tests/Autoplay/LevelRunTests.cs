@@ -48,6 +48,15 @@ public sealed class LevelRunTests
         Assert.Equal(0, r.Exceptions);
     }
 
+    /// <summary>A window's first frames, or a game paused by a view, pass no time: the bot's look ahead over a moving part must still end.</summary>
+    [Fact(Timeout = 180000)]
+    public async Task Frames_in_which_no_time_passes_do_not_stall_the_bot_under_sliding_bases()
+    {
+        var runner = new LevelRunner { Cohort = null, AfterFrame = (engine, frame) => { if (frame % 5 == 0) engine.Step(0f); } };
+        var r = await Task.Run(() => runner.Run(59));
+        Assert.True(r.Outcome == LevelOutcome.Completed, $"level 59: {r.OutcomeText} after {r.Attempts} attempts; {r.FirstException}");
+    }
+
     [Theory]
     [InlineData("LevelG1", 4)]     // the bonus crates, whose first prize is always coins
     [InlineData(null, 4)]

@@ -66,6 +66,14 @@ public sealed class DeathFeedbackTests : IDisposable
 
         Assert.Equal(LevelFailedView.Heading(GameData.data.curLevelScore, GameBehaviour.gb.goalY), failed.headingTxt!.Text);
         Assert.True(failed.headingTxt.SceneObject.ActiveInHierarchy);
+        // No revive is offered here: the heading stands in the offer's place, clear of the ball lying below it.
+        Span<Vector3> c = stackalloc Vector3[4];
+        failed.headingTxt.SceneObject.GetComponent<PokeClimb.Engine.UI.RectTransform>()!.GetWorldCorners(c);
+        var sphere = PokeClimb.Game.World.BallView.Sphere!;
+        var centre = PokeClimb.Engine.Rendering.Camera.Main!.WorldToScreenPoint(sphere.Position);
+        var top = PokeClimb.Engine.Rendering.Camera.Main!.WorldToScreenPoint(sphere.Position + new Vector3(0f, 0.6f, 0f));
+        float ballTop = MathF.Max(centre.Y, top.Y);
+        Assert.True(c[0].Y > ballTop, $"the heading ({c[0].Y:0}..{c[1].Y:0}) covers the ball (top at {ballTop:0})");
     }
 
     [Theory]

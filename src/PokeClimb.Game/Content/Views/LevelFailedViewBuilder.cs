@@ -29,8 +29,9 @@ internal static class LevelFailedViewBuilder
 
         view.continueButton = BuildOffer(container).SceneObject;
 
-        // The heading: how far up the tower this attempt came, large, under the revive offer and clear of the HUD above.
-        var heading = At("HeadingTxt", container, new Vector2(0.5f, 0.31f), new Vector2(900f, 170f));
+        // The heading: how far up the tower this attempt came, large, under the revive offer (or in its place
+        // when there is none, see LevelFailedView.PlaceHeading) and clear of the HUD above.
+        var heading = At("HeadingTxt", container, new Vector2(0.5f, LevelFailedView.HeadingUnderOffer), new Vector2(900f, 170f));
         view.headingTxt = Text(heading, "0%", 150f, new Color(1f, 0.82f, 0.25f), Outlined);
         view.deathsfx = Scenes.GameScenes.Sounds.Get("death");
         var burst = new PokeClimb.Engine.Core.SceneObject("DeathPS");

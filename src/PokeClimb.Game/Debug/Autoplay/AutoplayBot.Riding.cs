@@ -31,6 +31,7 @@ public sealed partial class AutoplayBot
     private Engine.Core.Component? moversOf;
     private Mover[] movers = Array.Empty<Mover>();
     private int timedFrame = -1;
+    private float timedAt;
     private int lastHeldFrame = -10;
     private int timedRetries;
     private float dropGap = float.NaN;
@@ -58,6 +59,9 @@ public sealed partial class AutoplayBot
         }
         return top;
     }
+
+    /// <summary>The frame time the look ahead counts in: the game's own, kept off zero (a window's first frames) and off long stalls.</summary>
+    private static float FrameTime => Math.Clamp(Time.DeltaTime, 1f / 240f, 1f / 15f);
 
     /// <summary>The level's moving parts, found once per level.</summary>
     private Mover[] Movers(GameBehaviour gb)
@@ -98,7 +102,7 @@ public sealed partial class AutoplayBot
         horizon = MathF.Min(horizon, MaxRideLookahead);
         descendBelow = float.NaN;
 
-        float dt = Time.DeltaTime;
+        float dt = FrameTime;
         float now = Time.Now;
         // The parts were last moved in the frame before this one.
         float pose = now - dt;
@@ -163,7 +167,8 @@ public sealed partial class AutoplayBot
             }
             if (drop is { } d && (moments.Count == 0 || d.value > moments.Max(m => m.value)))
             {
-                timedFrame = frame + d.w;
+                timedFrame = frame;
+                timedAt = now + d.w * dt;
                 dropGap = d.gapTop;
                 if (d.w > 0) Trace?.Invoke($"frame {frame}: waits {d.w} frames to drop past {d.gapTop:F1}");
                 moments.Clear();
@@ -175,7 +180,7 @@ public sealed partial class AutoplayBot
             }
             // A landing on a moving part is only worth it if that part later carries the ball to a launch that goes on.
             moments.Sort((a, b) => b.value.CompareTo(a.value));
-            int best = moments.Count == 0 ? timedFrame - frame : -1;
+            int best = moments.Count == 0 ? drop!.Value.w : -1;
             if (moments.Count > 0) dropGap = float.NaN;
             float bestValue = float.NegativeInfinity;
             for (int i = 0; i < moments.Count && i < MaxRideCandidates; i++)
@@ -195,11 +200,13 @@ public sealed partial class AutoplayBot
                     timedRise = LaunchPlanner.Apex(s, boosted);
                 }
             }
-            timedFrame = frame + best;
+            timedFrame = frame;
+            timedAt = now + best * dt;
             timedRetries = 0;
             if (best > 0) Trace?.Invoke($"frame {frame}: waits {best} frames {(ride != null ? "riding" : "under")} a moving part");
         }
-        if (frame < timedFrame) return true;
+        // Waiting by the game's clock, so a window's uneven frames wait as long.
+        if (now + 0.5f * dt < timedAt) return true;
         timedFrame = -1;
         if (!float.IsNaN(dropGap))
         {
@@ -254,7 +261,7 @@ public sealed partial class AutoplayBot
     /// </summary>
     private float BestOnward(GameBehaviour gb, Mover[] all, Mover on, Vector3 landing, float arrive, bool boosted, float goalY, float glass)
     {
-        float dt = Time.DeltaTime;
+        float dt = FrameTime;
         float horizon = MathF.Min(on.Period, MaxRideLookahead);
         float best = float.NegativeInfinity;
         for (float w = SettleFrames + LaunchLead; w * dt <= horizon; w += 4 * RideSampleFrames)
