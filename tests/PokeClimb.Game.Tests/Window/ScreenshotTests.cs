@@ -65,6 +65,42 @@ public class ScreenshotTests : IDisposable
         Assert.NotEqual(first.Rgba, later.Rgba);
     }
 
+    /// <summary>
+    /// Stacked blocks meet along seams where the one above's underside lay a hair behind the face below: at
+    /// full resolution a pixel here and there showed that dark underside through the white tower.
+    /// </summary>
+    [DisplayFact]
+    public void The_white_tower_at_the_high_level_has_no_dark_pixels_along_its_seams()
+    {
+        var shot = Path.Combine(dir, "seams.png");
+        var run = AppProcess.Run(new[] { "--level", "7", "--frames", "90", "--size", "1080x1920", "--quality", "high", "--antialias", "off", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var png = PngImage.Load(shot);
+        var dots = new List<string>();
+        // The tower's front and side above the ball; a lone pixel much darker than its eight like neighbours.
+        for (int y = 20; y < (int)(0.58f * png.Height); y++)
+        {
+            for (int x = (int)(0.14f * png.Width); x < (int)(0.73f * png.Width); x++)
+            {
+                int lo = 255, hi = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dy == 0) continue;
+                        int l = Luma(png.Pixel(x + dx, y + dy));
+                        lo = Math.Min(lo, l);
+                        hi = Math.Max(hi, l);
+                    }
+                }
+                if (hi - lo <= 12 && lo - Luma(png.Pixel(x, y)) > 40) dots.Add($"({x},{y})");
+            }
+        }
+        Assert.True(dots.Count == 0, $"dark single pixels on the tower at {string.Join(" ", dots)}");
+    }
+
+    private static int Luma((byte R, byte G, byte B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
     private static int Jump((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 

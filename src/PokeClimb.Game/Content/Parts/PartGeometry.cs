@@ -17,9 +17,13 @@ internal sealed class PartGeometry
     private readonly List<int> indices = new();
 
     /// <summary>A convex planar polygon, corners counter-clockwise seen from outside.</summary>
-    public void Face(ReadOnlySpan<Vector3> corners, Color color)
+    public void Face(ReadOnlySpan<Vector3> corners, Color color) => Face(corners, color, Normal(corners));
+
+    private static Vector3 Normal(ReadOnlySpan<Vector3> corners) => Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+
+    /// <summary>The same, shaded as if it faced along <paramref name="n"/>.</summary>
+    private void Face(ReadOnlySpan<Vector3> corners, Color color, Vector3 n)
     {
-        var n = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
         int start = positions.Count;
         for (int i = 0; i < corners.Length; i++)
         {
@@ -79,6 +83,55 @@ internal sealed class PartGeometry
             var b = outline[(i + 1) % n];
             Face(stackalloc[] { new Vector3(b.X, y0, b.Y), new Vector3(a.X, y0, a.Y), new Vector3(a.X, y1, a.Y), new Vector3(b.X, y1, b.Y) }, color);
         }
+    }
+
+    /// <summary>
+    /// A prism along y like <see cref="PrismY"/>, made to stand in a stack of its own kind: its walls reach
+    /// <paramref name="reach"/> below y0, down the face of the one beneath, and its caps sit
+    /// <paramref name="inset"/> in from the walls, joined to them by narrow bevels (the top cap
+    /// <paramref name="reach"/> below y1). Caps that met the walls' edges lay a hair behind the face of
+    /// the neighbour hiding them, so depth could not tell them apart and a dark underside showed through in
+    /// single pixels along the seams; now the caps are at least the inset deeper.
+    /// </summary>
+    public void StackingPrismY(ReadOnlySpan<Vector2> outline, float y0, float y1, float reach, float inset, Color color)
+    {
+        int n = outline.Length;
+        Span<Vector2> inner = n <= 64 ? stackalloc Vector2[n] : new Vector2[n];
+        var centre = Vector2.Zero;
+        for (int i = 0; i < n; i++) centre += outline[i] / n;
+        for (int i = 0; i < n; i++)
+        {
+            // Each corner moves in along its bisector so both of its edges step in by the inset.
+            var a = OutwardNormal(outline[(i + n - 1) % n], outline[i], centre);
+            var b = OutwardNormal(outline[i], outline[(i + 1) % n], centre);
+            inner[i] = outline[i] - inset * (a + b) / (1f + Vector2.Dot(a, b));
+        }
+        float bottom = y0 - reach, top = y1 - reach;
+        Span<Vector3> cap = n <= 64 ? stackalloc Vector3[n] : new Vector3[n];
+        for (int i = 0; i < n; i++) cap[i] = new Vector3(inner[n - 1 - i].X, top, inner[n - 1 - i].Y);
+        Face(cap, color);
+        for (int i = 0; i < n; i++) cap[i] = new Vector3(inner[i].X, y0, inner[i].Y);
+        Face(cap, color);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var a = outline[i];
+            var b = outline[j];
+            ReadOnlySpan<Vector3> wall = stackalloc[] { new Vector3(b.X, bottom, b.Y), new Vector3(a.X, bottom, a.Y), new Vector3(a.X, y1, a.Y), new Vector3(b.X, y1, b.Y) };
+            var side = Normal(wall);
+            Face(wall, color);
+            // The bevels still touch the neighbour's face along the seam, so they are shaded as the wall:
+            // where depth cannot part them from it, either one shows the same colour.
+            Face(stackalloc[] { new Vector3(inner[j].X, y0, inner[j].Y), new Vector3(inner[i].X, y0, inner[i].Y), new Vector3(a.X, bottom, a.Y), new Vector3(b.X, bottom, b.Y) }, color, side);
+            Face(stackalloc[] { new Vector3(b.X, y1, b.Y), new Vector3(a.X, y1, a.Y), new Vector3(inner[i].X, top, inner[i].Y), new Vector3(inner[j].X, top, inner[j].Y) }, color, side);
+        }
+    }
+
+    private static Vector2 OutwardNormal(Vector2 a, Vector2 b, Vector2 centre)
+    {
+        var d = Vector2.Normalize(b - a);
+        var normal = new Vector2(d.Y, -d.X);
+        return Vector2.Dot(normal, (a + b) * 0.5f - centre) >= 0f ? normal : -normal;
     }
 
     /// <summary>A four-sided spike standing on the base square (centre, half width) pointing along -z.</summary>

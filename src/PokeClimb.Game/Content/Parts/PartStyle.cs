@@ -34,13 +34,13 @@ internal sealed class PartStyle
         var light = new Color(1.12f, 1.12f, 1.12f);
         if (sharp)
         {
-            g.PrismY(PartGeometry.Chamfered(hw, hd, 0.6f), 0f, 1f, White);
+            g.StackingPrismY(PartGeometry.Chamfered(hw, hd, 0.6f), 0f, 1f, SeamReach, SeamInset, White);
             g.Face(stackalloc[] { new Vector3(-1f, 0.85f, -hd - 0.05f), new Vector3(-0.4f, 0.15f, -hd - 0.05f), new Vector3(-1.6f, 0.15f, -hd - 0.05f) }, shade);
             g.Face(stackalloc[] { new Vector3(0.6f, 0.85f, -hd - 0.05f), new Vector3(1.8f, 0.85f, -hd - 0.05f), new Vector3(1.2f, 0.15f, -hd - 0.05f) }, light);
         }
         else
         {
-            g.Box(new Vector3(-hw, 0f, -hd), new Vector3(hw, 1f, hd), White);
+            g.StackingPrismY(stackalloc[] { new Vector2(-hw, -hd), new Vector2(hw, -hd), new Vector2(hw, hd), new Vector2(-hw, hd) }, 0f, 1f, SeamReach, SeamInset, White);
             // Flat panels just off the faces: as thin boxes their edges showed as broken dark slivers seen from below.
             float front = -hd - DecalLift, side = hw + DecalLift;
             g.Face(stackalloc[] { new Vector3(-hw + 0.2f, 0.12f, front), new Vector3(-hw + 0.2f, 0.46f, front), new Vector3(-0.1f, 0.46f, front), new Vector3(-0.1f, 0.12f, front) }, shade);
@@ -133,6 +133,9 @@ internal sealed class PartStyle
     }
 
     public const float WheelHalfDepth = 1.875f;
+
+    /// <summary>How far a block's walls reach down the block below it, and how far its top and bottom sit in from its walls (see <see cref="PartGeometry.StackingPrismY"/>).</summary>
+    public const float SeamReach = 0.004f, SeamInset = 0.002f;
 
     /// <summary>How far a flat panel stands off the face it is painted on (where the old thin boxes had their fronts): depth never mixes them up.</summary>
     public const float DecalLift = 0.04f;
