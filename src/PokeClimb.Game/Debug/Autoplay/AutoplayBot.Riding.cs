@@ -115,7 +115,11 @@ public sealed partial class AutoplayBot
         var all = Movers(gb);
         if (frame - lastHeldFrame > 1) timedFrame = -1;
         lastHeldFrame = frame;
-        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal()) return null;
+        // A stopped clock (the tutorial's prompt holds the game until a press) never brings a moment to wait for:
+        // nothing moves until the press, so the plain planner launches. A single frame in which no time passed
+        // (a window's hiccup) changes nothing: wait for the next.
+        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal() || Time.TimeScale <= 0f) return null;
+        if (Time.DeltaTime <= 0f) return true;
         var p = ball.Transform.Position;
         var ride = Mover.Of(ball.Transform.Parent, all);
         bool boosted = gb.jumpType >= 3;
