@@ -118,7 +118,9 @@ public sealed partial class Building
         [69] = new(150, E(Base(-10, 8), Target(6), Base(76, 150), Target(82), Checkpoint(84), Death(110, 40, 3)), Ends.Boss | Ends.Tricky),
         [79] = Script79,
         [89] = Script89,
-        [99] = new(110, E(Base(-4, 10), MB(16, 21), MB(58, 63), Base(73, 110)), Ends.Boss | Ends.Tricky),
+        // The second sliding base hangs from 52, not 58: from the first one's top (20.5) a full pull rises 34 and
+        // there is no target to boost from, so at 58 nobody could reach it. It stays the level's longest leap.
+        [99] = new(110, E(Base(-4, 10), MB(16, 21), MB(52, 57), Base(73, 110)), Ends.Boss | Ends.Tricky),
         [109] = new(200, E(Base(-4, 10), RandomPhaseMBs(16, 7, 58, 3), RandomPhaseMBs(70, 7, 119, 3), Base(140, 200)), Ends.Boss | Ends.NoBranches | Ends.KeepBlocks),
         [119] = new(200, E(Base(-4, 15), Tricky(0, 30, 1.5f, 2), Base(45, 65, 1.5f, 4), Tricky(0, 85, 1.5f, 2), Base(105, 130, 1.5f, -4), Coins(100, 125, 3, -3), Tricky(0, 160, 1.5f, 2),
             Base(170, 200, 1)), Ends.Boss | Ends.RegularBranches),

@@ -53,11 +53,39 @@ public sealed class CrateBehaviour : Component
             var rider = riders[i];
             if (rider != carrier && IsStacked(rider.SceneObject)) Carry(carrier, rider);
         }
-        for (var link = above.GetComponent<CrateBehaviour>()?.aboveBody; link != null; link = link.GetComponent<CrateBehaviour>()?.aboveBody)
+        CarryStack(carrier, above);
+        CarryStanding(carrier);
+        above.GetComponent<StackFall>()?.Drop();
+    }
+
+    /// <summary>The crates linked above <paramref name="from"/> and the drop tower they carry ride on the carrier.</summary>
+    private static void CarryStack(Transform carrier, Rigidbody from)
+    {
+        for (var link = from.GetComponent<CrateBehaviour>()?.aboveBody; link != null; link = link.GetComponent<CrateBehaviour>()?.aboveBody)
         {
             if (!link.Transform.IsChildOf(carrier)) Carry(carrier, link.Transform);
         }
-        above.GetComponent<StackFall>()?.Drop();
+    }
+
+    /// <summary>
+    /// Stacks standing on what the carrier carries without hanging under it come along too: a level
+    /// pack's crates stand on the tower root, on top of the blocks the drop tower below them carries.
+    /// </summary>
+    private static void CarryStanding(Transform carrier)
+    {
+        var pieces = GameEngine.Current.FindObjectsOfType<StackFall>();
+        for (bool more = true; more;)
+        {
+            more = false;
+            foreach (var piece in pieces)
+            {
+                var t = piece.Transform;
+                if (piece.IsDestroyed || piece.falling || t.IsChildOf(carrier) || !piece.StandsOn(carrier)) continue;
+                Carry(carrier, t);
+                if (piece.GetComponent<Rigidbody>() is { } body) CarryStack(carrier, body);
+                more = true;
+            }
+        }
     }
 
     private static bool IsStacked(SceneObject o) => o.GetComponent<CrateBehaviour>() != null || o.GetComponent<Level.DropTower>() != null;

@@ -58,6 +58,21 @@ public sealed class StackFall : Component
         Transform.Position = p - new Vector3(0f, step, 0f);
     }
 
+    /// <summary>Whether the piece stands right on something that hangs under <paramref name="carrier"/>.</summary>
+    public bool StandsOn(Transform carrier)
+    {
+        var p = Transform.Position;
+        foreach (var z in Feet)
+        {
+            // From a little above the foot, so the ray meets the top face of what is under it from outside.
+            foreach (var hit in Physics.RaycastAll(new Vector3(0f, p.Y + 0.25f, z), -Vector3.UnitY, 0.5f, Physics.DefaultRaycastLayers))
+            {
+                if (MathF.Abs(hit.Point.Y - p.Y) <= 0.05f && hit.Transform.IsChildOf(carrier)) return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The free drop under the piece's foot (its pivot), up to <paramref name="reach"/>.</summary>
     public float GapBelow(float reach)
     {

@@ -94,6 +94,48 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Touching_and_parting_again_and_again_reports_every_time_and_builds_nothing_after_the_first()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.StaticBox(new Vector3(0, 5, 0), new Vector3(6, 1, 2), "wall");
+        var ball = f.Ball(new Vector3(0, 2, 0), 0.5f, kinematic: true);
+        var counter = ball.SceneObject.AddComponent<ContactCounter>();
+        f.Step();
+
+        void Bump()
+        {
+            ball.Transform.Position = new Vector3(0, 4.4f, 0);
+            f.Step();
+            ball.Transform.Position = new Vector3(0, 2f, 0);
+            f.Step();
+        }
+        Bump();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Bump();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, counter.Enters);
+        Assert.Equal(11, counter.Exits);
+        Assert.Same(wall, counter.LastOther);
+        Assert.True(counter.LastPoints > 0);
+    }
+
+    /// <summary>Counts contacts without building anything, so the world's own allocation can be measured.</summary>
+    private sealed class ContactCounter : Component
+    {
+        public int Enters, Exits, LastPoints;
+        public Collider? LastOther;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Enters++;
+            LastOther = collision.Collider;
+            LastPoints = collision.ContactPoints.Count;
+        }
+
+        protected internal override void OnCollisionExit(Collision collision) => Exits++;
+    }
+
+    [Fact]
     public void Static_colliders_never_report_contacts_with_each_other()
     {
         using var f = new PhysicsFixture();

@@ -86,6 +86,38 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void A_spinning_squashing_sphere_on_a_body_follows_its_scale_and_offset_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        var root = new SceneObject("ball");
+        root.Transform.Position = new Vector3(0, 5, 0);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var sphere = new SceneObject("Sphere");
+        sphere.Transform.SetParent(root.Transform, false);
+        sphere.AddComponent<SphereCollider>().Radius = 0.5f;
+        f.Step(2);
+
+        // Turned and squashed as the ball's sphere is every frame; the shape is refitted, never rebuilt.
+        void Wobble(int i)
+        {
+            sphere.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f * i, 0.2f * i, 0f);
+            sphere.Transform.LocalScale = new Vector3(1f + 0.01f * (i % 7), 1f - 0.01f * (i % 5), 1f);
+        }
+        for (int i = 0; i < 30; i++) { Wobble(i); f.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 30; i < 90; i++) { Wobble(i); f.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Grown to twice its size and moved off the body's centre: the world has both.
+        sphere.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        sphere.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        f.Step();
+        Assert.True(PhysicsApi.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(10f - (5f + 1f), hit.Distance, 3);
+        Assert.False(PhysicsApi.Raycast(new Vector3(-0.5f, 10, 0), -Vector3.UnitY, 20f, out _));
+    }
+
+    [Fact]
     public void Convex_mesh_on_a_dynamic_body_comes_to_rest_on_the_ground()
     {
         using var f = new PhysicsFixture();

@@ -399,6 +399,19 @@ public sealed class BuildingLevelTests
         Assert.Equal(new[] { 0f, 2, 4, 6, 8, 10, 12, 10, 8, 6, 4, 2, 0, -2 }, centres);
     }
 
+    // As first written, its second base hung 37 above the first's top: beyond a full pull, with no target to boost from.
+    [Fact]
+    public void Script_99s_second_sliding_base_is_within_a_full_pull_of_the_first()
+    {
+        using var f = new BuildingFixture(1);
+        f.Building.generateLevel(99);
+        var carriers = f.Placed("MovingBlock").Select(o => o.GetComponent<MoveBlock>()!).OrderBy(m => m.startY).ToList();
+        Assert.Equal(2, carriers.Count);
+        float firstTop = carriers[0].endY - 0.5f, secondBottom = carriers[1].startY - 0.5f;
+        const float fullPull = 45f * 45f / 60f; // a full pull launches at 45 under a gravity of 30
+        Assert.InRange(secondBottom - firstTop, 25f, fullPull - 2f);
+    }
+
     [Fact]
     public void Script_149_gives_its_fifteen_wide_moving_bases_phases_a_quarter_swing_apart()
     {

@@ -64,6 +64,26 @@ public sealed class CrateStackFallTests : IDisposable
     private static int CratesUnder(List<float> crateStart, float y) => crateStart.Count(c => c < y - 0.1f);
 
     [Fact]
+    public void A_packs_crates_on_top_of_a_drop_tower_come_down_with_it()
+    {
+        // A level pack's crates stand on the tower root, each run under a drop tower of its own that carries
+        // the blocks up to the next crate: nothing links the upper run to the drop tower it stands on.
+        using var t = new TowerFixture(pack: Packs.Of(Packs.Seq("two runs", Packs.B(BlockType.BaseBlock, 2), Packs.B(BlockType.Crate),
+            Packs.B(BlockType.BaseBlock, 3), Packs.B(BlockType.Crate), Packs.B(BlockType.BaseBlock, 2))));
+        t.Tower.BuildTower(Packs.LevelOf(0));
+        var crates = t.Blocks("Crate").OrderBy(o => o.Transform.Position.Y).ToList();
+        var drops = t.TowerObjects().Where(o => o.GetComponent<DropTower>() != null).OrderBy(o => o.Transform.Position.Y).ToList();
+        Assert.Equal(2, crates.Count);
+        Assert.Equal(2, drops.Count);
+        var start = crates.Concat(drops).Select(o => o.Transform.Position.Y).ToList();
+        crates[0].GetComponent<CrateBehaviour>()!.destruct();
+        for (int i = 0; i < 150; i++) t.Engine.Step(1f / 60f);
+        var now = crates.Concat(drops).Select(o => o.Transform.Position.Y).ToList();
+        // The lower drop tower, the upper crate on it and the upper drop tower all come down by the burst crate's 5.
+        for (int i = 1; i < now.Count; i++) Assert.True(MathF.Abs(start[i] - 5f - now[i]) < 0.05f, $"piece {i} stands at {now[i]:F2}, not {start[i] - 5f:F2}");
+    }
+
+    [Fact]
     public void The_boards_of_a_burst_crate_are_no_hold_for_the_beak()
     {
         B.generateDropTower(9.5f, 14.5f, 20, 0);

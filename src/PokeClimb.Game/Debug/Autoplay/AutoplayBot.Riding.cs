@@ -31,6 +31,7 @@ public sealed partial class AutoplayBot
     private Engine.Core.Component? moversOf;
     private Mover[] movers = Array.Empty<Mover>();
     private int timedFrame = -1;
+    private float timedAt;
     private int lastHeldFrame = -10;
     private int timedRetries;
     private float dropGap = float.NaN;
@@ -41,6 +42,7 @@ public sealed partial class AutoplayBot
     private readonly RaycastHit[] rideHits = new RaycastHit[8];
 
     private WallBehaviour[] ceilings = Array.Empty<WallBehaviour>();
+    private RingBehaviour[] rideRings = Array.Empty<RingBehaviour>();
 
     /// <summary>The highest a flight from here may top out under the level's ceilings (a flight that meets one is thrown back down).</summary>
     private float Ceiling(GameBehaviour gb, Vector3 from)
@@ -56,8 +58,33 @@ public sealed partial class AutoplayBot
             if (b.Min.Y <= from.Y || from.X + r < b.Min.X || from.X - r > b.Max.X) continue;
             top = MathF.Min(top, b.Min.Y - r - 0.05f);
         }
+        // A still ring lets the ball through only within its opening; off it, its rim throws the ball back as a ceiling does.
+        foreach (var ring in rideRings)
+        {
+            if (ring == null || ring.IsDestroyed || ring.cleared || ring.moving) continue;
+            var rp = ring.Transform.Position;
+            float rim = rp.Y - 0.15f - r;
+            if (rim <= from.Y || MathF.Abs(rp.X - from.X) <= RingBehaviour.InnerHalfWidth - r - RingMargin) continue;
+            top = MathF.Min(top, rim - 0.05f);
+        }
         return top;
     }
+
+    /// <summary>Whether a swinging ring hangs within a launch's reach above: its timing is the plain planner's to wait for.</summary>
+    private bool SwingingRingAbove(GameBehaviour gb, Vector3 from, float reach)
+    {
+        float r = gb.ballRadius;
+        foreach (var ring in rideRings)
+        {
+            if (ring == null || ring.IsDestroyed || ring.cleared || !ring.moving) continue;
+            float rim = ring.Transform.Position.Y - 0.15f - r;
+            if (rim > from.Y && rim < from.Y + reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The frame time the look ahead counts in: the game's own, kept off zero (a window's first frames) and off long stalls.</summary>
+    private static float FrameTime => Math.Clamp(Time.DeltaTime, 1f / 240f, 1f / 15f);
 
     /// <summary>The level's moving parts, found once per level.</summary>
     private Mover[] Movers(GameBehaviour gb)
@@ -67,13 +94,17 @@ public sealed partial class AutoplayBot
             moversOf = gb;
             movers = Mover.Find();
             ceilings = Engine.Core.GameEngine.Current.FindObjectsOfType<WallBehaviour>();
+            rideRings = Engine.Core.GameEngine.Current.FindObjectsOfType<RingBehaviour>();
             timedFrame = -1;
         }
         return movers;
     }
 
     /// <summary>Whether the ball is held on a moving part the bot can forecast (so it need not wait for the tower's axis).</summary>
-    private bool RidesMover(GameBehaviour gb, BallScript ball) => Mover.Of(ball.Transform.Parent, Movers(gb)) != null;
+    /// <remarks>Under a swinging ring the plain planner times the launch, and a ride is first brought back over the axis the rings line up with.</remarks>
+    private bool RidesMover(GameBehaviour gb, BallScript ball) =>
+        Mover.Of(ball.Transform.Parent, Movers(gb)) != null
+        && !SwingingRingAbove(gb, ball.Transform.Position, LaunchPlanner.Apex(LaunchPlanner.MaxSpeed, gb.jumpType >= 3));
 
     /// <summary>
     /// The launch from a hold that rides a moving part or has one in reach above: null when neither (the
@@ -84,7 +115,11 @@ public sealed partial class AutoplayBot
         var all = Movers(gb);
         if (frame - lastHeldFrame > 1) timedFrame = -1;
         lastHeldFrame = frame;
-        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal()) return null;
+        // A stopped clock (the tutorial's prompt holds the game until a press) never brings a moment to wait for:
+        // nothing moves until the press, so the plain planner launches. A single frame in which no time passed
+        // (a window's hiccup) changes nothing: wait for the next.
+        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal() || Time.TimeScale <= 0f) return null;
+        if (Time.DeltaTime <= 0f) return true;
         var p = ball.Transform.Position;
         var ride = Mover.Of(ball.Transform.Parent, all);
         bool boosted = gb.jumpType >= 3;
@@ -95,10 +130,11 @@ public sealed partial class AutoplayBot
         // Only the level built below the ground is climbed by going down first: everywhere else the ground kills.
         bool deep = gb.underwater;
         if (ride == null && horizon == 0f && !deep) return null;
+        if (SwingingRingAbove(gb, p, reach)) return null;
         horizon = MathF.Min(horizon, MaxRideLookahead);
         descendBelow = float.NaN;
 
-        float dt = Time.DeltaTime;
+        float dt = FrameTime;
         float now = Time.Now;
         // The parts were last moved in the frame before this one.
         float pose = now - dt;
@@ -163,7 +199,8 @@ public sealed partial class AutoplayBot
             }
             if (drop is { } d && (moments.Count == 0 || d.value > moments.Max(m => m.value)))
             {
-                timedFrame = frame + d.w;
+                timedFrame = frame;
+                timedAt = now + d.w * dt;
                 dropGap = d.gapTop;
                 if (d.w > 0) Trace?.Invoke($"frame {frame}: waits {d.w} frames to drop past {d.gapTop:F1}");
                 moments.Clear();
@@ -175,7 +212,7 @@ public sealed partial class AutoplayBot
             }
             // A landing on a moving part is only worth it if that part later carries the ball to a launch that goes on.
             moments.Sort((a, b) => b.value.CompareTo(a.value));
-            int best = moments.Count == 0 ? timedFrame - frame : -1;
+            int best = moments.Count == 0 ? drop!.Value.w : -1;
             if (moments.Count > 0) dropGap = float.NaN;
             float bestValue = float.NegativeInfinity;
             for (int i = 0; i < moments.Count && i < MaxRideCandidates; i++)
@@ -195,11 +232,13 @@ public sealed partial class AutoplayBot
                     timedRise = LaunchPlanner.Apex(s, boosted);
                 }
             }
-            timedFrame = frame + best;
+            timedFrame = frame;
+            timedAt = now + best * dt;
             timedRetries = 0;
             if (best > 0) Trace?.Invoke($"frame {frame}: waits {best} frames {(ride != null ? "riding" : "under")} a moving part");
         }
-        if (frame < timedFrame) return true;
+        // Waiting by the game's clock, so a window's uneven frames wait as long.
+        if (now + 0.5f * dt < timedAt) return true;
         timedFrame = -1;
         if (!float.IsNaN(dropGap))
         {
@@ -254,7 +293,7 @@ public sealed partial class AutoplayBot
     /// </summary>
     private float BestOnward(GameBehaviour gb, Mover[] all, Mover on, Vector3 landing, float arrive, bool boosted, float goalY, float glass)
     {
-        float dt = Time.DeltaTime;
+        float dt = FrameTime;
         float horizon = MathF.Min(on.Period, MaxRideLookahead);
         float best = float.NegativeInfinity;
         for (float w = SettleFrames + LaunchLead; w * dt <= horizon; w += 4 * RideSampleFrames)
