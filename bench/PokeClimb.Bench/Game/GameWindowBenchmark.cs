@@ -33,7 +33,9 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             return;
         }
         string budget = report.Budget.TotalSeconds.ToString(CultureInfo.InvariantCulture);
+        // The game's start-up, then a bare Raylib-cs window in a fresh .NET process: the floor under the same load.
         foreach (var (name, value, unit) in Child("startup", "540x960", budget)) report.Figure(name, value, unit);
+        foreach (var (name, value, unit) in Child("startup-bare", "540x960", budget)) report.Figure(name, value, unit);
         // Each played size and quality, then a bare Raylib-cs window of the same size drawing the draw list the
         // game's frame had, with the plainest lit, fogged shader: the floor under the same load, taken right after.
         string dump = Path.Combine(Path.GetTempPath(), "pokeclimb-window-drawlist-" + Guid.NewGuid().ToString("N") + ".bin");
@@ -66,6 +68,18 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         var size = args[2].Split('x');
         int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         double seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
+        if (args[1] == "startup-bare")
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Raylib_cs.Raylib.InitWindow(width, height, "bare");
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib_cs.Raylib.EndDrawing();
+            double bare = (DateTime.UtcNow - started).TotalMilliseconds;
+            Raylib_cs.Raylib.CloseWindow();
+            Console.Out.WriteLine(FormattableString.Invariant($"game-window-startup-{width}x{height}-bare-raylib-first-frame: {bare:0.#} ms"));
+            return 0;
+        }
         if (args[1] == "floor")
         {
             double floor = RawFrameBenchmark.Raw(Math.Clamp((int)(seconds * 60), 300, 1200), args[4], width, height);
@@ -105,16 +119,18 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         double firstFrame = 0, splash = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
-            AfterSplash = () =>
+            LoadGame = () =>
             {
                 GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = 0 });
+                // Every text is registered now, as in the app: the font atlases start on their worker.
+                PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
                 engine.Scenes.LoadScene(GameSetup.StartScene);
             },
             Width = width,
             Height = height,
             MaxFrames = 2,
             Unthrottled = true,
-            SplashPicture = PokeClimb.Game.Content.AppIcon.Paint(256),
+            PaintSplash = static () => PokeClimb.Game.Content.AppIcon.Paint(256),
             SplashShown = () => splash = (DateTime.UtcNow - started).TotalMilliseconds,
             FrameTimed = (frame, _) =>
             {

@@ -26,8 +26,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     private Texture2D? shadowTexture;
     private Matrix4x4 shadowViewProjection;
     private int sceneStamp;
-    private readonly SceneShader depthSingle;
-    private readonly SceneShader depthInstanced;
+    // Made with the first shadow map (the low level never draws one).
+    private SceneShader? depthSingle;
+    private SceneShader? depthInstanced;
     private ShadowMap? shadow;
     private readonly MeshCache meshes = new();
     private readonly IReadOnlyList<IDrawPass> passes;
@@ -56,8 +57,6 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     public DesktopRenderer(IReadOnlyList<IDrawPass>? passes = null)
     {
         this.passes = passes ?? Array.Empty<IDrawPass>();
-        depthSingle = new SceneShader(SceneShader.Lit, SceneShader.DepthPass);
-        depthInstanced = new SceneShader(SceneShader.Lit, SceneShader.DepthPass | SceneShader.Instanced);
         // The commonest variants up front, so the first frame does not stall compiling them.
         if (!Variant(SceneShader.Lit, SceneShader.Fog).IsValid || !Variant(SceneShader.Lit, SceneShader.Fog | SceneShader.Instanced).IsValid)
             Engine.Diagnostics.Log.Error("the scene shader did not compile; meshes are drawn unlit");
@@ -293,6 +292,8 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
                 return;
             }
         }
+        depthSingle ??= new SceneShader(SceneShader.Lit, SceneShader.DepthPass);
+        depthInstanced ??= new SceneShader(SceneShader.Lit, SceneShader.DepthPass | SceneShader.Instanced);
         shadow.Fit(cam.Transform.Position, cam.Transform.Forward, light.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(shadow.Target);
@@ -310,10 +311,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             if (gpu == null || b.SubMesh >= gpu.SubMeshes.Length) continue;
             foreach (var chunk in gpu.SubMeshes[b.SubMesh])
             {
-                if (b.Count == 1) Raylib.DrawMesh(chunk, depthSingle.Material, b.Transforms[0]);
+                if (b.Count == 1) Raylib.DrawMesh(chunk, depthSingle!.Material, b.Transforms[0]);
                 else unsafe
                 {
-                    fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(chunk, depthInstanced.Material, p, b.Count);
+                    fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(chunk, depthInstanced!.Material, p, b.Count);
                 }
                 DrawCalls++;
             }
@@ -528,8 +529,9 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         shadow = null;
         fxaa?.Dispose();
         fxaa = null;
-        depthSingle.Dispose();
-        depthInstanced.Dispose();
+        depthSingle?.Dispose();
+        depthInstanced?.Dispose();
+        depthSingle = depthInstanced = null;
         if (hasReduced) Raylib.UnloadRenderTexture(reduced);
         hasReduced = false;
         meshes.Dispose();

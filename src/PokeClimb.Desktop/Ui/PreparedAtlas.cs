@@ -12,7 +12,7 @@ internal sealed unsafe class PreparedAtlas
     private GlyphInfo* glyphs;
     private Rectangle* recs;
     private Image atlas;
-    private byte[] grown = Array.Empty<byte>();
+    private Image outline;
     private int count;
     private string source = "";
 
@@ -49,12 +49,21 @@ internal sealed unsafe class PreparedAtlas
         }
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         int radius = (int)MathF.Round(UiFonts.OutlineEm * UiFonts.AtlasSize);
+        var grown = GrowAlpha((byte*)image.Data, image.Width, image.Height, radius);
+        Image outline;
+        fixed (byte* p = grown)
+        {
+            outline = Raylib.ImageCopy(new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        }
+        // Mipmaps on the CPU here, off the main thread: made by the driver at upload they held up the first frame.
+        Raylib.ImageMipmaps(ref image);
+        Raylib.ImageMipmaps(ref outline);
         return new PreparedAtlas
         {
             glyphs = g,
             recs = r,
             atlas = image,
-            grown = GrowAlpha((byte*)image.Data, image.Width, image.Height, radius),
+            outline = outline,
             count = codepoints.Length,
             source = path,
         };
@@ -72,21 +81,16 @@ internal sealed unsafe class PreparedAtlas
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(atlas),
         };
-        Texture2D outline;
-        fixed (byte* p = grown)
-        {
-            var img = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            outline = Raylib.LoadTextureFromImage(img);
-        }
+        var outlineTexture = Raylib.LoadTextureFromImage(outline);
         Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(outline);
         glyphs = null;
         recs = null;
         atlas = default;
-        var face = font.Texture;
-        Smooth(ref face);
-        font.Texture = face;
-        Smooth(ref outline);
-        return new LoadedFont(font, source, outline, UiFonts.OutlineEm);
+        outline = default;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(outlineTexture, TextureFilter.Trilinear);
+        return new LoadedFont(font, source, outlineTexture, UiFonts.OutlineEm);
     }
 
     /// <summary>Frees what was prepared but never uploaded.</summary>
@@ -95,15 +99,11 @@ internal sealed unsafe class PreparedAtlas
         if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
         if (recs != null) Raylib.MemFree(recs);
         if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        if (outline.Data != null) Raylib.UnloadImage(outline);
+        outline = default;
         glyphs = null;
         recs = null;
         atlas = default;
-    }
-
-    private static void Smooth(ref Texture2D tex)
-    {
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
     }
 
     /// <summary>Grey-alpha pixels whose alpha is the source's grown by a disk of the radius, with a soft rim.</summary>

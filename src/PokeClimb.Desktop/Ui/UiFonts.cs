@@ -50,6 +50,7 @@ public static class UiFonts
     public static void UseFonts(string? latin, string? cjk)
     {
         Unload();
+        search = null;
         latinPath = latin;
         cjkPath = cjk;
         searched = true;
@@ -59,6 +60,7 @@ public static class UiFonts
     public static void SearchSystemFonts()
     {
         Unload();
+        search = null;
         searched = false;
         warned = false;
     }
@@ -128,14 +130,16 @@ public static class UiFonts
         job.Task = Task.Run(() =>
         {
             FindFonts();
+            // The two atlases are independent: made side by side, the first frame waits for the slower only.
+            var cjk = cjkPath is { } cp ? Task.Run(() => PreparedAtlas.Prepare(cp, all)) : null;
             if (latinPath != null)
             {
                 job.Latin = PreparedAtlas.Prepare(latinPath, latinSet);
                 job.LatinCount = latinSet.Length;
             }
-            if (cjkPath != null)
+            if (cjk != null)
             {
-                job.Cjk = PreparedAtlas.Prepare(cjkPath, all);
+                job.Cjk = cjk.GetAwaiter().GetResult();
                 job.AllCount = all.Length;
             }
         });
@@ -229,10 +233,38 @@ public static class UiFonts
 
     private static void FindFonts()
     {
+        var finding = search;
+        if (finding != null)
+        {
+            search = null;
+            // The look-up started at start-up; its answer is taken unless fonts were chosen since.
+            var (latin, cjk) = finding.GetAwaiter().GetResult();
+            if (!searched)
+            {
+                latinPath = latin;
+                cjkPath = cjk;
+                searched = true;
+            }
+            return;
+        }
         if (searched) return;
         searched = true;
-        latinPath = FontFinder.Find("DejaVu Sans:style=Bold", "sans-serif:style=Bold", "sans-serif");
-        cjkPath = FindForLanguage("zh-cn") ?? FindForLanguage("zh-tw");
+        (latinPath, cjkPath) = LookUp();
+    }
+
+    private static (string? Latin, string? Cjk) LookUp() =>
+        (FontFinder.Find("DejaVu Sans:style=Bold", "sans-serif:style=Bold", "sans-serif"), FindForLanguage("zh-cn") ?? FindForLanguage("zh-tw"));
+
+    private static Task<(string? Latin, string? Cjk)>? search;
+
+    /// <summary>
+    /// Starts looking the system fonts up (fontconfig's processes) on a worker thread, as early as the
+    /// process knows it will open a window; the atlases then wait for it only if it is still running.
+    /// </summary>
+    public static void FindEarly()
+    {
+        if (searched || search != null) return;
+        search = Task.Run(LookUp);
     }
 
     private static string? FindForLanguage(string lang)

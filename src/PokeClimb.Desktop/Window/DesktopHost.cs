@@ -20,6 +20,8 @@ public static class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the frames run.</summary>
     public static int Run(GameEngine engine, WindowSettings settings)
     {
+        // fontconfig's look-ups run while the window opens.
+        Ui.UiFonts.FindEarly();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
         // High-DPI: the framebuffer at the screen's scale; sizes stay in points and the UI scales with the canvas.
@@ -27,17 +29,23 @@ public static class DesktopHost
         Raylib.SetConfigFlags(settings.Unthrottled ? flags : flags | ConfigFlags.VSyncHint);
         var memory = new WindowMemory(engine.Prefs);
         var (openWidth, openHeight) = memory.OpeningSize(settings);
+        // The game loads on a worker while the window opens and the splash shows (none of it draws);
+        // the main thread waits for it before anything else touches the engine.
+        var loading = settings.LoadGame is { } load ? Task.Run(load) : null;
+        var icon = settings.PaintIcon is { } paintIcon ? Task.Run(paintIcon) : null;
+        var splash = settings.PaintSplash is { } paintSplash ? Task.Run(paintSplash) : null;
         Raylib.InitWindow(Math.Max(1, openWidth), Math.Max(1, openHeight), settings.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("could not open a window");
+            Loaded(loading);
             return 0;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
-        if (settings.Icon != null) SetIcon(settings.Icon);
-        if (settings.SplashPicture != null) DrawSplash(settings);
-        settings.AfterSplash?.Invoke();
+        if (icon != null) SetIcon(icon.GetAwaiter().GetResult());
+        if (splash != null) DrawSplash(splash.GetAwaiter().GetResult(), settings);
+        Loaded(loading);
         // The font atlases are made on the CPU while the renderer and the first scene get ready; the first frame only uploads them.
         Ui.UiFonts.PrepareEarly();
         if (!settings.SizeChosen) memory.RestorePlace();
@@ -152,10 +160,20 @@ public static class DesktopHost
         return now;
     }
 
-    /// <summary>The picture centred on the background, shown for the moments the fonts, the renderer and the first scene take.</summary>
-    private static unsafe void DrawSplash(WindowSettings settings)
+    // A failure while loading surfaces on the main thread, as if the load had run there.
+    private static void Loaded(Task? loading)
     {
-        var picture = settings.SplashPicture!;
+        if (loading == null) return;
+        try { loading.Wait(); }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException!).Throw();
+        }
+    }
+
+    /// <summary>The picture centred on the background, shown for the moments the fonts, the renderer and the first scene take.</summary>
+    private static unsafe void DrawSplash(Engine.Rendering.Texture picture, WindowSettings settings)
+    {
         int w = picture.Width, h = picture.Height;
         var rows = new byte[w * h * 4];
         for (int y = 0; y < h; y++) Array.Copy(picture.Pixels, (h - 1 - y) * w * 4, rows, y * w * 4, w * 4);

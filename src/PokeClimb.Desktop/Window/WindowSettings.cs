@@ -45,13 +45,17 @@ public sealed class WindowSettings
     public Func<Engine.Input.IInputSource, Engine.Input.IInputSource>? WrapInput { get; init; }
 
     /// <summary>The window's and the taskbar's icon (stored bottom row first, like every texture).</summary>
-    public Engine.Rendering.Texture? Icon { get; init; }
+    /// <remarks>Painted on a worker thread while the window opens.</remarks>
+    public Func<Engine.Rendering.Texture>? PaintIcon { get; init; }
 
     /// <summary>Writes the screen camera's draw list of this frame (from 1) to the path, for comparing with a bare renderer.</summary>
     public (int Frame, string Path)? DumpDrawList { get; init; }
 
-    /// <summary>Drawn once as soon as the window opens, before anything else is loaded, so it never sits black.</summary>
-    public Engine.Rendering.Texture? SplashPicture { get; init; }
+    /// <summary>
+    /// Drawn once as soon as the window opens, before anything else is loaded, so it never sits black;
+    /// painted on a worker thread while the window opens.
+    /// </summary>
+    public Func<Engine.Rendering.Texture>? PaintSplash { get; init; }
 
     /// <summary>The splash's background (the sky of the first level).</summary>
     public Engine.Maths.Color SplashBackground { get; init; } = new(0.45f, 0.75f, 0.98f);
@@ -59,6 +63,10 @@ public sealed class WindowSettings
     /// <summary>Called once the splash is on screen (start-up figures).</summary>
     public Action? SplashShown { get; init; }
 
-    /// <summary>Loads the game once the splash is up (before the renderer, the fonts and the first frame).</summary>
-    public Action? AfterSplash { get; init; }
+    /// <summary>
+    /// Loads the game on a worker thread while the window opens and the splash shows; the renderer, the fonts
+    /// and the first frame wait for it. It must not draw or call into the window (the graphics context
+    /// belongs to the main thread), and nothing else touches the engine until it is done.
+    /// </summary>
+    public Action? LoadGame { get; init; }
 }

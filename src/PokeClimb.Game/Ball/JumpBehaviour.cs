@@ -144,7 +144,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bb = block.GetComponent<BlockBehaviour>();
         if (bb != null)
         {
-            ReleasePieces(bb, bp, 800f, 25f, -5f, spin: false);
+            ReleasePieces(gb, bb, bp, 800f, 25f, -5f, spin: false, ballY);
         }
         else
         {
@@ -197,7 +197,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
         var bb = glass.GetComponent<BlockBehaviour>();
         if (bb != null)
         {
-            ReleasePieces(bb, gp, 1000f, 0f, 5f, spin: true);
+            ReleasePieces(gb, bb, gp, 1000f, 0f, 5f, spin: true, p.Y);
             gb.PlayRandom(gb.glasssfx);
             HapticFeedback.MediumImpact();
         }
@@ -205,9 +205,10 @@ public sealed class JumpBehaviour : StateMachineBehaviour
     }
 
     /// <summary>Shows a block's loose pieces in place of its cube and throws them with an explosion.</summary>
-    private static void ReleasePieces(BlockBehaviour bb, Vector3 centre, float force, float radius, float upwards, bool spin)
+    private static void ReleasePieces(GameBehaviour gb, BlockBehaviour bb, Vector3 centre, float force, float radius, float upwards, bool spin, float ballY)
     {
         bb.cube?.SetActive(false);
+        gb.ReusePieces(bb, ballY);
         foreach (var piece in bb.pieces)
         {
             if (piece == null) continue;
@@ -218,6 +219,7 @@ public sealed class JumpBehaviour : StateMachineBehaviour
             rb.AddExplosionForce(force, centre, radius, upwards);
             if (spin) rb.AddRelativeTorque(Rand.OnUnitSphere * 150f);
         }
+        gb.Thrown(bb);
     }
 
     private void Goal(GameBehaviour gb, Animator animator, BallScript? ball, Transform t)

@@ -31,6 +31,29 @@ public sealed class BlockBehaviour : Component
         set => chosen = value;
     }
 
+    /// <summary>The set this block's pieces come from.</summary>
+    internal int ChosenSet => chosenSet;
+
+    /// <summary>The set <see cref="pieces"/> stands for, when it comes from <see cref="pieceSource"/> and is not made yet.</summary>
+    internal int UnmadeSet => chosen == null && sets[chosenSet] == null && pieceSource != null ? chosenSet : -1;
+
+    /// <summary>Takes pieces another block of the same kind threw, in place of making this block's set.</summary>
+    internal void TakePieces(int set, List<SceneObject> flown)
+    {
+        sets[set] = flown;
+        pieceSource!.Rehang(SceneObject, set, flown);
+    }
+
+    /// <summary>Gives this block's thrown pieces up to another block; it keeps an empty set.</summary>
+    internal List<SceneObject> GivePieces()
+    {
+        var list = pieces;
+        chosen = NoPieces;
+        return list;
+    }
+
+    private static readonly List<SceneObject> NoPieces = new(0);
+
     private List<SceneObject> Set(int i)
     {
         var s = sets[i];

@@ -6,4 +6,7 @@ namespace PokeClimb.Game.World;
 public interface IPieceSource
 {
     List<SceneObject> MakePieces(SceneObject block, int set);
+
+    /// <summary>Hangs pieces this source made for another block in this block, where a new set would hang.</summary>
+    void Rehang(SceneObject block, int set, List<SceneObject> pieces);
 }

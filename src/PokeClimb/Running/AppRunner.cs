@@ -174,7 +174,7 @@ public static class AppRunner
         {
             int drawn = DesktopHost.Run(engine, new WindowSettings
             {
-                AfterSplash = InstallGame,
+                LoadGame = InstallGame,
                 Width = options.Width,
                 Height = options.Height,
                 // Screenshots and replays keep the size they name, never a remembered one.
@@ -185,8 +185,8 @@ public static class AppRunner
                 Shadows = options.Shadows,
                 Antialias = options.Antialias,
                 WrapInput = devices => session.Input(engine, devices),
-                Icon = Game.Content.AppIcon.Paint(64),
-                SplashPicture = options.ScreenshotPath == null ? Game.Content.AppIcon.Paint(256) : null,
+                PaintIcon = static () => Game.Content.AppIcon.Paint(64),
+                PaintSplash = options.ScreenshotPath == null ? static () => Game.Content.AppIcon.Paint(256) : null,
                 SplashBackground = Game.Flow.Constants.colors[0][2],
                 FocusPauses = playback == null,
                 StepTime = playback != null

@@ -57,6 +57,26 @@ public sealed class LevelRunTests
         Assert.True(r.Outcome == LevelOutcome.Completed, $"level 59: {r.OutcomeText} after {r.Attempts} attempts; {r.FirstException}");
     }
 
+    /// <summary>A new player's first swipe prompt holds the game's clock until a press: under sliding bases the bot must still press.</summary>
+    [Fact]
+    public void A_new_player_s_prompt_that_stops_the_clock_does_not_stall_the_bot_under_sliding_bases()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "pokeclimb-autoplay-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var stdout = new StringWriter();
+            int code = AppRunner.Run(new[] { "--headless", "--autoplay", "--frames", "3000", "--level", "59", "--cohort", "none", "--ads", "instant", "--data-dir", dir },
+                stdout, new StringWriter());
+            Assert.Equal(AppRunner.ExitOk, code);
+            var summary = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim().Split('\n')[^1]).RootElement;
+            Assert.True(summary.GetProperty("level").GetInt32() > 59, stdout.ToString());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("LevelG1", 4)]     // the bonus crates, whose first prize is always coins
     [InlineData(null, 4)]

@@ -63,6 +63,39 @@ public sealed class FlightTests
         return glass;
     }
 
+    [Fact]
+    public void A_block_climbed_past_throws_the_pieces_an_earlier_block_threw_once_they_are_far_below()
+    {
+        using var rig = new BallRig(cohort: "LevelG1");
+        PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
+        var tpl = rig.Engine.Resources.LoadTemplate("Parts/BaseBlock")!;
+        var low = SceneObject.Instantiate(tpl, new Vector3(0f, -60f, 6f), Quaternion.Identity).GetComponent<BlockBehaviour>()!;
+        var high = SceneObject.Instantiate(tpl, new Vector3(0f, 2f, 6f), Quaternion.Identity).GetComponent<BlockBehaviour>()!;
+        rig.Gb.blocks.Add(low.SceneObject);
+        rig.Gb.blocks.Add(high.SceneObject);
+        rig.Gb.started = true;
+        rig.Step();
+        rig.Jump.speed = new Vector3(0f, 30f, 0f);
+        rig.Animator.Play("jump", 1);
+        Assert.True(rig.StepUntil(() => rig.Gb.nextBlock == 1, 60));
+        var thrown = low.pieces.ToArray();
+        Assert.Equal(3, thrown.Length);
+
+        // Long out of sight below the ball when it passes the higher block: those pieces fly again from there.
+        Assert.True(rig.StepUntil(() => rig.Gb.nextBlock == 2, 120));
+        Assert.Equal(thrown, high.pieces);
+        Assert.Empty(low.pieces);
+        Assert.False(high.cube!.ActiveSelf);
+        Assert.All(high.pieces, p =>
+        {
+            Assert.Same(high.Transform, p.Transform.Parent);
+            Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic);
+        });
+        rig.Step();
+        // Thrown from the higher block: down and away from where the block stood, not from far below.
+        Assert.All(high.pieces, p => Assert.InRange(p.Transform.Position.Y, -5f, 5f));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, false)]

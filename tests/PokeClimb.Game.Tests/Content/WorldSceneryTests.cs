@@ -104,7 +104,7 @@ public class WorldSceneryTests
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
-    public void The_horizon_band_takes_the_fog_colour_and_hangs_level_with_the_camera_far_ahead(int level)
+    public void The_sky_draws_the_horizon_band_in_the_fog_colour_between_the_props_and_itself(int level)
     {
         using var h = new GameHarness();
         h.WriteSave(new GameData { level = level });
@@ -112,17 +112,15 @@ public class WorldSceneryTests
         h.Frames(2);
         var rs = h.Engine.RenderSettings;
         Assert.True(rs.Fog);
-        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;
-        Assert.Equal(rs.FogColor.WithAlpha(1f), haze.solid!.Color);
-        Assert.Equal(rs.FogColor.WithAlpha(0f), haze.fade!.GetColor("_Color2"));
+        var sky = GameBehaviour.gb.sky!;
+        Assert.Equal(ShaderKind.Gradient, sky.Material!.Shader);
+        Assert.Equal(rs.FogColor.WithAlpha(1f), sky.Material.GetColor(Material.HazeColorProperty));
+        Assert.Equal(HorizonHaze.FadeHeight / HorizonHaze.Distance, sky.Material.GetFloat(Material.HazeFadeProperty), 5);
 
-        // Behind every prop, in front of the sky.
-        var cam = PokeClimb.Engine.Rendering.Camera.MainOf(h.Engine)!.Transform.Position;
-        var at = haze.Transform.Position;
-        Assert.Equal(cam.Y, at.Y, 3);
-        float ahead = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(cam.X, cam.Z));
-        Assert.Equal(HorizonHaze.Distance, ahead, 1);
-        Assert.True(ahead > 300f && ahead < GameBehaviour.gb.sky!.Transform.LocalPosition.Z);
+        // The band stands behind every prop and in front of the sky.
+        Assert.True(HorizonHaze.Distance > 300f && HorizonHaze.Distance < sky.Transform.LocalPosition.Z);
+        // No separate band is drawn: the sky is the one backdrop pass.
+        Assert.DoesNotContain(h.Engine.FindObjectsOfType<MeshRenderer>(), r => r.SceneObject.Name.StartsWith("Haze", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -135,10 +133,10 @@ public class WorldSceneryTests
         h.Frames(1);
         h.Engine.RenderSettings.Fog = false;
         h.Frames(1);
-        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!;
-        var sky = GameBehaviour.gb.sky!.Material!.GetColor("_Color2");
-        Assert.NotEqual(h.Engine.RenderSettings.FogColor.WithAlpha(1f), sky.WithAlpha(1f));
-        Assert.Equal(sky.WithAlpha(1f), haze.solid!.Color);
+        var sky = GameBehaviour.gb.sky!.Material!;
+        var horizon = sky.GetColor("_Color2");
+        Assert.NotEqual(h.Engine.RenderSettings.FogColor.WithAlpha(1f), horizon.WithAlpha(1f));
+        Assert.Equal(horizon.WithAlpha(1f), sky.GetColor(Material.HazeColorProperty));
     }
 
     [Fact]
@@ -172,7 +170,7 @@ public class WorldSceneryTests
     [InlineData(3.5f)]
     [InlineData(240f)]
     [InlineData(450f)]
-    public void Below_the_horizon_every_view_ray_meets_land_or_the_haze_before_the_sky(float height)
+    public void Below_the_horizon_every_view_ray_meets_land_or_the_sky_where_its_band_is_solid(float height)
     {
         using var h = new GameHarness();
         h.WriteSave(new GameData { level = 1 });
@@ -187,20 +185,17 @@ public class WorldSceneryTests
         var flat = Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z));
         float pitch = MathF.Asin(-ahead.Y);
         var sky = GameBehaviour.gb.sky!.Transform;
-        var haze = h.Engine.FindObjectOfType<HorizonHaze>()!.Transform.Find("HazeBelow")!;
         var land = GameBehaviour.gb.world!.Transform.Find("Backdrop")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
         float half = cam.FieldOfView * 0.5f * Mathf.Deg2Rad;
         for (float below = 0.2f * Mathf.Deg2Rad; below < pitch + half; below += 0.25f * Mathf.Deg2Rad)
         {
+            // The sky draws its band solid on every ray that falls below the horizon, so it only has to be there.
             var dir = flat * MathF.Cos(below) - Vector3.UnitY * MathF.Sin(below);
             float toSky = HitQuad(sky, origin, dir);
-            float toHaze = HitQuad(haze, origin, dir);
             float toLand = (origin.Y - WorldScenery.LandHeight) / MathF.Sin(below);
             var landHit = origin + dir * toLand;
             if (landHit.Z > land.Max.Z || MathF.Abs(landHit.X) > land.Max.X) toLand = float.PositiveInfinity;
-            float cover = MathF.Min(toHaze, toLand);
-            Assert.True(cover < float.PositiveInfinity, $"nothing at {below * Mathf.Rad2Deg:0.0} degrees below the horizon");
-            Assert.True(cover < toSky, $"the sky shows at {below * Mathf.Rad2Deg:0.0} degrees below the horizon");
+            Assert.True(MathF.Min(toSky, toLand) < float.PositiveInfinity, $"nothing at {below * Mathf.Rad2Deg:0.0} degrees below the horizon");
         }
     }
 

@@ -253,6 +253,23 @@ public static class PartTemplates
             }
             return list;
         }
+
+        public void Rehang(SceneObject block, int set, List<SceneObject> pieces)
+        {
+            var size = max - min;
+            var cuts = PieceCuts[set];
+            for (int i = 0; i < cuts.Length && i < pieces.Count; i++)
+            {
+                var (a, b) = cuts[i];
+                var lo = min + a * size;
+                var hi = min + b * size;
+                var t = pieces[i].Transform;
+                t.SetParent(block.Transform, false);
+                t.LocalPosition = (lo + hi) * 0.5f;
+                t.LocalRotation = Quaternion.Identity;
+                t.LocalScale = hi - lo;
+            }
+        }
     }
 
     // Fractions of the block: upright slices; a half and two quarters; a front slab and two back halves.

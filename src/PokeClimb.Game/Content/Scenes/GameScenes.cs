@@ -81,9 +81,13 @@ public static class GameScenes
         skyMat.SetColor("_Color", Constants.colors[0][2]);
         skyMat.SetColor("_Color2", GameBehaviour.SkySecondColor(Constants.colors[0][2]));
         // Turned upside down so the theme's sky colour is overhead and the paler second colour meets the horizon.
-        // It stops a little under the view's middle: tilted down with the camera, any lower part would come
-        // nearer than the horizon band and cover it.
-        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 300f, 900f), new Vector3(2400f, 700f, 1f), camObject.Transform, new Vector3(0f, 0f, 180f));
+        // It fills the whole view behind everything, and draws the horizon band in the same pass: solid
+        // below the horizon, so no other backdrop is shaded there. The gradient spans its upper part, from
+        // the top down to a little under the view's middle; below that it keeps the horizon colour.
+        var skyQuad = Shapes.Solid("Sky", Shapes.Quad, skyMat, new Vector3(0f, 0f, 900f), new Vector3(2400f, 1300f, 1f), camObject.Transform, new Vector3(0f, 0f, 180f));
+        skyMat.SetFloat(Material.GradientBottomProperty, -0.5f);
+        skyMat.SetFloat(Material.GradientTopProperty, 50f / 1300f);
+        skyMat.SetFloat(Material.HazeFadeProperty, HorizonHaze.FadeHeight / HorizonHaze.Distance);
         skyQuad.GetComponent<MeshRenderer>()!.CastShadows = false;
         gb.sky = skyQuad.GetComponent<MeshRenderer>();
         BuildHorizon(gb.sky);
@@ -174,28 +178,11 @@ public static class GameScenes
         controllerObject.AddComponent(gb);
     }
 
-    /// <summary>The haze band on the horizon that joins the fogged land to the sky.</summary>
+    /// <summary>The haze band on the horizon that joins the fogged land to the sky (drawn by the sky itself).</summary>
     private static void BuildHorizon(MeshRenderer? sky)
     {
         var haze = new SceneObject("HorizonHaze");
-        var ahead = Euler.ToQuaternion(CameraEuler);
-        var f = Vector3.Transform(Vector3.UnitZ, ahead);
-        f = Vector3.Normalize(new Vector3(f.X, 0f, f.Z));
-        // Placed where its first frame puts it, so it never fills the view before the camera is known.
-        haze.Transform.Position = CameraStart + f * HorizonHaze.Distance;
-        haze.Transform.Rotation = Euler.LookRotation(f);
-        var solid = Shapes.Unlit("HazeSolid", Color.White);
-        var fade = new Material("HazeFade", Color.White) { Shader = ShaderKind.Gradient, Transparent = true };
-        // A band below the horizon is enough: nearer, the land fills the view. It reaches 32 degrees down,
-        // past where the land's far edge lies even from a camera several hundred units up.
-        var below = Shapes.Solid("HazeBelow", Shapes.Quad, solid, new Vector3(0f, -280f, 0f), new Vector3(2600f, 560f, 1f), haze.Transform);
-        var above = Shapes.Solid("HazeAbove", Shapes.Quad, fade, new Vector3(0f, 100f, 0f), new Vector3(2600f, 200f, 1f), haze.Transform);
-        below.GetComponent<MeshRenderer>()!.CastShadows = false;
-        above.GetComponent<MeshRenderer>()!.CastShadows = false;
-        var h = haze.AddComponent<HorizonHaze>();
-        h.solid = solid;
-        h.fade = fade;
-        h.sky = sky;
+        haze.AddComponent<HorizonHaze>().sky = sky;
     }
 
     private static void BuildGoal(GameBehaviour gb, bool bonus)

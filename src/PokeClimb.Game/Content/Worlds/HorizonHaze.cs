@@ -1,44 +1,34 @@
-using System.Numerics;
 using PokeClimb.Engine.Core;
-using PokeClimb.Engine.Maths;
 using PokeClimb.Engine.Rendering;
 
 namespace PokeClimb.Game.Content.Worlds;
 
 /// <summary>
-/// A band hung on the true horizon far ahead of the camera: solid below the horizon and fading
-/// out above it, in the fog's colour, so the fogged land runs into the sky with no seam. Without
-/// fog it takes the sky's horizon colour instead, so nothing dark shows under the sky.
+/// The band on the true horizon that joins the fogged land to the sky: solid below the horizon and
+/// fading out above it, in the fog's colour, so the fogged land runs into the sky with no seam. Without
+/// fog it takes the sky's horizon colour instead, so nothing dark shows under the sky. The sky draws
+/// it in its own pass (the band as an upright plane <see cref="Distance"/> ahead of the camera); this
+/// keeps the band's colour in step with the fog and the sky.
 /// </summary>
 public sealed class HorizonHaze : Component
 {
-    /// <summary>How far ahead of the camera the band hangs: behind every prop, in front of the sky.</summary>
+    /// <summary>How far ahead of the camera the band stands: behind every prop, in front of the sky.</summary>
     public const float Distance = 800f;
 
-    public Material? solid;
-    public Material? fade;
+    /// <summary>How high above the horizon the band fades out, at <see cref="Distance"/>.</summary>
+    public const float FadeHeight = 200f;
+
     public MeshRenderer? sky;
 
-    protected override void LateUpdate()
-    {
-        var cam = Camera.MainOf(Engine);
-        if (cam == null) return;
-        var camPos = cam.Transform.Position;
-        var f = cam.Transform.Forward;
-        f.Y = 0f;
-        if (f.LengthSquared() < 1e-6f) f = Vector3.UnitZ;
-        f = Vector3.Normalize(f);
-        Transform.Position = camPos + f * Distance;
-        Transform.Rotation = Euler.LookRotation(f);
+    protected override void Start() => Sync();
 
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
+    {
+        if (sky?.Material is not { } m) return;
         var rs = Engine.RenderSettings;
-        var c = rs.Fog ? rs.FogColor : sky?.Material is { } m ? m.GetColor("_Color2") : rs.FogColor;
-        c = c.WithAlpha(1f);
-        if (solid != null && solid.Color != c) solid.Color = c;
-        if (fade != null && fade.Color != c)
-        {
-            fade.Color = c;
-            fade.SetColor("_Color2", c.WithAlpha(0f));
-        }
+        var c = (rs.Fog ? rs.FogColor : m.GetColor("_Color2")).WithAlpha(1f);
+        if (!m.HasColor(Material.HazeColorProperty) || m.GetColor(Material.HazeColorProperty) != c) m.SetColor(Material.HazeColorProperty, c);
     }
 }

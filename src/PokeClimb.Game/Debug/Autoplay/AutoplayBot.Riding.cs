@@ -42,6 +42,7 @@ public sealed partial class AutoplayBot
     private readonly RaycastHit[] rideHits = new RaycastHit[8];
 
     private WallBehaviour[] ceilings = Array.Empty<WallBehaviour>();
+    private RingBehaviour[] rideRings = Array.Empty<RingBehaviour>();
 
     /// <summary>The highest a flight from here may top out under the level's ceilings (a flight that meets one is thrown back down).</summary>
     private float Ceiling(GameBehaviour gb, Vector3 from)
@@ -57,7 +58,29 @@ public sealed partial class AutoplayBot
             if (b.Min.Y <= from.Y || from.X + r < b.Min.X || from.X - r > b.Max.X) continue;
             top = MathF.Min(top, b.Min.Y - r - 0.05f);
         }
+        // A still ring lets the ball through only within its opening; off it, its rim throws the ball back as a ceiling does.
+        foreach (var ring in rideRings)
+        {
+            if (ring == null || ring.IsDestroyed || ring.cleared || ring.moving) continue;
+            var rp = ring.Transform.Position;
+            float rim = rp.Y - 0.15f - r;
+            if (rim <= from.Y || MathF.Abs(rp.X - from.X) <= RingBehaviour.InnerHalfWidth - r - RingMargin) continue;
+            top = MathF.Min(top, rim - 0.05f);
+        }
         return top;
+    }
+
+    /// <summary>Whether a swinging ring hangs within a launch's reach above: its timing is the plain planner's to wait for.</summary>
+    private bool SwingingRingAbove(GameBehaviour gb, Vector3 from, float reach)
+    {
+        float r = gb.ballRadius;
+        foreach (var ring in rideRings)
+        {
+            if (ring == null || ring.IsDestroyed || ring.cleared || !ring.moving) continue;
+            float rim = ring.Transform.Position.Y - 0.15f - r;
+            if (rim > from.Y && rim < from.Y + reach) return true;
+        }
+        return false;
     }
 
     /// <summary>The frame time the look ahead counts in: the game's own, kept off zero (a window's first frames) and off long stalls.</summary>
@@ -71,13 +94,17 @@ public sealed partial class AutoplayBot
             moversOf = gb;
             movers = Mover.Find();
             ceilings = Engine.Core.GameEngine.Current.FindObjectsOfType<WallBehaviour>();
+            rideRings = Engine.Core.GameEngine.Current.FindObjectsOfType<RingBehaviour>();
             timedFrame = -1;
         }
         return movers;
     }
 
     /// <summary>Whether the ball is held on a moving part the bot can forecast (so it need not wait for the tower's axis).</summary>
-    private bool RidesMover(GameBehaviour gb, BallScript ball) => Mover.Of(ball.Transform.Parent, Movers(gb)) != null;
+    /// <remarks>Under a swinging ring the plain planner times the launch, and a ride is first brought back over the axis the rings line up with.</remarks>
+    private bool RidesMover(GameBehaviour gb, BallScript ball) =>
+        Mover.Of(ball.Transform.Parent, Movers(gb)) != null
+        && !SwingingRingAbove(gb, ball.Transform.Position, LaunchPlanner.Apex(LaunchPlanner.MaxSpeed, gb.jumpType >= 3));
 
     /// <summary>
     /// The launch from a hold that rides a moving part or has one in reach above: null when neither (the
@@ -88,7 +115,11 @@ public sealed partial class AutoplayBot
         var all = Movers(gb);
         if (frame - lastHeldFrame > 1) timedFrame = -1;
         lastHeldFrame = frame;
-        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal()) return null;
+        // A stopped clock (the tutorial's prompt holds the game until a press) never brings a moment to wait for:
+        // nothing moves until the press, so the plain planner launches. A single frame in which no time passed
+        // (a window's hiccup) changes nothing: wait for the next.
+        if (all.Length == 0 || gb.lastPoke || gb.IsBallPassGoal() || Time.TimeScale <= 0f) return null;
+        if (Time.DeltaTime <= 0f) return true;
         var p = ball.Transform.Position;
         var ride = Mover.Of(ball.Transform.Parent, all);
         bool boosted = gb.jumpType >= 3;
@@ -99,6 +130,7 @@ public sealed partial class AutoplayBot
         // Only the level built below the ground is climbed by going down first: everywhere else the ground kills.
         bool deep = gb.underwater;
         if (ride == null && horizon == 0f && !deep) return null;
+        if (SwingingRingAbove(gb, p, reach)) return null;
         horizon = MathF.Min(horizon, MaxRideLookahead);
         descendBelow = float.NaN;
 
