@@ -58,6 +58,9 @@ public sealed class StackFall : Component
         Transform.Position = p - new Vector3(0f, step, 0f);
     }
 
+    // A burst asks every standing piece; one shared buffer keeps that from allocating in play.
+    private static readonly RaycastHit[] Hits = new RaycastHit[16];
+
     /// <summary>Whether the piece stands right on something that hangs under <paramref name="carrier"/>.</summary>
     public bool StandsOn(Transform carrier)
     {
@@ -65,9 +68,10 @@ public sealed class StackFall : Component
         foreach (var z in Feet)
         {
             // From a little above the foot, so the ray meets the top face of what is under it from outside.
-            foreach (var hit in Physics.RaycastAll(new Vector3(0f, p.Y + 0.25f, z), -Vector3.UnitY, 0.5f, Physics.DefaultRaycastLayers))
+            int n = Physics.RaycastNonAlloc(new Vector3(0f, p.Y + 0.25f, z), -Vector3.UnitY, Hits, 0.5f, Physics.DefaultRaycastLayers);
+            for (int i = 0; i < n; i++)
             {
-                if (MathF.Abs(hit.Point.Y - p.Y) <= 0.05f && hit.Transform.IsChildOf(carrier)) return true;
+                if (MathF.Abs(Hits[i].Point.Y - p.Y) <= 0.05f && Hits[i].Transform.IsChildOf(carrier)) return true;
             }
         }
         return false;
