@@ -46,6 +46,9 @@ public sealed partial class GameBehaviour
     // distance, plus the height pieces can rest at above that block (a glass pane's fly up and lie on a ledge).
     private const float PlannedReuseAbove = ReuseBelow + 45f;
 
+    // Contact records a level with crumbling blocks keeps in stock for pieces flying and landing together.
+    private const int ReservedContacts = 256;
+
     // Every kit breaks its block in three.
     private const int PiecesPerSet = 3;
 
@@ -55,14 +58,16 @@ public sealed partial class GameBehaviour
     /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
     public const int PooledHoles = 24;
 
-    /// <summary>Bursts ready for cleared rings; more are made while these still show their sparkles.</summary>
-    public const int PooledRingBursts = 3;
+    /// <summary>Bursts ready for cleared rings, at least and at most; more are made while these all still sparkle.</summary>
+    public const int PooledRingBursts = 3, MostPooledRingBursts = 8;
 
     /// <summary>Makes the level's dents, ring bursts and the texts of the awards it pays most: grades, rings and combos.</summary>
     private void MakePools()
     {
         if (hole != null) holePool = new TemplatePool(hole, PooledHoles);
-        for (int i = 0; i < PooledRingBursts; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
+        // A run of rings cleared in a second or two wants a burst each before the first has faded.
+        int rings = Math.Clamp(Engine.FindObjectsOfType<RingBehaviour>(includeInactive: true).Length, PooledRingBursts, MostPooledRingBursts);
+        for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
         thrown.Capacity = Math.Max(thrown.Capacity, blocks.Count + destructables.Count);
         int b = PointBase(GameData.data.level);
         PointsText(b / 2);
@@ -79,6 +84,7 @@ public sealed partial class GameBehaviour
     {
         yield return null;
         PlanSpareSets();
+        if (setsToMake.Count > 0) Engine.GetSystem<PhysicsWorld>().ReserveContacts(ReservedContacts);
         for (int i = 0; i < setsToMake.Count; i++)
         {
             var (source, set) = setsToMake[i];
