@@ -32,6 +32,13 @@ public sealed class TextLayout
 
     public int GlyphCount { get; private set; }
 
+    /// <summary>Room for this many glyphs now (a counter that will grow in play), so laying them out later allocates nothing.</summary>
+    public void Reserve(int glyphCount)
+    {
+        if (glyphs.Length < glyphCount) Array.Resize(ref glyphs, glyphCount);
+        if (lines.Length == 0) lines = new LineInfo[1];
+    }
+
     public int LineCount { get; private set; }
 
     public ReadOnlySpan<LaidOutGlyph> Glyphs => glyphs.AsSpan(0, GlyphCount);

@@ -92,6 +92,13 @@ public sealed class Label : Graphic
         MarkDirty();
     }
 
+    /// <summary>Room for a text this long (a counter that grows in play), laid out later without allocating.</summary>
+    public void ReserveText(int characters)
+    {
+        layout.Reserve(characters);
+        if (numberChars == null || numberChars.Length < characters) numberChars = new char[Math.Max(characters, 11)];
+    }
+
     /// <summary>The characters shown: the text, or the number set without one.</summary>
     private ReadOnlySpan<char> Shown => numberLength >= 0 ? numberChars.AsSpan(0, numberLength) : text.AsSpan();
 
