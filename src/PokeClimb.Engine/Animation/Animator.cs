@@ -76,9 +76,10 @@ public sealed partial class Animator : Component
         if (c == null) return;
         c.Freeze();
         int np = c.Parameters.Count;
-        floats = new float[np];
-        ints = new int[np];
-        bools = new bool[np];
+        // A controller without parameters (a floating label's) shares the empty arrays.
+        floats = np == 0 ? Array.Empty<float>() : new float[np];
+        ints = np == 0 ? Array.Empty<int>() : new int[np];
+        bools = np == 0 ? Array.Empty<bool>() : new bool[np];
         ResetParameters();
         int nl = c.Layers.Count;
         current = new AnimatorState[nl];

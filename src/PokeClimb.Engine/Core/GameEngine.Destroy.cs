@@ -46,20 +46,25 @@ public sealed partial class GameEngine
 
     private void FlushDestroyed()
     {
+        // Each round swaps the queue for its spare, so what the round's destroys queue waits for the next round.
         while (componentDestroyQueue.Count > 0)
         {
-            var list = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in list) DestroyComponentNow(c);
+            var list = componentDestroyQueue;
+            componentDestroyQueue = componentDestroyBatch;
+            componentDestroyBatch = list;
+            for (int i = 0; i < list.Count; i++) DestroyComponentNow(list[i]);
+            list.Clear();
         }
         while (destroyQueue.Count > 0)
         {
-            var list = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in list)
+            var list = destroyQueue;
+            destroyQueue = destroyBatch;
+            destroyBatch = list;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (!o.destroyed) DestroyNow(o);
+                if (!list[i].destroyed) DestroyNow(list[i]);
             }
+            list.Clear();
         }
     }
 
@@ -81,13 +86,16 @@ public sealed partial class GameEngine
 
     private void DestroyNow(SceneObject root)
     {
-        var all = new List<SceneObject>();
+        // An OnDestroy may destroy more at once, so each level of that takes its own list from the spares.
+        var all = subtreeLists.Count > 0 ? subtreeLists.Pop() : new List<SceneObject>();
         CollectSubtree(root, all);
         // Disable everything first so OnDestroy sees a consistent, already-disabled tree.
-        foreach (var o in all)
+        for (int i = 0; i < all.Count; i++)
         {
-            foreach (var c in o.Components)
+            var cs = all[i].Components;
+            for (int k = 0; k < cs.Count; k++)
             {
+                var c = cs[k];
                 if (c.isEnabledNow)
                 {
                     c.isEnabledNow = false;
@@ -95,10 +103,15 @@ public sealed partial class GameEngine
                 }
             }
         }
-        foreach (var o in all)
+        for (int i = 0; i < all.Count; i++)
         {
-            foreach (var c in o.Components.ToArray())
+            var o = all[i];
+            var cs = o.Components;
+            // Components an OnDestroy adds stay as they are.
+            int n = cs.Count;
+            for (int k = 0; k < n && k < cs.Count; k++)
             {
+                var c = cs[k];
                 if (c.destroyed) continue;
                 if (c.awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
                 c.destroyed = true;
@@ -116,6 +129,8 @@ public sealed partial class GameEngine
             o.registryIndex = -1;
         }
         root.Transform.Parent?.RemoveChildInternal(root.Transform);
+        all.Clear();
+        subtreeLists.Push(all);
     }
 
     private static void CollectSubtree(SceneObject o, List<SceneObject> into)

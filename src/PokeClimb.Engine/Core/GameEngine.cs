@@ -25,8 +25,11 @@ public sealed partial class GameEngine : IDisposable
     private int updateHoles;
     private readonly List<Component> pendingAwake = new();
     private int constructDepth;
-    private readonly List<SceneObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    private List<SceneObject> destroyQueue = new();
+    private List<SceneObject> destroyBatch = new();
+    private List<Component> componentDestroyQueue = new();
+    private List<Component> componentDestroyBatch = new();
+    private readonly Stack<List<SceneObject>> subtreeLists = new();
     private readonly List<(float Due, SceneObject Obj)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();

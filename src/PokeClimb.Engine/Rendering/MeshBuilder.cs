@@ -116,7 +116,7 @@ public static partial class MeshBuilder
             for (int j = 0; j <= tubeSegments; j++)
             {
                 float v = j / (float)tubeSegments;
-                float a = v * MathF.Tau;
+                float a = j == tubeSegments ? 0f : v * MathF.Tau;
                 var n = dir * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
                 b.Vertex(dir * radius + n * tubeRadius, n, new Vector2(u, v));
             }
@@ -214,6 +214,9 @@ public static partial class MeshBuilder
     /// <summary>The horizontal unit direction at fraction u of a turn, starting at -z and passing +x at a quarter.</summary>
     private static Vector3 Around(float u)
     {
+        // A full turn lands exactly on the start: sin(Tau) in floats is not 0, and that sliver between the
+        // first and last faces let the background through as single pixels.
+        if (u >= 1f) u -= 1f;
         float a = u * MathF.Tau;
         return new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a));
     }

@@ -13,11 +13,14 @@ namespace PokeClimb.Engine.Text;
 public sealed class TextLayout
 {
     private const int MaxDepth = 16;
+    private const int MinGlyphs = 16;
 
-    private LaidOutGlyph[] glyphs = new LaidOutGlyph[64];
-    private LineInfo[] lines = new LineInfo[8];
-    private readonly Color[] colorStack = new Color[MaxDepth];
-    private readonly float[] sizeStack = new float[MaxDepth];
+    // Sized by the first text laid out (a short "+40" needs a few glyphs, not a page), then kept.
+    private LaidOutGlyph[] glyphs = Array.Empty<LaidOutGlyph>();
+    private LineInfo[] lines = Array.Empty<LineInfo>();
+    // Made only by text that nests colour or size tags.
+    private Color[]? colorStack;
+    private float[]? sizeStack;
 
     private struct LineInfo
     {
@@ -51,6 +54,9 @@ public sealed class TextLayout
     public void Layout(ReadOnlySpan<char> text, in TextSettings s, Rect rect)
     {
         var metrics = TextMetrics.Provider;
+        // Every glyph takes at least one character, so the text's length is room enough for all. The first
+        // text gets just that (a "+40" lives a second); a text that grew once gets room to grow on.
+        if (glyphs.Length < text.Length) Array.Resize(ref glyphs, glyphs.Length == 0 ? text.Length : Math.Max(Math.Max(text.Length, MinGlyphs), glyphs.Length * 2));
         GlyphCount = 0;
         LineCount = 0;
         int depthColor = 0, depthSize = 0;
@@ -127,7 +133,7 @@ public sealed class TextLayout
 
     private void BeginLine(int line)
     {
-        if (line >= lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        if (line >= lines.Length) Array.Resize(ref lines, Math.Max(line + 1, lines.Length * 2));
         lines[line] = new LineInfo { Start = GlyphCount, End = GlyphCount, Width = 0f, MaxSize = 0f };
     }
 
@@ -171,7 +177,7 @@ public sealed class TextLayout
             breakAt = -1;
         }
         if (wide && GlyphCount > lineStart) breakAt = GlyphCount;
-        if (GlyphCount == glyphs.Length) Array.Resize(ref glyphs, glyphs.Length * 2);
+        if (GlyphCount == glyphs.Length) Array.Resize(ref glyphs, Math.Max(MinGlyphs, glyphs.Length * 2));
         glyphs[GlyphCount++] = new LaidOutGlyph
         {
             Codepoint = cp,
@@ -240,7 +246,7 @@ public sealed class TextLayout
             {
                 depthColor--;
                 if (depthColor == 0) hasColor = false;
-                else if (depthColor <= MaxDepth) color = colorStack[depthColor - 1];
+                else if (depthColor <= MaxDepth) color = colorStack![depthColor - 1];
             }
             return used;
         }
@@ -249,7 +255,7 @@ public sealed class TextLayout
             if (depthSize > 0)
             {
                 depthSize--;
-                size = depthSize == 0 ? baseSize : sizeStack[Math.Min(depthSize, MaxDepth) - 1];
+                size = depthSize == 0 ? baseSize : sizeStack![Math.Min(depthSize, MaxDepth) - 1];
             }
             return used;
         }
@@ -257,7 +263,7 @@ public sealed class TextLayout
         {
             var val = Unquote(tag.Slice(6));
             if (!TryColor(val, out var c)) return 0;
-            if (depthColor < MaxDepth) colorStack[depthColor] = c;
+            if (depthColor < MaxDepth) (colorStack ??= new Color[MaxDepth])[depthColor] = c;
             depthColor++;
             color = c;
             hasColor = true;
@@ -267,7 +273,7 @@ public sealed class TextLayout
         {
             var val = Unquote(tag.Slice(5));
             if (!TrySize(val, size, baseSize, out float n)) return 0;
-            if (depthSize < MaxDepth) sizeStack[depthSize] = n;
+            if (depthSize < MaxDepth) (sizeStack ??= new float[MaxDepth])[depthSize] = n;
             depthSize++;
             size = n;
             return used;

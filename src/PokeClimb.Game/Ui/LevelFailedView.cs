@@ -84,10 +84,17 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         if (headingTxt != null) headingTxt.Text = Heading(GameData.data.curLevelScore, gb?.goalY ?? 0f);
     }
 
-    /// <summary>Where the heading stands: under the revive offer, or where the offer's caption would be without one.</summary>
-    public const float HeadingUnderOffer = 0.31f, HeadingAlone = 0.62f;
+    /// <summary>
+    /// Where the heading stands: below the dead ball (which lies just under the revive button) and above the
+    /// "tap to restart" line, or, without an offer, where the offer's caption would be.
+    /// </summary>
+    public const float HeadingUnderOffer = 0.255f, HeadingAlone = 0.62f;
 
-    // Without an offer the heading goes up into the empty half of the screen, clear of the dead ball below.
+    /// <summary>The "tap to restart" line, low enough to leave the heading room under the ball.</summary>
+    public const float RetryLine = 0.15f;
+
+    // The ball lies about a third of the way up the screen: with an offer the heading goes under it, without
+    // one up into the empty half of the screen.
     private void PlaceHeading(bool offered)
     {
         var r = headingTxt?.SceneObject.GetComponent<PokeClimb.Engine.UI.RectTransform>();

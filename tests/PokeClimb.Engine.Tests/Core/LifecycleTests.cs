@@ -211,4 +211,55 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(SceneObject.FindObjectOfType<Counter>());
         Assert.NotNull(root.GetComponentInChildren<Counter>(includeInactive: true));
     }
+
+    // Destroying an object destroys another at once, as a popping label takes its shadow with it.
+    private sealed class Takes : Component
+    {
+        public SceneObject? other;
+        public int disabled, destroys;
+        protected internal override void OnDisable() => disabled++;
+        protected internal override void OnDestroy()
+        {
+            destroys++;
+            SceneObject.DestroyImmediate(other);
+        }
+    }
+
+    [Fact]
+    public void Destroying_objects_frame_after_frame_allocates_nothing()
+    {
+        // Made up front, as a level makes its pieces: only the destroying is counted.
+        var made = new List<(SceneObject Root, Takes Child, Takes Other, Takes Takes)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var root = new SceneObject("root");
+            var child = new SceneObject("child");
+            child.Transform.SetParent(root.Transform, false);
+            var c = child.AddComponent(new Takes());
+            var other = new SceneObject("other");
+            var o = other.AddComponent(new Takes());
+            var takes = root.AddComponent(new Takes { other = other });
+            made.Add((root, c, o, takes));
+        }
+        engine.Step(1 / 60f);
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject.Destroy(made[i].Root);
+            engine.Step(1 / 60f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i < made.Count; i += 2)
+        {
+            SceneObject.Destroy(made[i].Root);
+            SceneObject.Destroy(made[i + 1].Root);
+            engine.Step(1 / 60f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.All(made, m =>
+        {
+            Assert.True(m.Root.IsDestroyed && m.Child.SceneObject.IsDestroyed && m.Other.SceneObject.IsDestroyed);
+            Assert.All(new[] { m.Takes, m.Child, m.Other }, t => Assert.Equal((1, 1), (t.disabled, t.destroys)));
+        });
+    }
 }

@@ -87,6 +87,33 @@ public class MeshBuilderTests
         }
     }
 
+    /// <summary>
+    /// Every edge of a solid is met by a neighbour running it the other way, at exactly the same corners: where
+    /// a ring closes, its last corner must land on its first, or a sliver of background shows along the seam.
+    /// </summary>
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    [InlineData("torus")]
+    [InlineData("capsule")]
+    public void Solids_are_closed_with_their_seams_welded(string name)
+    {
+        var m = Make(name);
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var key = (m.Positions[m.Indices[t + k]], m.Positions[m.Indices[t + (k + 1) % 3]]);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        var open = edges.Keys.Where(e => edges.GetValueOrDefault((e.Item2, e.Item1)) != edges[e]).ToList();
+        Assert.True(open.Count == 0, $"{name}: {open.Count} edges unmatched, first {string.Join(" ", open.Take(2))}");
+    }
+
     [Fact]
     public void Sphere_v_runs_from_the_bottom_pole_to_the_top()
     {

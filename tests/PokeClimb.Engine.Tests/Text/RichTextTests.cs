@@ -169,6 +169,23 @@ public sealed class RichTextTests : IDisposable
         Assert.Equal(baseline, l.Glyphs[0].Y, 3);
     }
 
+    [Theory]
+    [InlineData("+40")]
+    [InlineData("")]
+    [InlineData("<color=#FFD700>+1200</color>")]
+    [InlineData("a line long enough to wrap twice in the box it is given here")]
+    public void AFreshLayoutHoldsRoomForItsOwnTextOnly(string text)
+    {
+        // A floating "+40" is made per award: its layout must not reserve a page of glyphs.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var l = new TextLayout();
+        l.Layout(text, TextSettings.Default(10f), new Rect(0, 0, 120, 50));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int glyph = System.Runtime.CompilerServices.Unsafe.SizeOf<LaidOutGlyph>();
+        Assert.InRange(bytes, 1, 512 + text.Length * glyph);
+        Assert.True(l.GlyphCount <= text.Length);
+    }
+
     [Fact]
     public void LayingOutAgainAllocatesNothing()
     {

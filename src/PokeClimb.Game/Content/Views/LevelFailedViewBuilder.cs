@@ -29,15 +29,15 @@ internal static class LevelFailedViewBuilder
 
         view.continueButton = BuildOffer(container).SceneObject;
 
-        // The heading: how far up the tower this attempt came, large, under the revive offer (or in its place
-        // when there is none, see LevelFailedView.PlaceHeading) and clear of the HUD above.
+        // The heading: how far up the tower this attempt came, large, under the revive offer and the dead ball
+        // (or in the offer's place when there is none, see LevelFailedView.PlaceHeading), clear of the HUD above.
         var heading = At("HeadingTxt", container, new Vector2(0.5f, LevelFailedView.HeadingUnderOffer), new Vector2(900f, 170f));
         view.headingTxt = Text(heading, "0%", 150f, new Color(1f, 0.82f, 0.25f), Outlined);
         view.deathsfx = Scenes.GameScenes.Sounds.Get("death");
         var burst = new PokeClimb.Engine.Core.SceneObject("DeathPS");
         view.deathPS = PokeClimb.Engine.Particles.ParticlePresets.Burst(burst, new Color(1f, 0.3f, 0.25f), 40, PokeClimb.Engine.Particles.ParticleRenderMode.Cube);
 
-        var retry = At("RetryTxt", container, new Vector2(0.5f, 0.2f), new Vector2(900f, 100f));
+        var retry = At("RetryTxt", container, new Vector2(0.5f, LevelFailedView.RetryLine), new Vector2(900f, 100f));
         Text(retry, Constants.i18n("retry"), 70f, Color.White, Outlined);
         return view;
     }

@@ -123,6 +123,33 @@ public static class WorldMotion
 
         public Meshes()
         {
+            Question = Props.Question().ToMesh("QuestionMark")!;
+            Swirl = Props.Swirl().ToMesh("CandySwirl")!;
+            Sails = Props.Sails().ToMesh("WindmillSails")!;
+            Vanes = Props.Vanes().ToMesh("DesertVanes")!;
+            Pinwheel = Props.Pinwheel().ToMesh("TemplePinwheel")!;
+            MillTower = Props.MillTower().ToMesh("WindmillTower")!;
+            Flake = Props.Flake().ToMesh("Snowflake")!;
+            Beam = Props.Beam().ToMesh("LighthouseBeam")!;
+            Fan = Props.Fan().ToMesh("CeilingFan")!;
+            BeachBall = Props.BeachBall().ToMesh("BeachToy")!;
+            Planet = Props.Planet().ToMesh("RingedPlanet")!;
+        }
+    }
+
+    /// <summary>The pieces of each moving prop, before they are baked into its mesh.</summary>
+    internal static class Props
+    {
+        /// <summary>Every prop by its mesh's name.</summary>
+        public static readonly (string Name, Func<SkinParts> Build)[] All =
+        {
+            ("QuestionMark", Question), ("CandySwirl", Swirl), ("WindmillSails", Sails), ("DesertVanes", Vanes), ("TemplePinwheel", Pinwheel),
+            ("WindmillTower", MillTower), ("Snowflake", Flake), ("LighthouseBeam", Beam), ("CeilingFan", Fan),
+            ("BeachToy", BeachBall), ("RingedPlanet", Planet),
+        };
+
+        public static SkinParts Question()
+        {
             var gold = Color.FromBytes(255, 200, 40);
             var q = new SkinParts();
             // The hook of the mark: beads round three quarters of a circle, then down to the stem and the dot.
@@ -133,24 +160,35 @@ public static class WorldMotion
             }
             q.Rod(new Vector3(0.1f, 1.1f, 0f), new Vector3(0.55f, 0.9f, 0.55f), gold, Vector3.UnitY);
             q.Blob(new Vector3(0.1f, -0.1f, 0f), 0.7f, gold);
-            Question = q.ToMesh("QuestionMark")!;
+            return q;
+        }
 
-            var s = new SkinParts().Rod(new Vector3(0f, -5f, 0f), new Vector3(0.5f, 10f, 0.5f), Color.White, Vector3.UnitY);
+        /// <summary>A lollipop: four discs stacked front to back, the widest in front, on a stick.</summary>
+        public static SkinParts Swirl()
+        {
+            // The stick is thinner than the front disc and stops inside its rim: as thick as the disc, its
+            // front and back lines lay in the disc's faces and showed through them as white dots.
+            var s = new SkinParts().Rod(new Vector3(0f, -6.3f, 0f), new Vector3(0.4f, 7.4f, 0.4f), Color.White, Vector3.UnitY);
             Color[] swirl = { Color.FromBytes(255, 90, 150), Color.White, Color.FromBytes(120, 200, 255), Color.White };
             for (int i = 0; i < 4; i++)
             {
                 s.Rod(new Vector3(0f, 0f, i * 0.05f), new Vector3(6f - i * 1.4f, 0.5f, 6f - i * 1.4f), swirl[i], -Vector3.UnitZ);
             }
-            Swirl = s.ToMesh("CandySwirl")!;
+            return s;
+        }
 
-            Sails = Blades(Color.FromBytes(245, 240, 225), 4, 7f, 1.6f, "WindmillSails");
-            Vanes = Blades(Color.FromBytes(200, 200, 205), 12, 4f, 0.8f, "DesertVanes");
-            Pinwheel = Blades(Color.FromBytes(220, 50, 45), 5, 5f, 1.8f, "TemplePinwheel");
-            MillTower = new SkinParts()
-                .Cone(new Vector3(0f, 7f, 0f), new Vector3(5f, 16f, 5f), Color.FromBytes(190, 160, 120), Vector3.UnitY)
-                .Rod(new Vector3(0f, 13f, -1.4f), new Vector3(1f, 2f, 1f), Color.FromBytes(110, 80, 60), -Vector3.UnitZ)
-                .ToMesh("WindmillTower")!;
+        public static SkinParts Sails() => Blades(Color.FromBytes(245, 240, 225), 4, 7f, 1.6f);
 
+        public static SkinParts Vanes() => Blades(Color.FromBytes(200, 200, 205), 12, 4f, 0.8f);
+
+        public static SkinParts Pinwheel() => Blades(Color.FromBytes(220, 50, 45), 5, 5f, 1.8f);
+
+        public static SkinParts MillTower() => new SkinParts()
+            .Cone(new Vector3(0f, 7f, 0f), new Vector3(5f, 16f, 5f), Color.FromBytes(190, 160, 120), Vector3.UnitY)
+            .Rod(new Vector3(0f, 13f, -1.4f), new Vector3(1f, 2f, 1f), Color.FromBytes(110, 80, 60), -Vector3.UnitZ);
+
+        public static SkinParts Flake()
+        {
             var f = new SkinParts();
             for (int i = 0; i < 6; i++)
             {
@@ -158,31 +196,36 @@ public static class WorldMotion
                 f.Block(d * 2.5f, new Vector3(5f, 0.5f, 0.5f), Color.White, Euler.ToQuaternion(0f, 0f, i * 60f));
                 f.Block(d * 3.6f, new Vector3(1.6f, 0.4f, 0.4f), Color.FromBytes(230, 245, 255), Euler.ToQuaternion(0f, 0f, i * 60f + 90f));
             }
-            Flake = f.ToMesh("Snowflake")!;
-
-            Beam = new SkinParts()
-                .Cone(new Vector3(14f, 0f, 0f), new Vector3(5f, 28f, 5f), Color.FromBytes(255, 250, 200), -Vector3.UnitX)
-                .Blob(Vector3.Zero, 3f, Color.FromBytes(255, 240, 160))
-                .ToMesh("LighthouseBeam")!;
-
-            var fan = new SkinParts().Rod(Vector3.Zero, new Vector3(1.4f, 0.8f, 1.4f), Color.FromBytes(90, 90, 95), Vector3.UnitY);
-            for (int i = 0; i < 4; i++) fan.Block(Vector3.Zero, new Vector3(11f, 0.2f, 1.6f), Color.FromBytes(170, 130, 90), Euler.ToQuaternion(8f, i * 45f, 0f));
-            Fan = fan.ToMesh("CeilingFan")!;
-
-            var ball = new SkinParts();
-            Color[] gores = { Color.FromBytes(232, 45, 45), Color.White, Color.FromBytes(40, 110, 225), Color.FromBytes(255, 210, 35) };
-            for (int i = 0; i < 4; i++) ball.Blob(Vector3.Zero, new Vector3(2.4f - i * 0.02f, 2.4f, 0.6f + i * 0.5f), gores[i], null);
-            BeachBall = ball.ToMesh("BeachToy")!;
-
-            Planet = new SkinParts()
-                .Blob(Vector3.Zero, 26f, Color.FromBytes(190, 120, 230))
-                .Blob(new Vector3(4f, 6f, -9f), new Vector3(8f, 5f, 8f), Color.FromBytes(150, 90, 200))
-                .Ring(Vector3.Zero, 46f, 2.5f, Color.FromBytes(0, 230, 210), Vector3.Normalize(new Vector3(0.2f, 1f, -0.3f)))
-                .ToMesh("RingedPlanet")!;
+            return f;
         }
 
+        public static SkinParts Beam() => new SkinParts()
+            .Cone(new Vector3(14f, 0f, 0f), new Vector3(5f, 28f, 5f), Color.FromBytes(255, 250, 200), -Vector3.UnitX)
+            .Blob(Vector3.Zero, 3f, Color.FromBytes(255, 240, 160));
+
+        public static SkinParts Fan()
+        {
+            var fan = new SkinParts().Rod(Vector3.Zero, new Vector3(1.4f, 0.8f, 1.4f), Color.FromBytes(90, 90, 95), Vector3.UnitY);
+            for (int i = 0; i < 4; i++) fan.Block(Vector3.Zero, new Vector3(11f, 0.2f, 1.6f), Color.FromBytes(170, 130, 90), Euler.ToQuaternion(8f, i * 45f, 0f));
+            return fan;
+        }
+
+        public static SkinParts BeachBall()
+        {
+            var ball = new SkinParts();
+            Color[] gores = { Color.FromBytes(232, 45, 45), Color.White, Color.FromBytes(40, 110, 225), Color.FromBytes(255, 210, 35) };
+            // Each gore a little smaller than the one before all round: of one height, they all met at the poles and fought there.
+            for (int i = 0; i < 4; i++) ball.Blob(Vector3.Zero, new Vector3(2.4f - i * 0.04f, 2.4f - i * 0.1f, 0.6f + i * 0.5f), gores[i], null);
+            return ball;
+        }
+
+        public static SkinParts Planet() => new SkinParts()
+            .Blob(Vector3.Zero, 26f, Color.FromBytes(190, 120, 230))
+            .Blob(new Vector3(4f, 6f, -9f), new Vector3(8f, 5f, 8f), Color.FromBytes(150, 90, 200))
+            .Ring(Vector3.Zero, 46f, 2.5f, Color.FromBytes(0, 230, 210), Vector3.Normalize(new Vector3(0.2f, 1f, -0.3f)));
+
         /// <summary>Blades round a hub in the y-z plane, so they turn about the local x axis.</summary>
-        private static Mesh Blades(Color colour, int count, float length, float width, string name)
+        private static SkinParts Blades(Color colour, int count, float length, float width)
         {
             var b = new SkinParts().Blob(Vector3.Zero, 1.2f, Color.FromBytes(90, 70, 55));
             for (int i = 0; i < count; i++)
@@ -191,7 +234,7 @@ public static class WorldMotion
                 var dir = new Vector3(0f, MathF.Cos(a * Mathf.Deg2Rad), MathF.Sin(a * Mathf.Deg2Rad));
                 b.Block(dir * (length * 0.5f + 0.4f), new Vector3(0.25f, length, width), colour, Euler.ToQuaternion(a, 0f, 0f));
             }
-            return b.ToMesh(name)!;
+            return b;
         }
     }
 }
