@@ -69,10 +69,15 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// Makes the world's stock of contact records hold this many, so that many touching pairs at once
-    /// (pieces thrown together) later take records from the stock instead of new ones. For a level's start.
+    /// (pieces thrown together) later take records from the stock instead of new ones, here and in
+    /// Jitter. For a level's start.
     /// </summary>
     public void ReserveContacts(int pairs)
     {
+        this.pairs.EnsureCapacity(this.pairs.Count + pairs);
+        events.EnsureCapacity(events.Count + pairs);
+        freeCollisions.EnsureCapacity(freeCollisions.Count + 2 * pairs);
+        while (freeCollisions.Count < 2 * pairs) freeCollisions.Push(new Collision());
         var a = world.CreateRigidBody();
         var b = world.CreateRigidBody();
         var made = new Arbiter[pairs];
