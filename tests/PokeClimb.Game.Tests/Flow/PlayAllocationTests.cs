@@ -13,6 +13,7 @@ public sealed class PlayAllocationTests
 {
     [Theory]
     [InlineData("LevelG1", 2)]
+    [InlineData("LevelG1", 38)]
     [InlineData("LevelG1EdgyTower", 7)]
     [InlineData("LevelGControl", 12)]
     [InlineData(null, 3)]
