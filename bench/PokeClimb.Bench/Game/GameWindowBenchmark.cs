@@ -152,6 +152,11 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         const int warmup = 60;
         int frames = Math.Clamp((int)(report.Budget.TotalSeconds * 60), 300, 1200);
         var times = new List<double>(frames);
+        // CPU time beside the wall clock: on a software renderer the drawing is the rasterizer's threads'
+        // work, which the main thread waits for; the split says which side a change moved.
+        var process = Process.GetCurrentProcess();
+        TimeSpan processAtStart = default;
+        double mainAtStart = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
             Width = width,
@@ -161,13 +166,22 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             DumpDrawList = (warmup, dump),
             FrameTimed = (frame, ms) =>
             {
+                if (frame == warmup)
+                {
+                    process.Refresh();
+                    processAtStart = process.TotalProcessorTime;
+                    mainAtStart = ThreadClock.Seconds;
+                }
                 if (frame > warmup) times.Add(ms);
             },
         });
+        process.Refresh();
         var (mean, p95) = BenchReport.Summarize(times);
         string label = $"game-window-{width}x{height}-{(quality == 0 ? "high" : "low")}";
         report.Figure($"{label}-frame-mean", mean, "ms");
         report.Figure($"{label}-frame-p95", p95, "ms");
+        report.Figure($"{label}-cpu-per-frame", (process.TotalProcessorTime - processAtStart).TotalMilliseconds / times.Count, "ms");
+        if (ThreadClock.IsThreadTime) report.Figure($"{label}-main-thread-cpu-per-frame", (ThreadClock.Seconds - mainAtStart) * 1000 / times.Count, "ms");
         report.Figure($"{label}-pokes", bot.Pokes, "count");
     }
 }

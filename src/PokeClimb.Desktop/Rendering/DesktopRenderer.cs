@@ -127,19 +127,10 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         foreach (var cam in cameras)
         {
             if (cam.TargetTexture != null) continue;
-            if (!screenCleared)
-            {
-                if (low) Raylib.BeginTextureMode(Reduced(drawWidth, drawHeight));
-                else if (smooth)
-                {
-                    screenTarget = fxaa!.Target(width, height);
-                    Raylib.BeginTextureMode(screenTarget.Value);
-                }
-                if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                screenCleared = true;
-            }
-            // The shadow map is drawn between cameras, so only where no other target is bound.
-            DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows);
+            // The first screen camera binds and clears the picture's surface after its shadow map is drawn,
+            // so that clear starts the picture's own pass instead of being a pass of its own.
+            DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows, screenCleared ? null : new ScreenStart(low, smooth, width, height, drawWidth, drawHeight));
+            screenCleared = true;
         }
         if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else if (smooth)
@@ -196,7 +187,21 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         catch (Exception e) { Engine.Diagnostics.ExceptionGuard.Report(pass, "Draw2D", e); }
     }
 
-    private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height, bool withShadows)
+    /// <summary>What the first screen camera binds before it draws: the reduced picture, the smoothing pass's picture or the screen.</summary>
+    private readonly record struct ScreenStart(bool Low, bool Smooth, int Width, int Height, int DrawWidth, int DrawHeight);
+
+    private void BeginScreen(ScreenStart start, EngineCamera cam)
+    {
+        if (start.Low) Raylib.BeginTextureMode(Reduced(start.DrawWidth, start.DrawHeight));
+        else if (start.Smooth)
+        {
+            screenTarget = fxaa!.Target(start.Width, start.Height);
+            Raylib.BeginTextureMode(screenTarget.Value);
+        }
+        if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    private void DrawCamera(GameEngine engine, RenderRegistry reg, EngineCamera cam, int width, int height, bool withShadows, ScreenStart? start = null)
     {
         float aspect = width / (float)Math.Max(1, height);
         var view = cam.WorldToCameraMatrix;
@@ -205,6 +210,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var light = SetSceneUniforms(engine, reg, cam);
         shadowTexture = null;
         if (withShadows && light != null && AnyShadowCaster()) DrawShadowMap(cam, light);
+        if (start is { } first) BeginScreen(first, cam);
         sceneStamp++;
         if (DumpPath != null && cam.TargetTexture == null)
         {

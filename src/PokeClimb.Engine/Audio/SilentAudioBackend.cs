@@ -9,8 +9,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public const int MaxRecords = 4096;
 
-    private readonly List<AudioPlayRecord> played = new();
-    private readonly List<int> stopped = new();
+    // Room for a level's plays from the start, so a headless level's play counts no growing record lists.
+    private const int FirstRoom = 512;
+
+    private readonly List<AudioPlayRecord> played = new(FirstRoom);
+    private readonly List<int> stopped = new(FirstRoom);
     private readonly Dictionary<int, float> volumes = new();
 
     public string Name => "silent";

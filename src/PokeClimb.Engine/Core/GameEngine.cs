@@ -29,7 +29,8 @@ public sealed partial class GameEngine : IDisposable
     private List<SceneObject> destroyBatch = new();
     private List<Component> componentDestroyQueue = new();
     private List<Component> componentDestroyBatch = new();
-    private readonly Stack<List<SceneObject>> subtreeLists = new();
+    // One spare made up front: the first object destroyed in play takes it rather than making one.
+    private readonly Stack<List<SceneObject>> subtreeLists = new(new[] { new List<SceneObject>(16) });
     private readonly List<(float Due, SceneObject Obj)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();

@@ -51,6 +51,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for this many children, so hanging them later (in play) allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Transform Root
     {
         get
@@ -282,19 +285,26 @@ public sealed class Transform
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: a look-up made every poke splits nothing.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            if (part.Length == 0) continue;
-            Transform? next = null;
-            foreach (var c in t.children)
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part.Length > 0)
             {
-                if (c.SceneObject.Name == part) { next = c; break; }
+                Transform? next = null;
+                foreach (var c in t.children)
+                {
+                    if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
+                }
+                if (next == null) return null;
+                t = next;
             }
-            if (next == null) return null;
-            t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Depth-first search of the whole subtree for a name.</summary>

@@ -253,6 +253,8 @@ public sealed class ParticleSystem : Component
         {
             reserved = true;
             Reserve(Math.Max(16, PeakParticles));
+            // The bursts' counters too: a coin's twinkle first played in play then makes nothing.
+            if (burstFired.Length != Bursts.Count) burstFired = new int[Bursts.Count];
         }
         if (pendingPlayOnAwake)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using PokeClimb.Engine.Core;
@@ -66,6 +67,31 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Shapes in the world, static and moving.</summary>
     public int ShapeCount => shapeOwners.Count;
 
+    /// <summary>
+    /// Makes the world's stock of contact records hold this many, so that many touching pairs at once
+    /// (pieces thrown together) later take records from the stock instead of new ones, here and in
+    /// Jitter. For a level's start.
+    /// </summary>
+    public void ReserveContacts(int pairs)
+    {
+        this.pairs.EnsureCapacity(this.pairs.Count + pairs);
+        events.EnsureCapacity(events.Count + pairs);
+        freeCollisions.EnsureCapacity(freeCollisions.Count + 2 * pairs);
+        while (freeCollisions.Count < 2 * pairs) freeCollisions.Push(new Collision());
+        var a = world.CreateRigidBody();
+        var b = world.CreateRigidBody();
+        var made = new Arbiter[pairs];
+        for (int i = 0; i < pairs; i++)
+        {
+            // Ids no shape has (shapes count up from 1), so no real pair is met.
+            ulong id = ulong.MaxValue - 2ul * (ulong)i;
+            world.GetOrCreateArbiter(id - 1, id, a, b, out made[i]);
+        }
+        foreach (var arbiter in made) world.Remove(arbiter);
+        world.Remove(a);
+        world.Remove(b);
+    }
+
     private World NewWorld()
     {
         var w = new World
@@ -75,7 +101,19 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = filter,
         };
+        w.DynamicTree.Filter = KeepsPair;
         return w;
+    }
+
+    /// <summary>
+    /// The broad phase keeps no pair of two static shapes: they never touch in the simulation, and a built
+    /// tower's resting neighbours (40 000 pairs on a tall level) would fill its table, which it then sheds
+    /// slice by slice once the tower sleeps, reallocating it smaller again and again in play.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        return !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
     }
 
     // Scene lifetime -------------------------------------------------------------------------------

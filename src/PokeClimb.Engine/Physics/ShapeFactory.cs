@@ -23,7 +23,7 @@ internal static class ShapeFactory
         return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
     }
 
-    private static bool IsSkewed(in Matrix4x4 m)
+    internal static bool IsSkewed(in Matrix4x4 m)
     {
         var x = Vector3.Normalize(new Vector3(m.M11, m.M12, m.M13));
         var y = Vector3.Normalize(new Vector3(m.M21, m.M22, m.M23));
@@ -31,7 +31,7 @@ internal static class ShapeFactory
         return MathF.Abs(Vector3.Dot(x, y)) > 1e-4f || MathF.Abs(Vector3.Dot(y, z)) > 1e-4f || MathF.Abs(Vector3.Dot(x, z)) > 1e-4f;
     }
 
-    private static bool IsIdentityLinear(in Matrix4x4 r) =>
+    internal static bool IsIdentityLinear(in Matrix4x4 r) =>
         MathF.Abs(r.M11 - 1f) < Tolerance && MathF.Abs(r.M22 - 1f) < Tolerance && MathF.Abs(r.M33 - 1f) < Tolerance &&
         MathF.Abs(r.M12) < Tolerance && MathF.Abs(r.M13) < Tolerance && MathF.Abs(r.M21) < Tolerance &&
         MathF.Abs(r.M23) < Tolerance && MathF.Abs(r.M31) < Tolerance && MathF.Abs(r.M32) < Tolerance;

@@ -13,6 +13,7 @@ namespace PokeClimb.Engine.Text;
 public sealed class TextLayout
 {
     private const int MaxDepth = 16;
+    private const int MinGlyphs = 16;
 
     // Sized by the first text laid out (a short "+40" needs a few glyphs, not a page), then kept.
     private LaidOutGlyph[] glyphs = Array.Empty<LaidOutGlyph>();
@@ -30,6 +31,13 @@ public sealed class TextLayout
     }
 
     public int GlyphCount { get; private set; }
+
+    /// <summary>Room for this many glyphs now (a counter that will grow in play), so laying them out later allocates nothing.</summary>
+    public void Reserve(int glyphCount)
+    {
+        if (glyphs.Length < glyphCount) Array.Resize(ref glyphs, glyphCount);
+        if (lines.Length == 0) lines = new LineInfo[1];
+    }
 
     public int LineCount { get; private set; }
 
@@ -53,8 +61,9 @@ public sealed class TextLayout
     public void Layout(ReadOnlySpan<char> text, in TextSettings s, Rect rect)
     {
         var metrics = TextMetrics.Provider;
-        // Every glyph takes at least one character, so the text's length is room enough for all.
-        if (glyphs.Length < text.Length) Array.Resize(ref glyphs, Math.Max(text.Length, glyphs.Length * 2));
+        // Every glyph takes at least one character, so the text's length is room enough for all. The first
+        // text gets just that (a "+40" lives a second); a text that grew once gets room to grow on.
+        if (glyphs.Length < text.Length) Array.Resize(ref glyphs, glyphs.Length == 0 ? text.Length : Math.Max(Math.Max(text.Length, MinGlyphs), glyphs.Length * 2));
         GlyphCount = 0;
         LineCount = 0;
         int depthColor = 0, depthSize = 0;
@@ -131,7 +140,7 @@ public sealed class TextLayout
 
     private void BeginLine(int line)
     {
-        if (line >= lines.Length) Array.Resize(ref lines, Math.Max(1, lines.Length * 2));
+        if (line >= lines.Length) Array.Resize(ref lines, Math.Max(line + 1, lines.Length * 2));
         lines[line] = new LineInfo { Start = GlyphCount, End = GlyphCount, Width = 0f, MaxSize = 0f };
     }
 
@@ -175,7 +184,7 @@ public sealed class TextLayout
             breakAt = -1;
         }
         if (wide && GlyphCount > lineStart) breakAt = GlyphCount;
-        if (GlyphCount == glyphs.Length) Array.Resize(ref glyphs, Math.Max(8, glyphs.Length * 2));
+        if (GlyphCount == glyphs.Length) Array.Resize(ref glyphs, Math.Max(MinGlyphs, glyphs.Length * 2));
         glyphs[GlyphCount++] = new LaidOutGlyph
         {
             Codepoint = cp,

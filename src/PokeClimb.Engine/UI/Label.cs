@@ -73,16 +73,30 @@ public sealed class Label : Graphic
     /// Shows a whole number, as <see cref="Text"/> would show its invariant form, without making a
     /// string for it: a counter that changes every frame builds nothing.
     /// </summary>
-    public void SetNumber(int value)
+    public void SetNumber(int value) => SetNumber(value, "");
+
+    /// <summary>Shows a whole number after a fixed prefix (a coin icon tag), as <see cref="Text"/> would show prefix + number.</summary>
+    public void SetNumber(int value, string prefix)
     {
-        Span<char> digits = stackalloc char[11];
-        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-        var shown = digits[..n];
+        prefix ??= "";
+        int room = prefix.Length + 11;
+        Span<char> chars = room <= 64 ? stackalloc char[room] : new char[room];
+        prefix.AsSpan().CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var shown = chars[..(prefix.Length + n)];
         if (shown.SequenceEqual(Shown)) return;
-        numberChars ??= new char[11];
+        if (numberChars == null || numberChars.Length < room) numberChars = new char[Math.Max(room, 11)];
         shown.CopyTo(numberChars);
-        numberLength = n;
+        numberLength = shown.Length;
+        GlyphSet.Register(prefix);
         MarkDirty();
+    }
+
+    /// <summary>Room for a text this long (a counter that grows in play), laid out later without allocating.</summary>
+    public void ReserveText(int characters)
+    {
+        layout.Reserve(characters);
+        if (numberChars == null || numberChars.Length < characters) numberChars = new char[Math.Max(characters, 11)];
     }
 
     /// <summary>The characters shown: the text, or the number set without one.</summary>

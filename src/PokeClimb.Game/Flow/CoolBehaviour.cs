@@ -25,9 +25,20 @@ public sealed class CoolBehaviour : StateMachineBehaviour
         var label = animator.GetComponentInChildren<Label>();
         if (label == null) return;
         int accuracy = animator.GetInteger("accuracy");
-        label.Text = GradeText(accuracy, GameData.data.combo);
+        label.Text = ShownGrade(accuracy, GameData.data.combo);
         int mat = accuracy <= 0 ? 0 : accuracy == 1 ? 1 : 2;
         if (mat < coolMat.Length && coolMat[mat] != null) label.FontMaterial = coolMat[mat];
+    }
+
+    // Streak texts made once per grade word and combo: a long streak of perfects builds one string per new count.
+    private readonly Dictionary<(string, int), string> streakTexts = new();
+
+    private string ShownGrade(int accuracy, int combo)
+    {
+        if (accuracy <= 1 || combo < 2) return GradeText(accuracy, combo);
+        var word = Constants.i18n(accuracy >= 3 ? "insane" : "perfect");
+        if (!streakTexts.TryGetValue((word, combo), out var text)) streakTexts[(word, combo)] = text = GradeText(accuracy, combo);
+        return text;
     }
 
     /// <summary>"Good", "Great", "Perfect" or "Insane" in the player's language; perfect streaks add " x" and the combo.</summary>

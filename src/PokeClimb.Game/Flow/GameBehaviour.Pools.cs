@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PokeClimb.Engine.Core;
@@ -21,22 +22,127 @@ public sealed partial class GameBehaviour
     /// <summary>How far below the ball every piece a block threw must be before a block of its kind throws them again.</summary>
     public const float ReuseBelow = 40f;
 
+    // Piece sets made in the level's opening frames for the crumbles no thrown set can serve yet,
+    // parked asleep far below the tower; the next to make, in the order the climb will want them.
+    private readonly List<SpareSet> spareSets = new();
+    private readonly List<(IPieceSource Source, int Set)> setsToMake = new();
+
+    private readonly struct SpareSet
+    {
+        public readonly IPieceSource Source;
+        public readonly int Set;
+        public readonly List<SceneObject> Pieces;
+
+        public SpareSet(IPieceSource source, int set, List<SceneObject> pieces) => (Source, Set, Pieces) = (source, set, pieces);
+    }
+
+    /// <summary>Where spare piece sets wait, side by side, far out of sight of any camera.</summary>
+    public static readonly Vector3 SpareParking = new(0f, -5000f, 0f);
+
+    /// <summary>Most spare sets of one kind, and in all, a level makes ahead.</summary>
+    public const int SpareSetsPerKind = 4, MostSpareSets = 24;
+
+    // A thrown set is planned to serve again this far above the block that threw it: the out-of-sight
+    // distance, plus the height pieces can rest at above that block (a glass pane's fly up and lie on a ledge).
+    private const float PlannedReuseAbove = ReuseBelow + 45f;
+
+    // Contact records a level with crumbling blocks keeps in stock for pieces flying and landing together.
+    private const int ReservedContacts = 256;
+
+    // Every kit breaks its block in three.
+    private const int PiecesPerSet = 3;
+
+    /// <summary>Spare piece sets made and not yet thrown.</summary>
+    public int SpareSetCount => spareSets.Count;
+
     /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
     public const int PooledHoles = 24;
 
-    /// <summary>Bursts ready for cleared rings; more are made while these still show their sparkles.</summary>
-    public const int PooledRingBursts = 3;
+    /// <summary>Bursts ready for cleared rings, at least and at most; more are made while these all still sparkle.</summary>
+    public const int PooledRingBursts = 3, MostPooledRingBursts = 8;
 
     /// <summary>Makes the level's dents, ring bursts and the texts of the awards it pays most: grades, rings and combos.</summary>
     private void MakePools()
     {
         if (hole != null) holePool = new TemplatePool(hole, PooledHoles);
-        for (int i = 0; i < PooledRingBursts; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
+        // A run of rings cleared in a second or two wants a burst each before the first has faded.
+        int rings = Math.Clamp(Engine.FindObjectsOfType<RingBehaviour>(includeInactive: true).Length, PooledRingBursts, MostPooledRingBursts);
+        for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
         thrown.Capacity = Math.Max(thrown.Capacity, blocks.Count + destructables.Count);
         int b = PointBase(GameData.data.level);
         PointsText(b / 2);
         for (int m = 1; m <= 20; m++) PointsText((int)Math.Min(int.MaxValue, (long)b * m));
         PointsText((int)Math.Min(int.MaxValue, 30L * b));
+        MakeSpareSetsAhead();
+    }
+
+    /// <summary>Starts making the spare piece sets the level's blocks will want, one a frame.</summary>
+    internal void MakeSpareSetsAhead() => StartCoroutine(MakeSpareSets());
+
+    /// <summary>One spare set a frame, from the frame after the blocks chose theirs, while the ball still waits below.</summary>
+    private IEnumerator MakeSpareSets()
+    {
+        yield return null;
+        PlanSpareSets();
+        if (setsToMake.Count > 0) Engine.GetSystem<PhysicsWorld>().ReserveContacts(ReservedContacts);
+        for (int i = 0; i < setsToMake.Count; i++)
+        {
+            var (source, set) = setsToMake[i];
+            var holder = new SceneObject("spare pieces");
+            holder.Transform.Position = SpareParking + new Vector3(i * 20f, 0f, 0f);
+            var pieces = source.MakePieces(holder, set);
+            // Shown far below, so the world builds their bodies now rather than when they fly.
+            foreach (var p in pieces) p.SetActive(true);
+            spareSets.Add(new SpareSet(source, set, pieces));
+            yield return null;
+            foreach (var p in pieces)
+            {
+                // Out of the physics step until thrown: throwing wakes them.
+                if (p.ActiveInHierarchy && p.Transform.Parent == holder.Transform) p.GetComponent<Rigidbody>()?.Sleep();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks the level's crumbles upward as play will meet them: a block takes the oldest thrown set of its
+    /// kind once that is far enough below, else a spare is planned for it, up to the limits.
+    /// </summary>
+    private void PlanSpareSets()
+    {
+        setsToMake.Clear();
+        var crumbles = new List<(float Y, IPieceSource Source, int Set)>();
+        AddCrumbles(blocks, crumbles);
+        AddCrumbles(destructables, crumbles);
+        crumbles.Sort(static (a, b) => a.Y.CompareTo(b.Y));
+        var thrownAt = new Dictionary<(IPieceSource, int), Queue<float>>();
+        var planned = new Dictionary<(IPieceSource, int), int>();
+        foreach (var (y, source, set) in crumbles)
+        {
+            var kind = (source, set);
+            if (!thrownAt.TryGetValue(kind, out var fell)) thrownAt[kind] = fell = new Queue<float>();
+            if (fell.Count > 0 && fell.Peek() <= y - PlannedReuseAbove) fell.Dequeue();
+            else
+            {
+                planned.TryGetValue(kind, out int n);
+                if (n >= SpareSetsPerKind || setsToMake.Count >= MostSpareSets) continue;
+                planned[kind] = n + 1;
+                setsToMake.Add(kind);
+            }
+            fell.Enqueue(y);
+        }
+    }
+
+    private static void AddCrumbles(List<SceneObject> list, List<(float, IPieceSource, int)> into)
+    {
+        foreach (var o in list)
+        {
+            if (o == null || o.IsDestroyed) continue;
+            var bb = o.GetComponent<BlockBehaviour>();
+            if (bb?.pieceSource == null || bb.UnmadeSet < 0) continue;
+            into.Add((o.Transform.Position.Y, bb.pieceSource, bb.UnmadeSet));
+            // The set it throws hangs in it first: room for it now, not at the crumble.
+            o.Transform.ReserveChildren(o.Transform.ChildCount + PiecesPerSet);
+        }
     }
 
     /// <summary>"+N", made once per number in a level.</summary>
@@ -79,6 +185,20 @@ public sealed partial class GameBehaviour
     {
         int set = bb.UnmadeSet;
         if (set < 0) return;
+        if (TakeThrown(bb, set, ballY)) return;
+        for (int i = 0; i < spareSets.Count; i++)
+        {
+            var spare = spareSets[i];
+            if (spare.Source != bb.pieceSource || spare.Set != set) continue;
+            spareSets.RemoveAt(i);
+            Hang(bb, set, spare.Pieces);
+            return;
+        }
+    }
+
+    /// <summary>Takes the oldest set of the block's kind thrown far enough below; false when none is.</summary>
+    private bool TakeThrown(BlockBehaviour bb, int set, float ballY)
+    {
         for (int i = 0; i < thrown.Count; i++)
         {
             var old = thrown[i];
@@ -89,19 +209,25 @@ public sealed partial class GameBehaviour
             }
             if (old.pieceSource != bb.pieceSource || old.ChosenSet != set) continue;
             // The oldest of its kind fell first; when it is not out of sight, the later ones are not either.
-            if (!AllBelow(old.pieces, ballY - ReuseBelow)) return;
+            if (!AllBelow(old.pieces, ballY - ReuseBelow)) return false;
             thrown.RemoveAt(i);
-            var pieces = old.GivePieces();
-            foreach (var p in pieces)
-            {
-                var rb = p.GetComponent<Rigidbody>();
-                if (rb != null) rb.IsKinematic = true;
-            }
-            bb.TakePieces(set, pieces);
-            // The world takes the new place now, so the throw pushes from where the pieces hang.
-            Engine.GetSystem<PhysicsWorld>().SyncTransforms();
-            return;
+            Hang(bb, set, old.GivePieces());
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>Hangs a set in the block where its own would hang, held still until the throw.</summary>
+    private void Hang(BlockBehaviour bb, int set, List<SceneObject> pieces)
+    {
+        foreach (var p in pieces)
+        {
+            var rb = p.GetComponent<Rigidbody>();
+            if (rb != null) rb.IsKinematic = true;
+        }
+        bb.TakePieces(set, pieces);
+        // The world takes the new place now, so the throw pushes from where the pieces hang.
+        Engine.GetSystem<PhysicsWorld>().SyncTransforms();
     }
 
     /// <summary>Keeps a crumbled block's thrown pieces for a later block of the same kind.</summary>

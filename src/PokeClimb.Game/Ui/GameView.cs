@@ -148,10 +148,13 @@ public sealed class GameView : ViewScript
     /// <summary>The balance as the level shows it: banked coins plus the level's own.</summary>
     public void ShowCoins()
     {
-        if (coinTxt != null) coinTxt.Text = CoinText(GameData.data.coins + GameData.data.levelCoins);
+        // Laid out from the number itself: a coin picked up builds no string.
+        if (coinTxt != null) coinTxt.SetNumber(GameData.data.coins + GameData.data.levelCoins, CoinPrefix);
     }
 
-    public static string CoinText(int coins) => "<sprite=0>" + Number(coins);
+    public static string CoinText(int coins) => CoinPrefix + Number(coins);
+
+    private const string CoinPrefix = "<sprite=0>";
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -212,6 +212,32 @@ public sealed class LifecycleTests : IDisposable
         Assert.NotNull(root.GetComponentInChildren<Counter>(includeInactive: true));
     }
 
+    [Theory]
+    [InlineData("a/b", "b")]
+    [InlineData("a//b", "b")]
+    [InlineData("/a/b/", "b")]
+    [InlineData("a", "a")]
+    [InlineData("", "root")]
+    [InlineData("a/c", null)]
+    [InlineData("ab", "ab")]
+    [InlineData("a/ab", null)]
+    [InlineData("a/b/c", null)]
+    [InlineData("b", null)]
+    public void A_path_finds_the_descendant_it_names_and_allocates_nothing(string path, string? found)
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        a.Transform.SetParent(root.Transform);
+        new SceneObject("ab").Transform.SetParent(root.Transform);
+        new SceneObject("b").Transform.SetParent(a.Transform);
+        _ = root.Transform.Find(path);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var t = root.Transform.Find(path);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(found, t?.SceneObject.Name);
+        Assert.Equal(0, bytes);
+    }
+
     // Destroying an object destroys another at once, as a popping label takes its shadow with it.
     private sealed class Takes : Component
     {

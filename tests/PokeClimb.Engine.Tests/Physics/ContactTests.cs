@@ -304,4 +304,28 @@ public sealed class ContactTests
 
         Assert.Equal(new[] { "trigger enter stone", "trigger exit stone" }, log.Log);
     }
+
+    [Fact]
+    public void A_built_wall_of_touching_static_blocks_settles_without_allocating_and_still_stops_a_body()
+    {
+        using var f = new PhysicsFixture();
+        // A tall tower's worth of resting neighbours: every block touches the eight around it.
+        for (int x = 0; x < 40; x++)
+        {
+            for (int y = 0; y < 90; y++) f.StaticBox(new Vector3(x, y, 0), new Vector3(1.05f, 1.05f, 1f), "block");
+        }
+        var piece = f.DynamicBox(new Vector3(200f, 0f, 0f), new Vector3(0.5f), "piece");
+        // The blocks fall asleep after a second (Jitter takes a buffer for that once).
+        f.Step(80);
+        // The seconds after, while the broad phase drops what it found between sleeping blocks: nothing is built or shed.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(240);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+
+        // A body dropped on the wall lands on its top, as before.
+        piece.Transform.Position = new Vector3(20f, 93f, 0f);
+        f.Step(120);
+        Assert.InRange(piece.Transform.Position.Y, 89.5f, 90.5f);
+    }
 }

@@ -118,6 +118,42 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void A_box_turning_and_growing_on_a_body_follows_it_without_allocating()
+    {
+        using var f = new PhysicsFixture();
+        var root = new SceneObject("tower");
+        root.Transform.Position = new Vector3(0, 5, 0);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var disc = new SceneObject("disc");
+        disc.Transform.SetParent(root.Transform, false);
+        disc.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        disc.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 1.4f, 0.5f) });
+        f.Step(2);
+
+        // Spun about its axis as a wheel's disc is every frame, and breathing a little: refitted, never rebuilt.
+        void Spin(int i)
+        {
+            disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * i);
+            disc.Transform.LocalScale = new Vector3(1f + 0.01f * (i % 3), 1f + 0.01f * (i % 3), 1f);
+        }
+        for (int i = 0; i < 30; i++) { Spin(i); f.Step(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 30; i < 90; i++) { Spin(i); f.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A quarter turn about z and twice as wide: the world has the new width, now upright.
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        disc.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        f.Step();
+        // The box's x (2.8 wide) now stands along y: its top is 1.4 above the tower's centre.
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 10, 2), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(10f - (5f + 1.4f), hit.Distance, 3);
+        // Along x it is only 1.4 wide now.
+        Assert.False(PhysicsApi.Raycast(new Vector3(1.0f, 10, 2), -Vector3.UnitY, 20f, out _));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.6f, 10, 2), -Vector3.UnitY, 20f, out _));
+    }
+
+    [Fact]
     public void Convex_mesh_on_a_dynamic_body_comes_to_rest_on_the_ground()
     {
         using var f = new PhysicsFixture();

@@ -91,6 +91,34 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void ANumberAfterACoinIconReadsAsTheWholeTextAndCountsWithoutBuilding()
+    {
+        using var f = new UiFixture();
+        var label = UiObjects.Create<Label>("Coins", f.Root);
+        label.RectTransform.SizeDelta = new Vector2(600, 100);
+        label.SetNumber(42, "<sprite=0>");
+        var list = f.Ui.BuildDrawList();
+        Assert.Equal("<sprite=0>42", label.Text);
+        // The tag is the icon, not characters: the icon, then the two digits.
+        Assert.Equal(3, label.Layout.GlyphCount);
+        Assert.True(label.Layout.Glyphs[0].IsSprite);
+        Assert.Equal('2', label.Layout.Glyphs[2].Codepoint);
+        label.SetNumber(42, "<sprite=0>");
+        Assert.Equal("<sprite=0>42", label.Text);
+
+        label.SetNumber(int.MaxValue, "<sprite=0>");
+        _ = label.Layout;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 43; v < 300; v++)
+        {
+            label.SetNumber(v, "<sprite=0>");
+            _ = label.Layout;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("<sprite=0>299", label.Text);
+    }
+
+    [Fact]
     public void PreferredSizeFollowsTheText()
     {
         using var f = new UiFixture();

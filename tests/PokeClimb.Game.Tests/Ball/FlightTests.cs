@@ -96,6 +96,78 @@ public sealed class FlightTests
         Assert.All(high.pieces, p => Assert.InRange(p.Transform.Position.Y, -5f, 5f));
     }
 
+    private static List<BlockBehaviour> Column(BallRig rig, string template)
+    {
+        var tpl = rig.Engine.Resources.LoadTemplate(template)!;
+        var column = new List<BlockBehaviour>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bb = SceneObject.Instantiate(tpl, new Vector3(0f, 2f + 3f * i, 6f), Quaternion.Identity).GetComponent<BlockBehaviour>()!;
+            rig.Gb.blocks.Add(bb.SceneObject);
+            column.Add(bb);
+        }
+        return column;
+    }
+
+    /// <summary>Spare sets made one a frame; then a launch from the ground through the column until all crumbled.</summary>
+    private static List<SceneObject> MakeSparesAndClimb(BallRig rig, List<BlockBehaviour> column, Action? launched = null, Action? crumbled = null)
+    {
+        rig.Gb.MakeSpareSetsAhead();
+        // Four blocks of one kind in one climb: no thrown set is out of sight in time, so each gets a spare, one a frame.
+        rig.Step(2);
+        Assert.InRange(rig.Gb.SpareSetCount, 1, 3);
+        rig.Step(6);
+        Assert.Equal(4, rig.Gb.SpareSetCount);
+        var spares = rig.Engine.FindObjectsOfType<Rigidbody>()
+            .Where(static rb => rb.Transform.Position.Y < GameBehaviour.SpareParking.Y + 100f).Select(static rb => rb.SceneObject).ToList();
+        Assert.Equal(12, spares.Count);
+        Assert.All(spares, p => Assert.True(p.GetComponent<Rigidbody>()!.IsSleeping));
+        rig.BallObject.Transform.Position = Vector3.Zero;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 45f, 0f);
+        rig.Animator.Play("jump", 1);
+        int done = rig.Gb.nextBlock + column.Count;
+        Func<bool> allCrumbled = () => rig.Gb.nextBlock == done;
+        launched?.Invoke();
+        bool crumbledAll = rig.StepUntil(allCrumbled, 120);
+        rig.Step(10);
+        crumbled?.Invoke();
+        Assert.True(crumbledAll);
+        Assert.Equal(0, rig.Gb.SpareSetCount);
+        // Each block threw a spare from where it stood, as its own set would have been thrown.
+        foreach (var bb in column)
+        {
+            Assert.False(bb.cube!.ActiveSelf);
+            Assert.Equal(3, bb.pieces.Count);
+            Assert.All(bb.pieces, p =>
+            {
+                Assert.Contains(p, spares);
+                Assert.Same(bb.Transform, p.Transform.Parent);
+                Assert.False(p.GetComponent<Rigidbody>()!.IsKinematic);
+                Assert.InRange(p.Transform.Position.Y, bb.Transform.Position.Y - 40f, bb.Transform.Position.Y + 10f);
+            });
+        }
+        return spares;
+    }
+
+    [Fact]
+    public void Blocks_climbed_past_throw_sets_made_ahead_and_the_climb_builds_nothing()
+    {
+        using var rig = new BallRig(cohort: "LevelG1");
+        PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
+        // A first climb through a column of another kind sizes the engine's lists for that many flying pieces.
+        foreach (var p in MakeSparesAndClimb(rig, Column(rig, "EdgyParts/BaseBlock"))) SceneObject.DestroyImmediate(p);
+        // Held far below until the next launch, so the new column waits for it.
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
+        rig.Step();
+
+        var column = Column(rig, "Parts/BaseBlock");
+        long before = 0, bytes = 0;
+        MakeSparesAndClimb(rig, column, () => before = GC.GetAllocatedBytesForCurrentThread(), () => bytes = GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(3, false)]

@@ -43,6 +43,7 @@ internal static class GameViewBuilder
         Panel(pill, Track, cornerScale: 0.9f);
         var text = Place("CoinText", corner, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -10f), Vector2.Zero);
         var label = Text(text, GameView.CoinText(0), 76f, Color.White, Outlined);
+        label.ReserveText(HudTextRoom);
         var c = new AnimatorController("HudCoins");
         c.AddTrigger("pop");
         var layer = c.AddLayer("Base");
@@ -89,6 +90,7 @@ internal static class GameViewBuilder
     {
         var score = Place("Score", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(900f, 190f), new Vector2(0f, -410f));
         var label = Text(score, "0", 170f, Color.White, Outlined);
+        label.ReserveText(HudTextRoom);
         var c = new AnimatorController("HudScore");
         c.AddTrigger("pop").AddTrigger("done").AddInteger("startPts");
         var layer = c.AddLayer("Base");
@@ -105,6 +107,7 @@ internal static class GameViewBuilder
 
         var best = Place("BestScore", parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(700f, 70f), new Vector2(0f, -530f));
         view.bestScoreTxt = Text(best, "", 54f, new Color(1f, 1f, 1f, 0.85f), Outlined);
+        view.bestScoreTxt.ReserveText(HudTextRoom);
         view.scoreOutline = Outlined;
         view.scoreOutlineOnDark = LightOutlined;
     }
@@ -143,12 +146,15 @@ internal static class GameViewBuilder
         view.bossTxt = label.SceneObject;
     }
 
+    // The HUD's counters and grade words grow in play; their labels get this much room when the HUD is built.
+    private const int HudTextRoom = 24;
+
     private static Animator BuildPop(string name, RectTransform parent, Vector2 anchor, float size)
     {
         var r = At(name, parent, anchor, new Vector2(900f, size * 1.3f));
         r.SceneObject.AddComponent<CanvasGroup>().Alpha = 0f;
         var text = Fill(name + "Txt", r);
-        Text(text, "", size, Color.White, Outlined);
+        Text(text, "", size, Color.White, Outlined).ReserveText(HudTextRoom);
         var good = FontMaterial.Bold(Ink).Clone();
         good.FaceColor = Color.FromBytes(120, 220, 255);
         var great = FontMaterial.Bold(Ink).Clone();
