@@ -32,20 +32,58 @@ public sealed class RealInputTests : IDisposable
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Presses at the window point, drags straight down in small steps and lets go.</summary>
-    private static void DragDown(string window, int x, int y, int pixels)
+    /// <summary>
+    /// Presses at the window point (held until the game has logged <paramref name="seen"/> when given), drags
+    /// straight down in small steps, rests there long enough for a slow frame to see the end of the drag, and lets go.
+    /// </summary>
+    private static void DragDown(AppProcess.Running app, string window, int x, int y, int pixels, string? seen = null)
     {
         Xdotool("mousemove", "--window", window, I(x), I(y));
         Thread.Sleep(100);
-        Xdotool("mousedown", "1");
+        if (seen != null) PressUntil(app, () => Xdotool("mousedown", "1"), () => Xdotool("mouseup", "1"), seen, keepHeld: true);
+        else Xdotool("mousedown", "1");
         Thread.Sleep(150);
         for (int d = 10; d <= pixels; d += 10)
         {
             Xdotool("mousemove", "--window", window, I(x), I(y + d));
             Thread.Sleep(30);
         }
-        Thread.Sleep(150);
+        Thread.Sleep(700);
         Xdotool("mouseup", "1");
+    }
+
+    /// <summary>Long enough for any step of the game on a loaded machine; the waits end as soon as the game gets there.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private static Func<string, bool> Step(string state) => l => l.EndsWith("Tutorial:" + state, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Waits until the new player's tutorial has reached <paramref name="state"/>: the game logs each step, so
+    /// the test follows the game's own frames instead of guessing them from the clock.
+    /// </summary>
+    private static void Tutorial(AppProcess.Running app, string state)
+    {
+        var line = app.WaitForLine(Step(state), Patience);
+        Assert.True(line != null, $"the game never reached the tutorial's {state}\n" + app.Log());
+    }
+
+    /// <summary>
+    /// A press the game cannot miss: held until the game has logged the step it leads to (a press and a release
+    /// between two slow frames is never seen), pressed again if the prompt was still fading in and let it pass,
+    /// then let go unless <paramref name="keepHeld"/>.
+    /// </summary>
+    private static void PressUntil(AppProcess.Running app, Action press, Action release, string state, bool keepHeld = false)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            press();
+            if (app.WaitForLine(Step(state), TimeSpan.FromSeconds(3)) != null) break;
+            release();
+            Assert.True(DateTime.UtcNow < deadline, $"the game never took the press that leads to the tutorial's {state}\n" + app.Log());
+            Thread.Sleep(300);
+        }
+        if (!keepHeld) release();
     }
 
     private GameData? WaitForSave(TimeSpan timeout)
@@ -77,8 +115,10 @@ public sealed class RealInputTests : IDisposable
         var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", I(app.Id), "--name", "^PokeClimb$").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window never appeared");
         Xdotool("windowfocus", "--sync", window);
-        // Let the level build and the first frames settle before the first press.
-        Assert.NotNull(app.WaitForLine(l => l.StartsWith("Tower height", StringComparison.Ordinal), TimeSpan.FromSeconds(30)));
+        // The level is built and frozen under its first prompt, waiting for the first press.
+        Assert.NotNull(app.WaitForLine(l => l.StartsWith("Tower height", StringComparison.Ordinal), Patience));
+        Tutorial(app, "swipe");
+        // The prompt fades in before it takes a press.
         Thread.Sleep(1500);
         return (app, window, log);
     }
@@ -89,17 +129,17 @@ public sealed class RealInputTests : IDisposable
         var (app, window, log) = OpenFirstLevel();
         using var running = app;
 
-        // A full pull (an inch at 96 dpi) launches at top speed: the flight tops out after 1.5 s.
-        DragDown(window, 270, 450, 130);
-        Thread.Sleep(1300);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
+        // A full pull (an inch at 96 dpi) launches at top speed; the first jump stops at its top under "Tap to Stop".
+        DragDown(app, window, 270, 450, 130, seen: "swiped");
+        Tutorial(app, "tap");
+        Thread.Sleep(1000);
+        // A click there pokes the ball into the tower.
+        PressUntil(app, () => Xdotool("mousedown", "1"), () => Xdotool("mouseup", "1"), "done");
         Thread.Sleep(1000);
 
-        // A short pull, and no poke after it: the ball falls out of the level, which saves the points of the poke.
-        DragDown(window, 270, 450, 40);
-        var saved = WaitForSave(TimeSpan.FromSeconds(30));
+        // A pull, and no poke after it: the ball falls out of the level, which saves the points of the poke.
+        DragDown(app, window, 270, 450, 60);
+        var saved = WaitForSave(Patience);
         Assert.True(saved != null, "no save with points: the launch or the poke did not happen\n" + app.Log());
         Assert.True(saved!.curLevelScore >= 10, $"the ball only climbed to {saved.curLevelScore}");
         Assert.Equal(0, saved.level);
@@ -112,21 +152,24 @@ public sealed class RealInputTests : IDisposable
         var (app, window, log) = OpenFirstLevel();
         using var running = app;
 
-        // A hold of over a second pulls all the way; a tap near the top of the flight pokes.
-        Xdotool("keydown", "--window", window, "space");
-        Thread.Sleep(1300);
-        Xdotool("keyup", "--window", window, "space");
-        Thread.Sleep(1300);
-        Xdotool("keydown", "--window", window, "space");
-        Thread.Sleep(120);
-        Xdotool("keyup", "--window", window, "space");
+        // A hold of over a second, counted from when the game has the key, pulls all the way (the pull runs on
+        // real time); the first jump stops at its top under "Tap to Stop", and a tap there pokes.
+        void Down() => Xdotool("keydown", "--window", window, "space");
+        void Up() => Xdotool("keyup", "--window", window, "space");
+        PressUntil(app, Down, Up, "swiped", keepHeld: true);
+        Thread.Sleep(1600);
+        Up();
+        Tutorial(app, "tap");
+        Thread.Sleep(1000);
+        PressUntil(app, Down, Up, "done");
         Thread.Sleep(1000);
 
-        // A short hold and no poke: the ball falls out, which saves the points of the poke.
-        Xdotool("keydown", "--window", window, "space");
-        Thread.Sleep(300);
-        Xdotool("keyup", "--window", window, "space");
-        var saved = WaitForSave(TimeSpan.FromSeconds(30));
+        // A hold (long enough for a slow frame to see it pull past the launch's threshold) and no poke: the
+        // ball falls out, which saves the points of the poke.
+        Down();
+        Thread.Sleep(800);
+        Up();
+        var saved = WaitForSave(Patience);
         Assert.True(saved != null, "no save with points: the key launch or the key poke did not happen\n" + app.Log());
         Assert.True(saved!.curLevelScore >= 10, $"the ball only climbed to {saved.curLevelScore}");
         Assert.DoesNotContain("Exception", File.ReadAllText(log));
