@@ -329,6 +329,7 @@ public sealed partial class PhysicsWorld
         if (!IsFinite(m.Translation)) return false;
         var delta = (m.Translation - built.Translation).ToJ();
         foreach (var s in c.shapes) ((TransformedShape)s).Translation += delta;
+        RefreshProxies(c);
         // The linear part stays the one the shapes were built with, so small turns cannot add up unseen.
         c.shapeMatrix = built with { Translation = m.Translation };
         if (c.owner?.body is { } b)
@@ -346,6 +347,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.shapes.Count == 0 || !IsFinite(m) || !c.TryRefit(m)) return false;
         c.shapeMatrix = m;
+        RefreshProxies(c);
         if (c.staticBody != null) WakeContacts(c.staticBody);
         else if (c.owner?.body is { } b)
         {
@@ -355,6 +357,13 @@ public sealed partial class PhysicsWorld
             b.SetActivationState(true);
         }
         return true;
+    }
+
+    /// <summary>Shapes changed in place take their new bounds in the broad phase now, so a ray cast before the next step meets them.</summary>
+    private void RefreshProxies(Collider c)
+    {
+        var tree = world.DynamicTree;
+        foreach (var s in c.shapes) tree.Update(s);
     }
 
     private void FlagMoved(Collider c)

@@ -151,6 +151,12 @@ public sealed class ShapeTests
         // Along x it is only 1.4 wide now.
         Assert.False(PhysicsApi.Raycast(new Vector3(1.0f, 10, 2), -Vector3.UnitY, 20f, out _));
         Assert.True(PhysicsApi.Raycast(new Vector3(0.6f, 10, 2), -Vector3.UnitY, 20f, out _));
+
+        // Asked at once, between steps (an aim ray the same frame the disc turned): the world already has the turn.
+        disc.Transform.LocalRotation = Quaternion.Identity;
+        Assert.True(PhysicsApi.Raycast(new Vector3(1.3f, 10, 2), -Vector3.UnitY, 20f, out var wide));
+        Assert.Equal(10f - (5f + 0.7f), wide.Distance, 3);
+        Assert.False(PhysicsApi.Raycast(new Vector3(0f, 10, 2.4f), -Vector3.UnitY, 20f, out _));
     }
 
     [Fact]
