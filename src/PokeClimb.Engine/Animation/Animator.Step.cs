@@ -22,35 +22,35 @@ public sealed partial class Animator
         if (!(step > 0f)) step = 0f;
         int version = bindVersion;
         machineStarted = true;
-        int layers = current.Length;
+        int layers = runs.Length;
         for (int l = 0; l < layers; l++)
         {
             if (!Live || version != bindVersion) return;
-            var pending = pendingPlay[l];
-            if (!entered[l])
+            var pending = runs[l].Pending;
+            if (!runs[l].Entered)
             {
-                entered[l] = true;
+                runs[l].Entered = true;
                 if (pending != null)
                 {
-                    pendingPlay[l] = null;
-                    current[l] = pending;
-                    stateTime[l] = pendingPlayTime[l];
+                    runs[l].Pending = null;
+                    runs[l].Current = pending;
+                    runs[l].Time = runs[l].PendingTime;
                 }
                 else
                 {
-                    stateTime[l] = 0f;
+                    runs[l].Time = 0f;
                 }
                 Run(l, Callback.Enter);
                 if (pending == null && Live && version == bindVersion) TryTransition(l);
             }
             else if (pending != null)
             {
-                pendingPlay[l] = null;
-                Switch(l, pending, pendingPlayTime[l]);
+                runs[l].Pending = null;
+                Switch(l, pending, runs[l].PendingTime);
             }
             else
             {
-                stateTime[l] = MathF.Max(0f, stateTime[l] + step * current[l].Speed);
+                runs[l].Time = MathF.Max(0f, runs[l].Time + step * runs[l].Current.Speed);
                 TryTransition(l);
             }
         }
@@ -59,14 +59,14 @@ public sealed partial class Animator
             if (!Live || version != bindVersion) return;
             Run(l, Callback.Update);
             if (version != bindVersion) return;
-            var clip = current[l].Clip;
+            var clip = runs[l].Current.Clip;
             if (clip != null && Live) ApplyClip(l, clip);
         }
     }
 
     private void TryTransition(int layer)
     {
-        var state = current[layer];
+        var state = runs[layer].Current;
         var any = state.Layer.AnyStateArray;
         for (int i = 0; i < any.Length; i++)
         {
@@ -104,8 +104,8 @@ public sealed partial class Animator
     /// that point; otherwise from the exit time on.</summary>
     private bool ExitTimeReached(int layer, float exit)
     {
-        var s = current[layer];
-        float nt = stateTime[layer] / s.Length;
+        var s = runs[layer].Current;
+        float nt = runs[layer].Time / s.Length;
         if (nt < exit) return false;
         if (!s.Loop || exit >= 1f) return true;
         float frac = nt - MathF.Floor(nt);
@@ -141,15 +141,15 @@ public sealed partial class Animator
         int version = bindVersion;
         Run(layer, Callback.Exit);
         if (version != bindVersion) return;
-        current[layer] = to;
-        stateTime[layer] = time;
+        runs[layer].Current = to;
+        runs[layer].Time = time;
         if (Live) Run(layer, Callback.Enter);
     }
 
     private void Run(int layer, Callback which)
     {
         int version = bindVersion;
-        var state = current[layer];
+        var state = runs[layer].Current;
         var list = behaviours[state.GlobalIndex];
         for (int i = 0; i < list.Length; i++)
         {
@@ -176,8 +176,8 @@ public sealed partial class Animator
 
     private void ApplyClip(int layer, StateClip clip)
     {
-        var s = current[layer];
-        float nt = stateTime[layer] / s.Length;
+        var s = runs[layer].Current;
+        float nt = runs[layer].Time / s.Length;
         float t = s.Loop ? nt - MathF.Floor(nt) : Math.Clamp(nt, 0f, 1f);
         try
         {

@@ -25,12 +25,17 @@ public sealed partial class Animator : Component
     private int[] ints = Array.Empty<int>();
     private bool[] bools = Array.Empty<bool>();
 
-    // Per layer.
-    private AnimatorState[] current = Array.Empty<AnimatorState>();
-    private float[] stateTime = Array.Empty<float>();
-    private bool[] entered = Array.Empty<bool>();
-    private AnimatorState?[] pendingPlay = Array.Empty<AnimatorState?>();
-    private float[] pendingPlayTime = Array.Empty<float>();
+    // What each layer plays, one record a layer: an animator (a floating label's) makes one array for them, not five.
+    private struct LayerRun
+    {
+        public AnimatorState Current;
+        public float Time;
+        public bool Entered;
+        public AnimatorState? Pending;
+        public float PendingTime;
+    }
+
+    private LayerRun[] runs = Array.Empty<LayerRun>();
 
     // Behaviour instances by the state's global index.
     private StateMachineBehaviour[][] behaviours = Array.Empty<StateMachineBehaviour[]>();
@@ -59,7 +64,7 @@ public sealed partial class Animator : Component
     /// <summary>Multiplies the frame step; 0 holds every state's time (states still update).</summary>
     public float Speed { get; set; } = 1f;
 
-    public int LayerCount => bound ? current.Length : 0;
+    public int LayerCount => bound ? runs.Length : 0;
 
     /// <summary>Advance with real time rather than scaled time (screens that animate while the game is paused).</summary>
     public bool UsesUnscaledTime { get; set; }
@@ -82,12 +87,8 @@ public sealed partial class Animator : Component
         bools = np == 0 ? Array.Empty<bool>() : new bool[np];
         ResetParameters();
         int nl = c.Layers.Count;
-        current = new AnimatorState[nl];
-        stateTime = new float[nl];
-        entered = new bool[nl];
-        pendingPlay = new AnimatorState?[nl];
-        pendingPlayTime = new float[nl];
-        for (int l = 0; l < nl; l++) current[l] = c.Layers[l].DefaultState;
+        runs = new LayerRun[nl];
+        for (int l = 0; l < nl; l++) runs[l].Current = c.Layers[l].DefaultState;
         var states = c.AllStates;
         behaviours = new StateMachineBehaviour[states.Count][];
         for (int s = 0; s < states.Count; s++)
@@ -125,14 +126,14 @@ public sealed partial class Animator : Component
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
         if (!bound) return default;
-        if ((uint)layerIndex >= (uint)current.Length) throw new ArgumentOutOfRangeException(nameof(layerIndex), $"animator on '{SceneObject?.Name}' has {current.Length} layers");
+        if ((uint)layerIndex >= (uint)runs.Length) throw new ArgumentOutOfRangeException(nameof(layerIndex), $"animator on '{SceneObject?.Name}' has {runs.Length} layers");
         return Info(layerIndex);
     }
 
     private AnimatorStateInfo Info(int layer)
     {
-        var s = current[layer];
-        return new AnimatorStateInfo(s, stateTime[layer] / s.Length);
+        var s = runs[layer].Current;
+        return new AnimatorStateInfo(s, runs[layer].Time / s.Length);
     }
 
     /// <summary>Switches the layer to the state on the next step (exit of the old state, enter of the new),
@@ -147,9 +148,9 @@ public sealed partial class Animator : Component
         AnimatorState? target = null;
         if (layer < 0)
         {
-            for (int l = 0; l < current.Length && target == null; l++) target = controller!.Layers[l].FindState(stateName);
+            for (int l = 0; l < runs.Length && target == null; l++) target = controller!.Layers[l].FindState(stateName);
         }
-        else if (layer < current.Length)
+        else if (layer < runs.Length)
         {
             target = controller!.Layers[layer].FindState(stateName);
         }
@@ -160,8 +161,8 @@ public sealed partial class Animator : Component
             return;
         }
         int li = target.Layer.Index;
-        pendingPlay[li] = target;
-        pendingPlayTime[li] = float.IsFinite(normalizedTime) && normalizedTime > 0f ? normalizedTime * target.Length : 0f;
+        runs[li].Pending = target;
+        runs[li].PendingTime = float.IsFinite(normalizedTime) && normalizedTime > 0f ? normalizedTime * target.Length : 0f;
     }
 
     /// <summary>The first behaviour of the type in the controller's states (layer, state and attach order).</summary>
