@@ -163,7 +163,8 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             Height = height,
             MaxFrames = warmup + frames,
             Unthrottled = true,
-            DumpDrawList = (warmup, dump),
+            // "-" (as the child is run by hand) writes no draw list.
+            DumpDrawList = dump == "-" ? null : (warmup, dump),
             FrameTimed = (frame, ms) =>
             {
                 if (frame == warmup)
