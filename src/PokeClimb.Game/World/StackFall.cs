@@ -58,7 +58,8 @@ public sealed class StackFall : Component
         Transform.Position = p - new Vector3(0f, step, 0f);
     }
 
-    // A burst asks every standing piece; one shared buffer keeps that from allocating in play.
+    // A burst asks every standing piece; one shared buffer keeps that from allocating in play. It is
+    // emptied after each ask: a hit left in it would keep its level (collider, world, scene) alive.
     private static readonly RaycastHit[] Hits = new RaycastHit[16];
 
     /// <summary>Whether the piece stands right on something that hangs under <paramref name="carrier"/>.</summary>
@@ -69,10 +70,11 @@ public sealed class StackFall : Component
         {
             // From a little above the foot, so the ray meets the top face of what is under it from outside.
             int n = Physics.RaycastNonAlloc(new Vector3(0f, p.Y + 0.25f, z), -Vector3.UnitY, Hits, 0.5f, Physics.DefaultRaycastLayers);
-            for (int i = 0; i < n; i++)
-            {
-                if (MathF.Abs(Hits[i].Point.Y - p.Y) <= 0.05f && Hits[i].Transform.IsChildOf(carrier)) return true;
-            }
+            bool stands = false;
+            for (int i = 0; i < n && !stands; i++)
+                stands = MathF.Abs(Hits[i].Point.Y - p.Y) <= 0.05f && Hits[i].Transform.IsChildOf(carrier);
+            Array.Clear(Hits, 0, n);
+            if (stands) return true;
         }
         return false;
     }

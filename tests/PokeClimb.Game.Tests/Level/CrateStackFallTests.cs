@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Level;
@@ -22,6 +23,37 @@ public sealed class CrateStackFallTests : IDisposable
 
     private List<CrateBehaviour> WholeCrates() =>
         f.Engine.FindObjectsOfType<CrateBehaviour>().Where(c => c.crateWhole!.ActiveSelf).OrderBy(c => c.Transform.Position.Y).ToList();
+
+    [Fact]
+    public void A_burst_keeps_nothing_of_its_level_once_the_level_is_gone()
+    {
+        // The burst asks what stands on the crate through a shared ray buffer; a hit left in it would hold
+        // the whole level (its physics world, its scene) until some later burst overwrote it.
+        var world = BurstInALevelOfItsOwn();
+        for (int i = 0; i < 3 && world.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(world.IsAlive, "the physics world of a level that is gone is still reachable");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference BurstInALevelOfItsOwn()
+    {
+        var other = new BuildingFixture();
+        other.Building.generateBase(-4, 10);
+        other.Building.generateDropTower(9.5f, 14.5f, 20, 1);
+        for (int i = 0; i < 60; i++) other.Engine.Step(1f / 60f);
+        var crate = other.Engine.FindObjectsOfType<CrateBehaviour>().OrderBy(c => c.Transform.Position.Y).First();
+        crate.destruct();
+        for (int i = 0; i < 60; i++) other.Engine.Step(1f / 60f);
+        var world = new WeakReference(other.Engine.GetSystem<PhysicsWorld>());
+        other.Dispose();
+        // As the next game's start does.
+        GameStatics.Reset();
+        return world;
+    }
 
     [Fact]
     public void Each_burst_brings_everything_above_down_by_one_crate_and_straight()
