@@ -25,6 +25,7 @@ public static class GameSetup
         PokeClimb.Game.Content.Views.DebugMenuTemplate.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
+        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);

@@ -5,8 +5,8 @@ namespace PokeClimb.Game.Content.Sounds;
 
 /// <summary>
 /// A quiet looping bed of music for each world: a soft pad on four chords, a bass under it and a gentle
-/// arpeggio on top, eight seconds that join end to start. Made on first use of a world (a few
-/// milliseconds at the low sample rate a bed needs) and shared by every engine after that.
+/// arpeggio on top, eight seconds that join end to start. Made on a worker when the game is installed
+/// (a few milliseconds each at the low sample rate a bed needs) and shared by every engine after that.
 /// </summary>
 public static class MusicBeds
 {
@@ -35,6 +35,23 @@ public static class MusicBeds
 
     /// <summary>The bed of a world index (any index: they cycle).</summary>
     public static AudioClip For(int world) => beds[((world % Count) + Count) % Count].Value;
+
+    private static Task? warming;
+
+    /// <summary>
+    /// Makes every bed on a worker thread, once per process: a world first reached later then starts its
+    /// music without making it during its level's load, and memory holds still once the game is running.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (beds)
+        {
+            return warming ??= Task.Run(static () =>
+            {
+                for (int i = 0; i < beds.Length; i++) _ = beds[i].Value;
+            });
+        }
+    }
 
     private static AudioClip Make(int mood)
     {
