@@ -25,7 +25,6 @@ public static class GameSetup
         PokeClimb.Game.Content.Views.DebugMenuTemplate.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
-        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);

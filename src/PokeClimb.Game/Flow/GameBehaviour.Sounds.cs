@@ -65,5 +65,11 @@ public sealed partial class GameBehaviour
     /// The world's bed at the music volume, looping; sound-off (the listener's mute) silences it with the rest.
     /// It plays on into the next level of the same world and crossfades into another world's.
     /// </summary>
-    public void PlayMusic(int world) => Engine.GetSystem<MusicPlayer>().Play(MusicBeds.For(world), MusicVolume);
+    public void PlayMusic(int world)
+    {
+        var bed = MusicBeds.For(world);
+        // The other worlds' beds are made on a worker from the first music on, after the window's first frames.
+        MusicBeds.WarmUp();
+        Engine.GetSystem<MusicPlayer>().Play(bed, MusicVolume);
+    }
 }
