@@ -129,7 +129,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             if (cam.TargetTexture != null) continue;
             // The first screen camera binds and clears the picture's surface after its shadow map is drawn,
             // so that clear starts the picture's own pass instead of being a pass of its own.
-            DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows, screenCleared ? null : new ScreenStart(low, smooth, width, height, drawWidth, drawHeight));
+            DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows, screenCleared ? null : new ScreenStart(low, smooth, width, height));
             screenCleared = true;
         }
         if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -187,15 +187,15 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         catch (Exception e) { Engine.Diagnostics.ExceptionGuard.Report(pass, "Draw2D", e); }
     }
 
-    /// <summary>What the first screen camera binds before it draws: the reduced picture, the smoothing pass's picture or the screen.</summary>
-    private readonly record struct ScreenStart(bool Low, bool Smooth, int Width, int Height, int DrawWidth, int DrawHeight);
+    /// <summary>What the first screen camera binds before it draws: the reduced picture, the smoothing pass's picture (window-sized) or the screen.</summary>
+    private readonly record struct ScreenStart(bool Low, bool Smooth, int ScreenWidth, int ScreenHeight);
 
-    private void BeginScreen(ScreenStart start, EngineCamera cam)
+    private void BeginScreen(ScreenStart start, EngineCamera cam, int drawWidth, int drawHeight)
     {
-        if (start.Low) Raylib.BeginTextureMode(Reduced(start.DrawWidth, start.DrawHeight));
+        if (start.Low) Raylib.BeginTextureMode(Reduced(drawWidth, drawHeight));
         else if (start.Smooth)
         {
-            screenTarget = fxaa!.Target(start.Width, start.Height);
+            screenTarget = fxaa!.Target(start.ScreenWidth, start.ScreenHeight);
             Raylib.BeginTextureMode(screenTarget.Value);
         }
         if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -210,7 +210,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         var light = SetSceneUniforms(engine, reg, cam);
         shadowTexture = null;
         if (withShadows && light != null && AnyShadowCaster()) DrawShadowMap(cam, light);
-        if (start is { } first) BeginScreen(first, cam);
+        if (start is { } first) BeginScreen(first, cam, width, height);
         sceneStamp++;
         if (DumpPath != null && cam.TargetTexture == null)
         {
