@@ -1,3 +1,4 @@
+using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Diagnostics;
@@ -19,6 +20,12 @@ public sealed class TutorialView : ViewScript
     public const string SwipeText = "Swipe to Shoot";
     public const string TapText = "Tap to Stop";
     public const float PromptFade = 0.5f;
+
+    /// <summary>
+    /// Height of the prompt's centre, as a share of the screen from its bottom. The swipe prompt stands above
+    /// the resting ball, clear of the game's title under it; the tap prompt below the flying ball.
+    /// </summary>
+    public const float SwipePromptHeight = 0.6f, TapPromptHeight = 0.22f;
 
     public static TutorialView? instance;
 
@@ -65,6 +72,7 @@ public sealed class TutorialView : ViewScript
     {
         state = TutorialState.swipe;
         if (label != null) label.Text = SwipeText;
+        PlacePrompt(SwipePromptHeight);
         animator?.SetBool("Tap", false);
         Time.TimeScale = 0f;
         FadeIn(PromptFade);
@@ -75,8 +83,16 @@ public sealed class TutorialView : ViewScript
         state = TutorialState.tap;
         animator?.SetBool("Tap", true);
         if (label != null) label.Text = TapText;
+        PlacePrompt(TapPromptHeight);
         FadeIn(PromptFade);
         Time.TimeScale = 0f;
+    }
+
+    private void PlacePrompt(float height)
+    {
+        if (label?.SceneObject.GetComponent<RectTransform>() is not { } r) return;
+        r.AnchorMin = new Vector2(r.AnchorMin.X, height);
+        r.AnchorMax = new Vector2(r.AnchorMax.X, height);
     }
 
     protected override void Update()

@@ -27,7 +27,7 @@ internal static class TutorialViewBuilder
         view.fade = container.SceneObject.AddComponent<CanvasGroup>();
         view.fade.BlocksRaycasts = false;
 
-        var words = At("Prompt", container, new Vector2(0.5f, 0.22f), new Vector2(960f, 150f));
+        var words = At("Prompt", container, new Vector2(0.5f, TutorialView.TapPromptHeight), new Vector2(960f, 150f));
         var material = FontMaterial.Bold(Ink).Clone();
         material.OutlineWidth = 0.12f;
         view.label = Text(words, TutorialView.SwipeText, 104f, Color.White, material);
