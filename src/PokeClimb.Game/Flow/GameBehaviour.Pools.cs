@@ -69,9 +69,17 @@ public sealed partial class GameBehaviour
     /// <summary>Makes the level's dents, ring bursts and the texts of the awards it pays most: grades, rings and combos.</summary>
     private void MakePools()
     {
-        if (hole != null) holePool = new TemplatePool(hole, PooledHoles);
-        if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels);
-        if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels);
+        if (hole != null)
+        {
+            holePool = new TemplatePool(hole, PooledHoles);
+            // A dent hangs under the wall it is poked into: room for one more child under each wall now.
+            foreach (var c in Engine.FindObjectsOfType<Collider>())
+            {
+                if (!c.IsTrigger) c.Transform.ReserveChildren(c.Transform.ChildCount + 1);
+            }
+        }
+        if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels, RoomForPoints);
+        if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels, RoomForPoints);
         // A run of rings cleared in a second or two wants a burst each before the first has faded.
         int rings = Math.Clamp(Engine.FindObjectsOfType<RingBehaviour>(includeInactive: true).Length, PooledRingBursts, MostPooledRingBursts);
         for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
@@ -169,6 +177,9 @@ public sealed partial class GameBehaviour
         if (hole == null) return null;
         return holePool != null && holePool.Template == hole ? holePool.Take(at, Quaternion.Identity, null) : SceneObject.Instantiate(hole, at, Quaternion.Identity);
     }
+
+    // "+" and the largest award a level can pay.
+    private static readonly Action<SceneObject> RoomForPoints = static o => o.GetComponentInChildren<Label>()?.ReserveText(12);
 
     /// <summary>
     /// A floating award label on the HUD at the point, as a new copy of the template would be placed; a copy

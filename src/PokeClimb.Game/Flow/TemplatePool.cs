@@ -12,10 +12,13 @@ namespace PokeClimb.Game.Flow;
 public sealed class TemplatePool
 {
     private readonly Stack<SceneObject> free;
+    private readonly Action<SceneObject>? prepare;
 
-    public TemplatePool(Template template, int count)
+    /// <param name="prepare">Readies each copy made, hidden, so its first show builds nothing (a label's room for its text).</param>
+    public TemplatePool(Template template, int count, Action<SceneObject>? prepare = null)
     {
         Template = template;
+        this.prepare = prepare;
         free = new Stack<SceneObject>(count);
         for (int i = 0; i < count; i++)
         {
@@ -70,6 +73,7 @@ public sealed class TemplatePool
     {
         var o = GameEngine.Current.Instantiate(Template, position, rotation, parent);
         o.AddComponent<PooledCopy>().Pool = this;
+        prepare?.Invoke(o);
         return o;
     }
 }
