@@ -116,7 +116,8 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
     {
         // As the app does: the window and its splash first, the game loaded behind it.
         using var engine = new GameEngine(new EngineOptions { DataPath = dir, Headless = false, ScreenWidth = width, ScreenHeight = height });
-        double firstFrame = 0, splash = 0;
+        double firstFrame = 0, firstLoopFrame = 0, splash = 0;
+        int pictureFrame = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
             LoadGame = () =>
@@ -128,16 +129,26 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             },
             Width = width,
             Height = height,
-            MaxFrames = 2,
+            // Enough frames for the start-up scene's to pass; the run stops at the first picture.
+            MaxFrames = 30,
             Unthrottled = true,
             PaintSplash = static () => PokeClimb.Game.Content.AppIcon.Paint(256),
             SplashShown = () => splash = (DateTime.UtcNow - started).TotalMilliseconds,
             FrameTimed = (frame, _) =>
             {
-                if (frame == 1) firstFrame = (DateTime.UtcNow - started).TotalMilliseconds;
+                if (frame == 1) firstLoopFrame = (DateTime.UtcNow - started).TotalMilliseconds;
+            },
+            FirstPicture = frame =>
+            {
+                firstFrame = (DateTime.UtcNow - started).TotalMilliseconds;
+                pictureFrame = frame;
+                engine.Application.Quit();
             },
         });
+        // The first frame that shows the game (the start-up scene's frames before it show the splash).
         report.Figure($"game-window-startup-{width}x{height}-first-frame", firstFrame, "ms");
+        report.Figure($"game-window-startup-{width}x{height}-first-frame-number", pictureFrame, "count");
+        report.Figure($"game-window-startup-{width}x{height}-first-loop-frame", firstLoopFrame, "ms");
         report.Figure($"game-window-startup-{width}x{height}-splash", splash, "ms");
     }
 

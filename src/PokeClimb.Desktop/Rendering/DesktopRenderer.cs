@@ -91,6 +91,15 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     /// <summary>When set, the next screen camera drawn is also written to this file as a <see cref="DrawListDump"/>; then cleared.</summary>
     public string? DumpPath { get; set; }
 
+    /// <summary>
+    /// Draws the screen when no screen camera does (the start-up scene has none): black when null.
+    /// The window keeps its splash there until the game's first picture.
+    /// </summary>
+    public Action<int, int>? EmptyScreen { get; set; }
+
+    /// <summary>Whether the last frame drew a screen camera's picture.</summary>
+    public bool DrewScreen { get; private set; }
+
     /// <summary>Width and height of the shadow map in texels.</summary>
     public int ShadowMapSize { get; set; } = 512;
 
@@ -132,7 +141,12 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             DrawCamera(engine, reg!, cam, drawWidth, drawHeight, !low && Shadows, screenCleared ? null : new ScreenStart(low, smooth, width, height));
             screenCleared = true;
         }
-        if (!screenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrewScreen = screenCleared;
+        if (!screenCleared)
+        {
+            if (EmptyScreen is { } empty) empty(width, height);
+            else Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         else if (smooth)
         {
             Raylib.EndTextureMode();

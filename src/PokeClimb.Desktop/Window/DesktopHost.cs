@@ -44,7 +44,8 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);
         if (icon != null) SetIcon(icon.GetAwaiter().GetResult());
-        if (splash != null) DrawSplash(splash.GetAwaiter().GetResult(), settings);
+        // The splash stays up, not black, through the frames before the game's first picture.
+        Texture2D? splashTexture = splash != null ? DrawSplash(splash.GetAwaiter().GetResult(), settings) : null;
         Loaded(loading);
         // The font atlases are made on the CPU while the renderer and the first scene get ready; the first frame only uploads them.
         Ui.UiFonts.PrepareEarly();
@@ -72,6 +73,8 @@ public static class DesktopHost
         var modules = DesktopExtensions.CreateModules();
         var passes = DesktopExtensions.CreateDrawPasses();
         var renderer = new DesktopRenderer(passes) { Shadows = settings.Shadows, Antialias = settings.Antialias };
+        if (splashTexture is { } shown) renderer.EmptyScreen = (w, h) => DrawSplashPicture(shown, w, h, settings.SplashBackground);
+        bool pictured = false;
         foreach (var m in modules) Guard(m, "Start", () => m.Start(engine));
 
         int frames = 0;
@@ -114,6 +117,14 @@ public static class DesktopHost
                 if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
                 Raylib.EndDrawing();
                 settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (!pictured && renderer.DrewScreen)
+                {
+                    pictured = true;
+                    renderer.EmptyScreen = null;
+                    if (splashTexture is { } done) Raylib.UnloadTexture(done);
+                    splashTexture = null;
+                    settings.FirstPicture?.Invoke(frames);
+                }
                 if (engine.Application.IsDevelopmentBuild && frames % 600 == 0)
                 {
                     double seconds = Stopwatch.GetElapsedTime(statsSince).TotalSeconds;
@@ -128,6 +139,7 @@ public static class DesktopHost
             memory.Save(fullScreen);
             foreach (var m in modules) Guard(m, "Stop", m.Stop);
             renderer.Dispose();
+            if (splashTexture is { } left) Raylib.UnloadTexture(left);
             TextureCache.UnloadAll();
             if (ownInput) engine.Input.Source = null;
             Raylib.CloseWindow();
@@ -172,7 +184,7 @@ public static class DesktopHost
     }
 
     /// <summary>The picture centred on the background, shown for the moments the fonts, the renderer and the first scene take.</summary>
-    private static unsafe void DrawSplash(Engine.Rendering.Texture picture, WindowSettings settings)
+    private static unsafe Texture2D DrawSplash(Engine.Rendering.Texture picture, WindowSettings settings)
     {
         int w = picture.Width, h = picture.Height;
         var rows = new byte[w * h * 4];
@@ -183,14 +195,18 @@ public static class DesktopHost
             texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
-        float side = MathF.Min(sw, sh) * 0.45f;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(settings.SplashBackground));
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, w, h), new Rectangle((sw - side) * 0.5f, (sh - side) * 0.45f, side, side), System.Numerics.Vector2.Zero, 0f, Color.White);
+        DrawSplashPicture(texture, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), settings.SplashBackground);
         Raylib.EndDrawing();
-        Raylib.UnloadTexture(texture);
         settings.SplashShown?.Invoke();
+        return texture;
+    }
+
+    private static void DrawSplashPicture(Texture2D texture, int sw, int sh, Engine.Maths.Color background)
+    {
+        float side = MathF.Min(sw, sh) * 0.45f;
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle((sw - side) * 0.5f, (sh - side) * 0.45f, side, side), System.Numerics.Vector2.Zero, 0f, Color.White);
     }
 
     private static unsafe void SetIcon(Engine.Rendering.Texture icon)

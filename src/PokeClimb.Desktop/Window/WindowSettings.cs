@@ -64,6 +64,12 @@ public sealed class WindowSettings
     public Action? SplashShown { get; init; }
 
     /// <summary>
+    /// Called once, with the frame's number, after the first frame that showed the game's picture (a screen
+    /// camera drew): the start-up scene's frames before it show the splash (start-up figures).
+    /// </summary>
+    public Action<int>? FirstPicture { get; init; }
+
+    /// <summary>
     /// Loads the game on a worker thread while the window opens and the splash shows; the renderer, the fonts
     /// and the first frame wait for it. It must not draw or call into the window (the graphics context
     /// belongs to the main thread), and nothing else touches the engine until it is done.

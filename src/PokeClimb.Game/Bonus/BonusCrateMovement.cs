@@ -74,7 +74,10 @@ public sealed class BonusCrateMovement : Component
                 if (skinHolder != null)
                 {
                     skinHolder.Transform.Position = Vector3.Zero;
-                    skinGO.Transform.SetParent(skinHolder.Transform, true);
+                    // Both stand at the origin; the holder may already be shrunk to 0, so keeping the world
+                    // place through it would leave the model nowhere (NaN).
+                    skinGO.Transform.SetParent(skinHolder.Transform, false);
+                    skinGO.Transform.LocalPosition = Vector3.Zero;
                     skinHolder.Transform.LocalScale = Vector3.Zero;
                 }
                 ShowPrizeMarks();

@@ -109,6 +109,16 @@ public sealed class BonusPrizeTests : IDisposable
         Assert.Contains(prize.ToString(), h.Engine.Prefs.GetString(ShopView.SkinsKey).Split(','));
         // Grown to twice its size.
         Assert.Equal(2f, carrier.skinHolder.Transform.LocalScale.X, 2);
+        // The model itself stands in the holder at the poked crate and can be seen: it was once parented
+        // under the holder while the holder's scale was 0, and its place became NaN, so nothing showed.
+        var at = model.Transform.Position;
+        Assert.True(float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(at.Z), "the prize model has no place: " + at);
+        Assert.True(Vector3.Distance(at, carrier.skinHolder.Transform.Position) < 0.01f, $"the prize model at {at}, its holder at {carrier.skinHolder.Transform.Position}");
+        Assert.True(model.Transform.LossyScale.X > 1f, "the prize model is drawn at scale " + model.Transform.LossyScale);
+        var onScreen = PokeClimb.Engine.Rendering.Camera.Main!.WorldToScreenPoint(at);
+        Assert.InRange(onScreen.X, 0f, h.Engine.Screen.Width);
+        Assert.InRange(onScreen.Y, 0f, h.Engine.Screen.Height);
+        Assert.True(onScreen.Z > 0f, "the prize model is behind the camera");
         Assert.Equal(0, GameData.data.levelCoins);
     }
 

@@ -114,7 +114,7 @@ public sealed class ViewsWindowTests : IDisposable
             for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
             hud.wobbleCool.Speed = 0f;
         }, 12, language: "zh-Hans");
-        Assert.True(WindowShots.Count(png, 0.7f, 0.55f, 1f, 0.65f, Orange) > 4000, "the skip button is missing");
+        Assert.True(WindowShots.Count(png, 0.7f, 0.7f, 1f, 0.8f, Orange) > 4000, "the skip button is missing");
         Assert.True(WindowShots.Count(png, 0.1f, 0.38f, 0.9f, 0.48f, Gold) > 1000, "the perfect pop-up is missing");
     }
 

@@ -138,6 +138,8 @@ public static class GameScenes
         BuildSounds(gb, controllerObject);
 
         var canvas = UiObjects.CreateCanvas("Canvas");
+        // The views are laid out on a tall screen; a wide window (full screen on a monitor) fits their height.
+        canvas.FitHeightWhenWider = true;
         gb.canvasTransform = canvas.Transform;
         var lastPoke = UiObjects.Create<PokeClimb.Engine.UI.Label>("LastPokeText", canvas.RectTransform);
         lastPoke.Text = Constants.i18n("lastpoke");

@@ -16,12 +16,17 @@ internal static class SkipButtonBuilder
     public const float FoldedWidth = 150f;
     private const float Height = 124f;
 
+    /// <summary>Where the pill's middle stands, as a fraction of the screen's height from the bottom.</summary>
+    public const float Height01 = 0.25f;
+
     public static SkipButton Build(RectTransform canvas)
     {
         var root = Fill("SkipButton", canvas);
         var skip = root.SceneObject.AddComponent<SkipButton>();
 
-        var pill = Place("Button", root, new Vector2(1f, 0.4f), new Vector2(1f, 0.4f), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
+        // Below the ball's height on the screen: the camera holds a poking ball there, and each poke's "+N"
+        // floats up from beside it, so higher up the pill stood across the points.
+        var pill = Place("Button", root, new Vector2(1f, Height01), new Vector2(1f, Height01), new Vector2(1f, 0.5f), new Vector2(WideWidth, Height), new Vector2(-24f, 0f));
         var image = Panel(pill, Color.FromBytes(255, 160, 30), cornerScale: 0.75f);
         skip.button = MakeButton(image, static () => GameBehaviour.gb?.SkipLevelButtonTapped());
 
