@@ -143,6 +143,8 @@ public static class GameScenes
         gb.canvasTransform = canvas.Transform;
         var lastPoke = UiObjects.Create<PokeClimb.Engine.UI.Label>("LastPokeText", canvas.RectTransform);
         lastPoke.Text = Constants.i18n("lastpoke");
+        // Shown in play, laid out then: room for its words now.
+        lastPoke.ReserveText(Math.Max(24, lastPoke.Text.Length));
         lastPoke.FontSize = 90f;
         lastPoke.Alignment = TextAnchor.MiddleCenter;
         // Below the score and the best score, outlined so it reads over any tower colour.
