@@ -15,11 +15,12 @@ namespace PokeClimb.Engine.Physics;
 /// </summary>
 internal static class BodyLists
 {
-    /// <summary>Contacts a body holds at once without growing: a block touched by the ball and a piece or two.</summary>
+    /// <summary>Contacts a tower block holds at once without growing: the ball and a piece or two.</summary>
     public const int Contacts = 3;
 
-    /// <summary>Moving bodies a moving body touches at once without growing (pieces of one set).</summary>
-    public const int Connections = 4;
+    /// <summary>Contacts, touching moving bodies and island mates a moving body (the ball, a thrown piece)
+    /// has at once without growing: a piece lies on blocks and on the other pieces of its set.</summary>
+    public const int MovingContacts = 7;
 
     private static bool unavailable;
 
@@ -28,6 +29,9 @@ internal static class BodyLists
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
@@ -40,9 +44,16 @@ internal static class BodyLists
         if (unavailable) return;
         try
         {
-            ContactsOf(body).EnsureCapacity(Contacts);
-            // A static body never joins another's connections.
-            if (moving) ConnectionsOf(body).EnsureCapacity(Connections);
+            if (!moving)
+            {
+                // A static body never joins another's connections or island.
+                ContactsOf(body).EnsureCapacity(Contacts);
+                return;
+            }
+            ContactsOf(body).EnsureCapacity(MovingContacts);
+            ConnectionsOf(body).EnsureCapacity(MovingContacts);
+            // Islands merge into the larger one, so a piece's own island may take in its whole set.
+            BodiesOf(body.Island).EnsureCapacity(MovingContacts);
         }
         catch (MissingFieldException e)
         {

@@ -60,10 +60,13 @@ public sealed partial class GameBehaviour
     /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
     public const int PooledHoles = 24;
 
-    /// <summary>Bursts ready for cleared rings, at least and at most; more are made while these all still sparkle.</summary>
-    public const int PooledRingBursts = 3, MostPooledRingBursts = 8;
+    /// <summary>Bursts ready for cleared rings, at least and at most; past that the most faded one serves again.</summary>
+    public const int PooledRingBursts = 3, MostPooledRingBursts = 12;
 
-    /// <summary>Award labels of each kind made ready: a climb rarely shows more at once; a busier one makes the rest as it goes, and keeps them.</summary>
+    /// <summary>
+    /// Award labels of each kind made ready (the points' also one for each ring burst): a climb rarely shows
+    /// more at once; a busier one makes the rest as it goes, and keeps them.
+    /// </summary>
     public const int PooledLabels = 4;
 
     /// <summary>Makes the level's dents, ring bursts and the texts of the awards it pays most: grades, rings and combos.</summary>
@@ -78,11 +81,11 @@ public sealed partial class GameBehaviour
                 if (!c.IsTrigger) c.Transform.ReserveChildren(c.Transform.ChildCount + 1);
             }
         }
-        if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels, RoomForPoints);
-        if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels, RoomForPoints);
-        // A run of rings cleared in a second or two wants a burst each before the first has faded.
+        // A run of rings cleared in a second or two wants a burst and a "+N" each before the first has faded.
         int rings = Math.Clamp(Engine.FindObjectsOfType<RingBehaviour>(includeInactive: true).Length, PooledRingBursts, MostPooledRingBursts);
         for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
+        if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels + rings, RoomForPoints);
+        if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels, RoomForPoints);
         thrown.Capacity = Math.Max(thrown.Capacity, blocks.Count + destructables.Count);
         int b = PointBase(GameData.data.level);
         PointsText(b / 2);
@@ -196,17 +199,29 @@ public sealed partial class GameBehaviour
         return o;
     }
 
-    /// <summary>Plays one of the level's ring bursts at the point; false when every one is still showing.</summary>
+    /// <summary>
+    /// Plays one of the level's ring bursts at the point: a finished one, or when every one still sparkles
+    /// (a column of rings cleared in one flight), the one with the fewest sparkles left, cut short.
+    /// False only when the level has none.
+    /// </summary>
     public bool PlayRingBurst(Vector3 at)
     {
+        ParticleSystem? faded = null;
         foreach (var ps in ringBursts)
         {
-            if (ps.IsDestroyed || ps.IsAlive) continue;
-            ps.Transform.Position = at;
-            ps.Play();
-            return true;
+            if (ps.IsDestroyed) continue;
+            if (!ps.IsAlive)
+            {
+                faded = ps;
+                break;
+            }
+            if (faded == null || ps.ParticleCount < faded.ParticleCount) faded = ps;
         }
-        return false;
+        if (faded == null) return false;
+        faded.Stop(clear: true);
+        faded.Transform.Position = at;
+        faded.Play();
+        return true;
     }
 
     /// <summary>

@@ -19,7 +19,8 @@ public sealed class TemplatePool
     {
         Template = template;
         this.prepare = prepare;
-        free = new Stack<SceneObject>(count);
+        // Room for copies made past the first ones when a busy moment wants more, once they come back.
+        free = new Stack<SceneObject>(2 * count);
         for (int i = 0; i < count; i++)
         {
             var o = Make(null, null, null);

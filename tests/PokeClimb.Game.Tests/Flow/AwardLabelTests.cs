@@ -60,9 +60,11 @@ public sealed class AwardLabelTests
     {
         using var h = Level();
         var gb = GameBehaviour.gb!;
-        for (int i = 0; i < GameBehaviour.PooledLabels + 2; i++) gb.getPoints(new Vector3(0f, i, 6f), i + 1);
+        // More at once than the level made ready.
+        const int many = GameBehaviour.PooledLabels + GameBehaviour.MostPooledRingBursts + 2;
+        for (int i = 0; i < many; i++) gb.getPoints(new Vector3(0f, i, 6f), i + 1);
         var shown = Shown(h);
-        Assert.Equal(GameBehaviour.PooledLabels + 2, shown.Count);
+        Assert.Equal(many, shown.Count);
         Assert.Equal(shown.Count, shown.Distinct().Count());
         Assert.Equal(Enumerable.Range(1, shown.Count).Select(m => "+" + (30 * m)).Order(), shown.Select(l => l.Text).Order());
         h.Frames(90);
@@ -88,5 +90,30 @@ public sealed class AwardLabelTests
         h.Frames(20);
         gb.getPokePoints(new Vector3(0f, 5f, 6f), 0.5f);
         h.Frames(80);
+    }
+}
+
+/// <summary>Rings cleared one after another in one flight: each shows its burst, from the level's own.</summary>
+[Collection("Engine")]
+public sealed class RingBurstTests
+{
+    [Fact]
+    public void More_rings_cleared_at_once_than_bursts_made_still_each_show_one_and_build_none()
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1" });
+        h.WriteSave(new GameData { level = 2 });
+        h.Open("main");
+        h.Frames(30);
+        int made = h.Engine.FindObjectsOfType<PokeClimb.Engine.Particles.ParticleSystem>().Count(p => p.SceneObject.Name == "RingBurst");
+        Assert.InRange(made, GameBehaviour.PooledRingBursts, GameBehaviour.MostPooledRingBursts);
+        for (int i = 0; i < made + 3; i++)
+        {
+            var at = new Vector3(0f, 10f + i, 4f);
+            PokeClimb.Game.World.RingRig.Burst(h.Engine, at);
+            h.Frames(2);
+            var bursts = h.Engine.FindObjectsOfType<PokeClimb.Engine.Particles.ParticleSystem>().Where(p => p.SceneObject.Name == "RingBurst").ToList();
+            Assert.Equal(made, bursts.Count);
+            Assert.Contains(bursts, p => p.IsAlive && Vector3.Distance(p.Transform.Position, at) < 0.01f);
+        }
     }
 }
