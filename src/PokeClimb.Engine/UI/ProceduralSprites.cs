@@ -32,7 +32,9 @@ public static class ProceduralSprites
     {
         lock (gate)
         {
-            return painting ??= Task.Run(static () => Parallel.For(0, cache.Length, static i => _ = cache[i].Value));
+            // Half the cores: the window opening meanwhile needs its own (the whole pool slowed it down).
+            var some = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
+            return painting ??= Task.Run(() => Parallel.For(0, cache.Length, some, static i => _ = cache[i].Value));
         }
     }
 
