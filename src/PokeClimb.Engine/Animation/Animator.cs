@@ -122,6 +122,25 @@ public sealed partial class Animator : Component
     /// the next step. No exit step runs for the states left.</summary>
     public void Rebind() => Bind();
 
+    /// <summary>
+    /// What <see cref="Rebind"/> does for the bound controller, without making anything: parameters back to
+    /// their defaults and every layer to its default state, entered afresh on the next step (an object shown
+    /// again plays from its start). The states' behaviours are kept, and see that enter.
+    /// </summary>
+    public void Restart()
+    {
+        if (!bound)
+        {
+            Bind();
+            return;
+        }
+        bindVersion++;
+        machineStarted = false;
+        ResetParameters();
+        var layers = controller!.Layers;
+        for (int l = 0; l < runs.Length; l++) runs[l] = new LayerRun { Current = layers[l].DefaultState };
+    }
+
     /// <summary>The current state of a layer. Before the first step this is the default state at time 0.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {

@@ -71,11 +71,13 @@ public sealed partial class GameEngine
     private void RunStarts()
     {
         if (startQueue.Count == 0) return;
-        // Starts may create components; those wait for the next frame.
-        var batch = startQueue.ToArray();
-        startQueue.Clear();
-        foreach (var c in batch)
+        // Starts may create components; those wait for the next frame, in the other list.
+        var batch = startQueue;
+        startQueue = startBatch;
+        startBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var c = batch[i];
             c.queuedForStart = false;
             if (c.destroyed || c.started) continue;
             if (!c.IsActiveAndEnabled) continue; // starts when it is first enabled
@@ -92,6 +94,7 @@ public sealed partial class GameEngine
                 lateUpdates.Add(c);
             }
         }
+        batch.Clear();
     }
 
     private void RunList(List<Component?> list, StepMask which)

@@ -38,7 +38,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, Pair> pairs = new();
     private readonly List<ContactEvent> events = new();
-    private readonly List<IDynamicTreeProxy> queryHits = new();
+    // Room for a crowded spot (a burst's pieces around the ball), so a query in play does not grow it.
+    private readonly List<IDynamicTreeProxy> queryHits = new(64);
     private readonly Stack<Collision> freeCollisions = new();
     private int stamp;
 

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         syncing = true;
         try
         {
+            int bodiesBefore = world.RigidBodies.Count;
             // Each item is guarded alone: one bad collider is logged and skipped, the rest still sync.
             for (int i = 0; i < dirtyBodies.Count; i++)
             {
@@ -70,6 +71,8 @@ public sealed partial class PhysicsWorld
                 }
             }
             dirtyColliders.Clear();
+            // Made with the level, while it is built: room for all that its bodies may give back.
+            if (world.RigidBodies.Count > bodiesBefore) BodyLists.ReserveIslands(world, world.RigidBodies.Count);
             var changed = Engine.ChangedTransforms;
             for (int i = 0; i < changed.Count; i++)
             {
@@ -120,6 +123,7 @@ public sealed partial class PhysicsWorld
         b.Position = IsFinite(p) ? p.ToJ() : default;
         b.Orientation = IsFinite(q) ? q.ToJ() : Jitter2.LinearMath.JQuaternion.Identity;
         b.Tag = rb;
+        BodyLists.Reserve(b, moving: true);
         rb.body = b;
         rb.syncedPosition = p;
         rb.syncedRotation = q;
@@ -203,6 +207,7 @@ public sealed partial class PhysicsWorld
             target.Position = c.Transform.Position.ToJ();
             target.Orientation = c.Transform.Rotation.ToJ();
             target.Tag = c;
+            BodyLists.Reserve(target, moving: false);
             c.staticBody = target;
         }
         foreach (var s in buildBuffer)

@@ -29,7 +29,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly HashSet<ulong> triggerShapes = new();
     private readonly Dictionary<Transform, WatchEntry> watched = new();
     private readonly List<RigidBodyShape> buildBuffer = new();
-    private readonly List<Collider> movedColliders = new();
+    // Room for a busy frame (a burst's pieces, coins on a moving rig), so play does not grow it.
+    private readonly List<Collider> movedColliders = new(128);
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private float accumulator;
     private float dampingStep;

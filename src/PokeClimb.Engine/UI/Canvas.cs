@@ -17,6 +17,7 @@ public sealed class Canvas : Component
     private int seenHeight = -1;
     private float seenMatch = float.NaN;
     private Vector2 seenReference;
+    private bool seenFit;
 
     private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -51,6 +52,12 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// On a screen wider than the reference's shape, match the height alone, so the whole reference
+    /// height fits and the extra width is spare room; a blend would push a tall layout off the screen.
+    /// </summary>
+    public bool FitHeightWhenWider { get; set; }
+
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -69,9 +76,10 @@ public sealed class Canvas : Component
     public bool IsNested => Transform.Parent?.RectOf()?.FindCanvas() != null;
 
     /// <summary>The scale for a screen of this size, as <see cref="ScaleFactor"/> is computed.</summary>
-    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match, bool fitHeightWhenWider = false)
     {
         if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+        if (fitHeightWhenWider && MathF.Max(1f, screen.X) * reference.Y > MathF.Max(1f, screen.Y) * reference.X) match = 1f;
         float lw = MathF.Log2(MathF.Max(1f, screen.X) / reference.X);
         float lh = MathF.Log2(MathF.Max(1f, screen.Y) / reference.Y);
         return MathF.Pow(2f, lw + (lh - lw) * Maths.Mathf.Clamp01(match));
@@ -82,12 +90,13 @@ public sealed class Canvas : Component
     {
         if (RenderMode != CanvasRenderMode.ScreenSpaceOverlay || IsNested) return;
         var screen = Engine.Screen;
-        if (screen.Width == seenWidth && screen.Height == seenHeight && seenMatch == MatchWidthOrHeight && seenReference == ReferenceResolution) return;
+        if (screen.Width == seenWidth && screen.Height == seenHeight && seenMatch == MatchWidthOrHeight && seenReference == ReferenceResolution && seenFit == FitHeightWhenWider) return;
         seenWidth = screen.Width;
         seenHeight = screen.Height;
         seenMatch = MatchWidthOrHeight;
         seenReference = ReferenceResolution;
-        ScaleFactor = ComputeScale(new Vector2(seenWidth, seenHeight), ReferenceResolution, MatchWidthOrHeight);
+        seenFit = FitHeightWhenWider;
+        ScaleFactor = ComputeScale(new Vector2(seenWidth, seenHeight), ReferenceResolution, MatchWidthOrHeight, FitHeightWhenWider);
         var r = RectTransform;
         r.AnchorMin = Vector2.Zero;
         r.AnchorMax = Vector2.Zero;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Maths;
@@ -30,14 +31,15 @@ public sealed class CoolBehaviour : StateMachineBehaviour
         if (mat < coolMat.Length && coolMat[mat] != null) label.FontMaterial = coolMat[mat];
     }
 
-    // Streak texts made once per grade word and combo: a long streak of perfects builds one string per new count.
-    private readonly Dictionary<(string, int), string> streakTexts = new();
+    // Streak texts made once per grade word and combo for the whole run of the game, not per level's HUD:
+    // a streak of perfects builds one string per count it first reaches.
+    private static readonly ConcurrentDictionary<(string, int), string> streakTexts = new();
 
-    private string ShownGrade(int accuracy, int combo)
+    private static string ShownGrade(int accuracy, int combo)
     {
         if (accuracy <= 1 || combo < 2) return GradeText(accuracy, combo);
         var word = Constants.i18n(accuracy >= 3 ? "insane" : "perfect");
-        if (!streakTexts.TryGetValue((word, combo), out var text)) streakTexts[(word, combo)] = text = GradeText(accuracy, combo);
+        if (!streakTexts.TryGetValue((word, combo), out var text)) streakTexts.TryAdd((word, combo), text = GradeText(accuracy, combo));
         return text;
     }
 

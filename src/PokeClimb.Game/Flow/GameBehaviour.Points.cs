@@ -37,7 +37,7 @@ public sealed partial class GameBehaviour
         {
             var cam = Camera.Main;
             var at = cam != null ? cam.WorldToScreenPoint(pos) : pos;
-            var obj = SceneObject.Instantiate(label, new Vector3(at.X, at.Y, 0f), Quaternion.Identity, canvasTransform);
+            var obj = TakeLabel(label, new Vector3(at.X, at.Y, 0f));
             var text = obj.GetComponentInChildren<Label>();
             if (text != null) text.Text = PointsText(points);
             var box = obj.GetComponent<Engine.UI.RectTransform>();

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Particles;
 using PokeClimb.Engine.Physics;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.World;
 
 namespace PokeClimb.Game.Flow;
@@ -12,7 +14,7 @@ namespace PokeClimb.Game.Flow;
 public sealed partial class GameBehaviour
 {
     // The dents the beak leaves and the rings' bursts, made at the level's start, and the award texts.
-    private TemplatePool? holePool;
+    private TemplatePool? holePool, pointsPool, wobblePointsPool;
     private readonly List<ParticleSystem> ringBursts = new();
     private readonly Dictionary<int, string> pointsTexts = new();
 
@@ -58,16 +60,32 @@ public sealed partial class GameBehaviour
     /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
     public const int PooledHoles = 24;
 
-    /// <summary>Bursts ready for cleared rings, at least and at most; more are made while these all still sparkle.</summary>
-    public const int PooledRingBursts = 3, MostPooledRingBursts = 8;
+    /// <summary>Bursts ready for cleared rings, at least and at most; past that the most faded one serves again.</summary>
+    public const int PooledRingBursts = 3, MostPooledRingBursts = 12;
+
+    /// <summary>
+    /// Award labels of each kind made ready (the points' also one for each ring burst): a climb rarely shows
+    /// more at once; a busier one makes the rest as it goes, and keeps them.
+    /// </summary>
+    public const int PooledLabels = 4;
 
     /// <summary>Makes the level's dents, ring bursts and the texts of the awards it pays most: grades, rings and combos.</summary>
     private void MakePools()
     {
-        if (hole != null) holePool = new TemplatePool(hole, PooledHoles);
-        // A run of rings cleared in a second or two wants a burst each before the first has faded.
+        if (hole != null)
+        {
+            holePool = new TemplatePool(hole, PooledHoles);
+            // A dent hangs under the wall it is poked into: room for one more child under each wall now.
+            foreach (var c in Engine.FindObjectsOfType<Collider>())
+            {
+                if (!c.IsTrigger) c.Transform.ReserveChildren(c.Transform.ChildCount + 1);
+            }
+        }
+        // A run of rings cleared in a second or two wants a burst and a "+N" each before the first has faded.
         int rings = Math.Clamp(Engine.FindObjectsOfType<RingBehaviour>(includeInactive: true).Length, PooledRingBursts, MostPooledRingBursts);
         for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
+        if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels + rings, RoomForPoints);
+        if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels, RoomForPoints);
         thrown.Capacity = Math.Max(thrown.Capacity, blocks.Count + destructables.Count);
         int b = PointBase(GameData.data.level);
         PointsText(b / 2);
@@ -163,17 +181,47 @@ public sealed partial class GameBehaviour
         return holePool != null && holePool.Template == hole ? holePool.Take(at, Quaternion.Identity, null) : SceneObject.Instantiate(hole, at, Quaternion.Identity);
     }
 
-    /// <summary>Plays one of the level's ring bursts at the point; false when every one is still showing.</summary>
+    // "+" and the largest award a level can pay.
+    private static readonly Action<SceneObject> RoomForPoints = static o => o.GetComponentInChildren<Label>()?.ReserveText(12);
+
+    /// <summary>
+    /// A floating award label on the HUD at the point, as a new copy of the template would be placed; a copy
+    /// that served before comes back from its start, fully opaque.
+    /// </summary>
+    private SceneObject TakeLabel(Template label, Vector3 at)
+    {
+        var pool = pointsPool?.Template == label ? pointsPool : wobblePointsPool?.Template == label ? wobblePointsPool : null;
+        if (pool == null) return SceneObject.Instantiate(label, at, Quaternion.Identity, canvasTransform);
+        var o = pool.Take(at, Quaternion.Identity, canvasTransform);
+        o.GetComponent<Animator>()?.Restart();
+        var text = o.GetComponentInChildren<Label>();
+        if (text != null) text.Color = text.Color.WithAlpha(1f);
+        return o;
+    }
+
+    /// <summary>
+    /// Plays one of the level's ring bursts at the point: a finished one, or when every one still sparkles
+    /// (a column of rings cleared in one flight), the one with the fewest sparkles left, cut short.
+    /// False only when the level has none.
+    /// </summary>
     public bool PlayRingBurst(Vector3 at)
     {
+        ParticleSystem? faded = null;
         foreach (var ps in ringBursts)
         {
-            if (ps.IsDestroyed || ps.IsAlive) continue;
-            ps.Transform.Position = at;
-            ps.Play();
-            return true;
+            if (ps.IsDestroyed) continue;
+            if (!ps.IsAlive)
+            {
+                faded = ps;
+                break;
+            }
+            if (faded == null || ps.ParticleCount < faded.ParticleCount) faded = ps;
         }
-        return false;
+        if (faded == null) return false;
+        faded.Stop(clear: true);
+        faded.Transform.Position = at;
+        faded.Play();
+        return true;
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public sealed class PublisherOverlay : Component
     {
         var canvas = UiObjects.CreateCanvas("PublisherOverlay");
         canvas.SortOrder = SortOrder;
+        canvas.FitHeightWhenWider = true;
         var overlay = canvas.SceneObject.AddComponent<PublisherOverlay>();
         overlay.canvas = canvas;
         return overlay;

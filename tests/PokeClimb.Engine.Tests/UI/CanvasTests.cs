@@ -21,6 +21,23 @@ public sealed class CanvasTests
         RectTransformTests.AssertNear(new Vector2(w / expected, h / expected), f.Canvas.Size, 0.05f);
     }
 
+    [Theory]
+    // Taller than the reference or of its shape: the blend as before.
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(540, 1170, 0.55199f)]
+    // Wider: the reference height fits exactly, whatever the width.
+    [InlineData(1080, 1080, 0.5625f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void FittingTheHeightOnWideScreensKeepsTheWholeReferenceHeightOnTheScreen(int w, int h, float expected)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.FitHeightWhenWider = true;
+        f.Engine.Step(1f / 60f);
+        Assert.Equal(expected, f.Canvas.ScaleFactor, 4);
+        Assert.True(f.Canvas.Size.Y >= 1920f - 0.05f, "the canvas is only " + f.Canvas.Size.Y + " units tall");
+    }
+
     [Fact]
     public void AWindowResizeRefitsTheCanvasAndItsStretchedChildren()
     {

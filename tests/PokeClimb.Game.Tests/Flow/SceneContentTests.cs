@@ -50,7 +50,9 @@ public class SceneContentTests
         h.Frames(30);
         Assert.True(label.Transform.LocalPosition.Y > y0);
         h.Frames(60);
-        Assert.True(label.SceneObject.IsDestroyed);
+        // Gone from the HUD: the level keeps the played-out label hidden for its next award.
+        Assert.False(label.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(gb.canvasTransform!.SceneObject.GetComponentsInChildren<Label>(), l => l.Text == "+300");
     }
 }
 

@@ -138,9 +138,13 @@ public static class GameScenes
         BuildSounds(gb, controllerObject);
 
         var canvas = UiObjects.CreateCanvas("Canvas");
+        // The views are laid out on a tall screen; a wide window (full screen on a monitor) fits their height.
+        canvas.FitHeightWhenWider = true;
         gb.canvasTransform = canvas.Transform;
         var lastPoke = UiObjects.Create<PokeClimb.Engine.UI.Label>("LastPokeText", canvas.RectTransform);
         lastPoke.Text = Constants.i18n("lastpoke");
+        // Shown in play, laid out then: room for its words now.
+        lastPoke.ReserveText(Math.Max(24, lastPoke.Text.Length));
         lastPoke.FontSize = 90f;
         lastPoke.Alignment = TextAnchor.MiddleCenter;
         // Below the score and the best score, outlined so it reads over any tower colour.

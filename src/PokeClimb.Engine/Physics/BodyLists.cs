@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using PokeClimb.Engine.Diagnostics;
+
+namespace PokeClimb.Engine.Physics;
+
+/// <summary>
+/// Room in a Jitter body's own lists of contacts and touching bodies, made with the body. Jitter starts
+/// them empty and grows them on the body's first touch, so every tower block or thrown piece touched
+/// for the first time in play cost a new table; made here they cost it while the level is built.
+/// The same for the world's stock of spare islands. The lists are Jitter's own (the version is pinned); if a later version names them otherwise, the
+/// room is simply not made.
+/// </summary>
+internal static class BodyLists
+{
+    /// <summary>Contacts a tower block holds at once without growing: the ball and a piece or two.</summary>
+    public const int Contacts = 3;
+
+    /// <summary>Contacts, touching moving bodies and island mates a moving body (the ball, a thrown piece)
+    /// has at once without growing: a piece lies on blocks and on the other pieces of its set.</summary>
+    public const int MovingContacts = 7;
+
+    private static bool unavailable;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(World world);
+
+    public static void Reserve(RigidBody body, bool moving)
+    {
+        if (unavailable) return;
+        try
+        {
+            if (!moving)
+            {
+                // A static body never joins another's connections or island.
+                ContactsOf(body).EnsureCapacity(Contacts);
+                return;
+            }
+            ContactsOf(body).EnsureCapacity(MovingContacts);
+            ConnectionsOf(body).EnsureCapacity(MovingContacts);
+            // Islands merge into the larger one, so a piece's own island may take in its whole set.
+            BodiesOf(body.Island).EnsureCapacity(MovingContacts);
+        }
+        catch (MissingFieldException e)
+        {
+            Unavailable(e);
+        }
+    }
+
+    /// <summary>
+    /// Room in the world's stock of spare islands for every body it holds, and in the broad phase's list of
+    /// free tree nodes for every shape: each body removed in play (a coin taken, a piece gone) gives back its
+    /// island and its shapes' nodes, and both stocks grew a table each time they passed a size.
+    /// </summary>
+    public static void ReserveIslands(World world, int bodies)
+    {
+        if (unavailable) return;
+        try
+        {
+            IslandPoolOf(world).EnsureCapacity(bodies);
+            // A shape taken out of the broad phase frees two of its tree's nodes.
+            FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * world.DynamicTree.Proxies.Count);
+        }
+        catch (MissingFieldException e)
+        {
+            Unavailable(e);
+        }
+    }
+
+    private static void Unavailable(MissingFieldException e)
+    {
+        unavailable = true;
+        Log.Warning($"Physics: bodies' contact lists are not reserved ({e.Message})");
+    }
+}

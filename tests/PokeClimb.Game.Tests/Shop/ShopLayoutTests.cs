@@ -1,0 +1,79 @@
+using System.Numerics;
+using PokeClimb.Engine.Core;
+using PokeClimb.Engine.UI;
+using PokeClimb.Game.Flow;
+using PokeClimb.Game.Platform;
+using PokeClimb.Game.Tests.Flow;
+using PokeClimb.Game.Ui;
+
+namespace PokeClimb.Game.Tests.Shop;
+
+/// <summary>The shop and the settings card on tall and wide windows: every part on the screen, none over another.</summary>
+[Collection("Engine")]
+public sealed class ShopLayoutTests
+{
+    private static (Vector2 min, Vector2 max) Box(SceneObject o)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        o.GetRect()!.GetWorldCorners(c);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+    }
+
+    private static void OnScreen(string name, SceneObject o, int width, int height)
+    {
+        var (min, max) = Box(o);
+        Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f,
+            $"{name} at {min}-{max} is not inside the {width}x{height} screen");
+    }
+
+    private static void Apart(string a, SceneObject oa, string b, SceneObject ob)
+    {
+        var (amin, amax) = Box(oa);
+        var (bmin, bmax) = Box(ob);
+        bool cross = amin.X < bmax.X && bmin.X < amax.X && amin.Y < bmax.Y && bmin.Y < amax.Y;
+        Assert.False(cross, $"{a} at {amin}-{amax} lies over {b} at {bmin}-{bmax}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_shop_fits_the_window(int width, int height)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = OpenView.Shop });
+        h.Engine.Screen.SetSize(width, height);
+        h.WriteSave(new GameData { coins = 5000 });
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(30);
+        var shop = PokeClimb.Game.Shop.ShopView.instance!;
+        Assert.True(shop.active);
+        var title = shop.titleLabel!.SceneObject;
+        var grid = shop.grids[shop.picker!.index].SceneObject;
+        var unlock = shop.unlockButton!.SceneObject;
+        var close = shop.picker.closeButton!.SceneObject;
+        Assert.True(unlock.ActiveInHierarchy, "the unlock button is hidden");
+        OnScreen("the title", title, width, height);
+        OnScreen("the page of skins", grid, width, height);
+        OnScreen("the unlock button", unlock, width, height);
+        OnScreen("the close button", close, width, height);
+        Apart("the unlock button", unlock, "the page of skins", grid);
+        Apart("the title", title, "the page of skins", grid);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_settings_card_fits_the_window(int width, int height)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = OpenView.Settings });
+        h.Engine.Screen.SetSize(width, height);
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(30);
+        var settings = SettingsView.instance!;
+        Assert.True(settings.active);
+        OnScreen("the settings card", settings.container!, width, height);
+        OnScreen("the sound button", settings.SoundButton!, width, height);
+    }
+}
