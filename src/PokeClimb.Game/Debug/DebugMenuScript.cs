@@ -38,6 +38,9 @@ public sealed class DebugMenuScript : GuiComponent
     /// <summary>Room the contents took on the last pass; the window grows to it.</summary>
     private Vector2 contentSize;
 
+    /// <summary>Pixels left free under the window when it is scaled to fit the screen's height.</summary>
+    private const float BottomMargin = 8f;
+
     private static readonly string[] levelLabels = MakeLevelLabels();
 
     private static string[] MakeLevelLabels()
@@ -92,10 +95,12 @@ public sealed class DebugMenuScript : GuiComponent
 
     protected override void OnGui()
     {
-        float s = Screen.Width / 420f;
-        ImmediateGui.Matrix = GuiTransform.TRS(new Vector3(10f / s, 80f / s, 0f), new Vector3(s, s, 1f));
         // The window keeps its place and at least its set size, and grows to hold everything in it.
         var drawn = new Rect(windowRect.X, windowRect.Y, MathF.Max(windowRect.Width, contentSize.X), MathF.Max(windowRect.Height, contentSize.Y));
+        // Scaled by the screen's width, unless that would run its last rows off the bottom (a wide window,
+        // or a phone-shaped one, whose bottom row was cut): then it is scaled to fit the height.
+        float s = MathF.Min(Screen.Width / 420f, (Screen.Height - 80f - BottomMargin) / (80f + drawn.Height));
+        ImmediateGui.Matrix = GuiTransform.TRS(new Vector3(10f / s, 80f / s, 0f), new Vector3(s, s, 1f));
         windowRect = ImmediateGui.Window(1, drawn, DoMyWindow, Title);
     }
 

@@ -313,4 +313,24 @@ public sealed class DebugMenuTests
     [InlineData("debug", OpenView.Debug)]
     public void The_open_option_is_read_into_the_game_options(string value, OpenView view) =>
         Assert.Equal(view, PokeClimb.Options.AppOptions.Parse(new[] { "--open", value }).Game.Open);
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_window_fits_a_tall_or_a_wide_screen_from_its_title_to_its_last_colour_row(int width, int height)
+    {
+        using var scene = new ViewsScene(new GameData { level = 1, coins = 5 });
+        scene.Engine.Screen.SetSize(width, height);
+        OpenMenu(scene);
+        foreach (var text in new[] { "Creatives Manager", "X", "1", "80", "Select Cohort", "Tree" })
+        {
+            var at = GuiText(scene, text, out _, last: text == "Tree") ?? throw new InvalidOperationException(text + " is not drawn");
+            Assert.True(at.X > 0f && at.X < width && at.Y > 0f && at.Y < height, $"\"{text}\" at {at} is off the {width}x{height} screen");
+        }
+        // And it still works where it is drawn.
+        Click(scene, "+1000 coins");
+        scene.Frames();
+        Assert.True(GuiText(scene, "Coins: 1005", out _).HasValue);
+    }
 }
