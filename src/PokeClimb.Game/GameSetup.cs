@@ -25,6 +25,8 @@ public static class GameSetup
         PokeClimb.Game.Content.Views.DebugMenuTemplate.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         WorldTemplates.WarmUp();
+        // The views' icons and panels, painted side by side on workers before the first scene asks for them.
+        PokeClimb.Engine.UI.ProceduralSprites.WarmUp();
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);

@@ -33,12 +33,19 @@ public static class TextureCache
     public static int Count => entries.Count;
 
     /// <summary>The GPU texture for an engine texture, uploading it or its changed pixels first.</summary>
-    public static Texture2D Get(EngineTexture texture)
+    public static Texture2D Get(EngineTexture texture) => Get(texture, false);
+
+    /// <summary>
+    /// As <see cref="Get(EngineTexture)"/>; with <paramref name="mipmaps"/> a first upload carries a full chain of
+    /// mipmaps, averaged on the CPU (the driver's own, on a software renderer, held the first frame up by over
+    /// 100 ms). Sides that are not powers of two get none: the caller can still ask the driver.
+    /// </summary>
+    public static Texture2D Get(EngineTexture texture, bool mipmaps)
     {
         if (texture is EngineRenderTexture rt) return GetRenderTarget(rt).Texture;
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Texture = Upload(texture), Version = texture.Version };
+            e = new Entry { Texture = mipmaps && CanAverageDown(texture) ? UploadWithMipmaps(texture) : Upload(texture), Version = texture.Version };
             entries[texture] = e;
             ApplySampling(e, texture);
         }
@@ -116,6 +123,68 @@ public static class TextureCache
                 Width = t.Width,
                 Height = t.Height,
                 Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private static bool CanAverageDown(EngineTexture t) => t.Width > 1 && t.Height > 1 && (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
+
+    /// <summary>Every level down to one pixel, each texel the mean of the two by two below it, as the driver makes them.</summary>
+    public static byte[] MipmapChain(EngineTexture t, out int levels)
+    {
+        int w = t.Width, h = t.Height, size = 0;
+        levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            size += lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1) break;
+        }
+        var chain = new byte[size];
+        Array.Copy(t.Pixels, chain, w * h * 4);
+        int from = 0;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int to = from + w * h * 4;
+            // A side already at one texel averages only along the other.
+            int dx = w > 1 ? 4 : 0, dy = h > 1 ? w * 4 : 0;
+            for (int y = 0; y < nh; y++)
+            {
+                for (int x = 0; x < nw; x++)
+                {
+                    int a = from + ((h > 1 ? y * 2 : y) * w + (w > 1 ? x * 2 : x)) * 4;
+                    int o = to + (y * nw + x) * 4;
+                    // Each row's pair first, then the two rows, rounding up at each step: Mesa's own order,
+                    // so the picture is the one its generated mipmaps gave, to the bit.
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int top = (chain[a + c] + chain[a + dx + c] + 1) >> 1;
+                        int bottom = (chain[a + dy + c] + chain[a + dx + dy + c] + 1) >> 1;
+                        chain[o + c] = (byte)((top + bottom + 1) >> 1);
+                    }
+                }
+            }
+            from = to;
+            w = nw;
+            h = nh;
+        }
+        return chain;
+    }
+
+    private static unsafe Texture2D UploadWithMipmaps(EngineTexture t)
+    {
+        var chain = MipmapChain(t, out int levels);
+        fixed (byte* p = chain)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = t.Width,
+                Height = t.Height,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return Raylib.LoadTextureFromImage(image);

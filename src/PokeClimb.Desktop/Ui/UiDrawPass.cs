@@ -347,12 +347,13 @@ public sealed class UiDrawPass : IDrawPass
     private uint TextureId(EngineTexture? t)
     {
         if (t == null) return Rlgl.GetTextureIdDefault();
-        var tex = TextureCache.Get(t);
         // Icons are drawn from large down to small, so they get mipmaps to stay smooth when small.
-        if (!mipmapped.Contains(t) && ProceduralSprites.IsProcedural(t))
+        bool first = !mipmapped.Contains(t) && ProceduralSprites.IsProcedural(t);
+        var tex = TextureCache.Get(t, first);
+        if (first)
         {
             mipmapped.Add(t);
-            Raylib.GenTextureMipmaps(ref tex);
+            if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         return tex.Id;

@@ -33,6 +33,9 @@ internal static class BodyLists
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> NewContactsOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
 
@@ -74,6 +77,20 @@ internal static class BodyLists
             IslandPoolOf(world).EnsureCapacity(bodies);
             // A shape taken out of the broad phase frees two of its tree's nodes.
             FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * world.DynamicTree.Proxies.Count);
+        }
+        catch (MissingFieldException e)
+        {
+            Unavailable(e);
+        }
+    }
+
+    /// <summary>Room in the list of contacts a step has just made (pieces thrown together make many at once).</summary>
+    public static void ReserveNewContacts(World world, int pairs)
+    {
+        if (unavailable) return;
+        try
+        {
+            NewContactsOf(world).EnsureCapacity(pairs);
         }
         catch (MissingFieldException e)
         {

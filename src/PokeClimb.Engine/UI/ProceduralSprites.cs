@@ -17,17 +17,24 @@ public static class ProceduralSprites
     /// <summary>Corner radius of <see cref="SpriteShape.RoundedRect"/> in texture pixels (and canvas units at multiplier 1).</summary>
     public const int PanelRadius = 48;
 
-    private static readonly Sprite?[] cache = new Sprite?[Enum.GetValues<SpriteShape>().Length];
+    // One per shape: a sprite asked for while a worker paints it waits for that painting instead of doing its own.
+    private static readonly Lazy<Sprite>[] cache = Enum.GetValues<SpriteShape>().Select(static s => new Lazy<Sprite>(() => Make(s))).ToArray();
     private static readonly object gate = new();
+    private static Task? painting;
 
-    public static Sprite Get(SpriteShape shape)
+    public static Sprite Get(SpriteShape shape) => cache[(int)shape].Value;
+
+    /// <summary>
+    /// Paints every sprite on worker threads, side by side, once per process. Started while the game loads, so
+    /// its first scene finds them ready: painted one after another on the main thread they took some 190 ms.
+    /// </summary>
+    public static Task WarmUp()
     {
-        int i = (int)shape;
-        var s = Volatile.Read(ref cache[i]);
-        if (s != null) return s;
         lock (gate)
         {
-            return cache[i] ??= Make(shape);
+            // Half the cores: the window opening meanwhile needs its own (the whole pool slowed it down).
+            var some = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
+            return painting ??= Task.Run(() => Parallel.For(0, cache.Length, some, static i => _ = cache[i].Value));
         }
     }
 
@@ -38,7 +45,7 @@ public static class ProceduralSprites
     {
         foreach (var s in cache)
         {
-            if (s != null && ReferenceEquals(s.Texture, texture)) return true;
+            if (s.IsValueCreated && ReferenceEquals(s.Value.Texture, texture)) return true;
         }
         return false;
     }
