@@ -58,7 +58,7 @@ internal static class BodyLists
             // Islands merge into the larger one, so a piece's own island may take in its whole set.
             BodiesOf(body.Island).EnsureCapacity(MovingContacts);
         }
-        catch (MissingFieldException e)
+        catch (Exception e) when (IsAccessFailure(e))
         {
             Unavailable(e);
         }
@@ -78,7 +78,7 @@ internal static class BodyLists
             // A shape taken out of the broad phase frees two of its tree's nodes.
             FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * world.DynamicTree.Proxies.Count);
         }
-        catch (MissingFieldException e)
+        catch (Exception e) when (IsAccessFailure(e))
         {
             Unavailable(e);
         }
@@ -92,13 +92,16 @@ internal static class BodyLists
         {
             NewContactsOf(world).EnsureCapacity(pairs);
         }
-        catch (MissingFieldException e)
+        catch (Exception e) when (IsAccessFailure(e))
         {
             Unavailable(e);
         }
     }
 
-    private static void Unavailable(MissingFieldException e)
+    // What the runtime throws when a field is gone, renamed or of another type in the Jitter loaded.
+    private static bool IsAccessFailure(Exception e) => e is MissingMemberException or TypeLoadException or InvalidProgramException;
+
+    private static void Unavailable(Exception e)
     {
         unavailable = true;
         Log.Warning($"Physics: bodies' contact lists are not reserved ({e.Message})");
