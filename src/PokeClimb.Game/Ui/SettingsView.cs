@@ -1,3 +1,4 @@
+using System.Numerics;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Input;
 using PokeClimb.Engine.UI;
@@ -54,6 +55,51 @@ public sealed class SettingsView : ViewScript
         // The answer may come after the scene that asked is gone.
         if (PrivacyButton == null || PrivacyButton.IsDestroyed) return;
         PrivacyButton.SetActive(applies);
+        FitCard();
+    }
+
+    /// <summary>The card and its shadow; the card is cut to end under its lowest row shown.</summary>
+    public RectTransform? card;
+    public RectTransform? cardShadow;
+
+    /// <summary>Room under the lowest row, as above the gear at the card's top.</summary>
+    public const float CardBottomRoom = 80f;
+
+    /// <summary>
+    /// Ends the card under its lowest row shown. The privacy row shows only where consent applies and the
+    /// testers' row only in a development build: they stack under the fixed rows, each in the next place,
+    /// so neither a hidden row's gap nor an empty third of the card is left.
+    /// </summary>
+    public void FitCard()
+    {
+        if (card == null) return;
+        float lowest = 0f;
+        var rows = card.Transform.Children;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var o = rows[i].SceneObject;
+            var r = o.GetRect();
+            // Only the rows held from the card's top; the background and the like fill it.
+            if (r == null || !o.ActiveSelf || o == PrivacyButton || o == CMButton || r.AnchorMin.Y < 1f || r.AnchorMax.Y < 1f) continue;
+            lowest = MathF.Max(lowest, -r.AnchoredPosition.Y + r.SizeDelta.Y * r.Pivot.Y);
+        }
+        lowest = Stack(PrivacyButton, lowest);
+        lowest = Stack(CMButton, lowest);
+        float height = lowest + CardBottomRoom;
+        float change = height - card.SizeDelta.Y;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, height);
+        if (cardShadow != null) cardShadow.SizeDelta = new Vector2(cardShadow.SizeDelta.X, cardShadow.SizeDelta.Y + change);
+    }
+
+    /// <summary>Units between stacked rows.</summary>
+    public const float RowGap = 15f;
+
+    private static float Stack(SceneObject? row, float lowest)
+    {
+        var r = row?.GetRect();
+        if (r == null || !row!.ActiveSelf) return lowest;
+        r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -(lowest + RowGap + r.SizeDelta.Y * 0.5f));
+        return lowest + RowGap + r.SizeDelta.Y;
     }
 
     public override void Show()
@@ -71,6 +117,7 @@ public sealed class SettingsView : ViewScript
         ShowMusicVolume();
         // Testers reach the debug menu from here in a development build.
         if (Engine.Application.IsDevelopmentBuild) CMButton?.SetActive(true);
+        FitCard();
     }
 
     public override void Hide()

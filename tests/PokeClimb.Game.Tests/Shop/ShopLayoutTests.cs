@@ -76,4 +76,38 @@ public sealed class ShopLayoutTests
         OnScreen("the settings card", settings.container!, width, height);
         OnScreen("the sound button", settings.SoundButton!, width, height);
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_settings_card_ends_under_its_last_row_shown_and_its_rows_stand_apart(bool consent, bool dev)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = OpenView.Settings, Consent = consent, Dev = dev });
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(30);
+        var settings = SettingsView.instance!;
+        Assert.Equal(consent, settings.PrivacyButton!.ActiveSelf);
+        Assert.Equal(dev, settings.CMButton!.ActiveSelf);
+        var card = settings.container!.Transform.Find("Card")!.SceneObject;
+        var rows = new List<(string, SceneObject)>();
+        foreach (var name in new[] { "SoundButton", "MusicButton", "VibrateButton", "RestoreButton", "FingerKeyButton", "PrivacyButton", "CMButton" })
+        {
+            var row = card.Transform.Find(name)!.SceneObject;
+            if (row.ActiveSelf) rows.Add((name, row));
+        }
+        var (cardMin, cardMax) = Box(card);
+        float lowest = float.MaxValue;
+        foreach (var (name, row) in rows)
+        {
+            var (min, max) = Box(row);
+            Assert.True(min.X >= cardMin.X && max.X <= cardMax.X && min.Y >= cardMin.Y && max.Y <= cardMax.Y, $"{name} at {min}-{max} is not inside the card at {cardMin}-{cardMax}");
+            lowest = MathF.Min(lowest, min.Y);
+            foreach (var (other, o) in rows) if (other != name) Apart(name, row, other, o);
+        }
+        // No empty stretch under the last row: about as much room as over the gear at the top.
+        float room = lowest - cardMin.Y;
+        float unit = (cardMax.Y - cardMin.Y) / card.GetRect()!.Rect.Height;
+        Assert.InRange(room / unit, 40f, 81f);
+    }
 }

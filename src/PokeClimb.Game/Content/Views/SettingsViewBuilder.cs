@@ -47,6 +47,8 @@ internal static class SettingsViewBuilder
         Shadow(container, anchor, CardSize, Vector2.Zero);
         var card = At("Card", container, anchor, CardSize);
         Panel(card, Color.White, raycast: true, cornerScale: 0.6f);
+        view.card = card;
+        view.cardShadow = container.Transform.Find("Shadow")?.SceneObject.GetRect();
 
         var title = At("Title", card, new Vector2(0.5f, 1f), new Vector2(150f, 150f), new Vector2(0f, -120f));
         Picture(title, ProceduralSprites.Get(SpriteShape.Gear), Ink);
@@ -112,7 +114,7 @@ internal static class SettingsViewBuilder
 
     private static SceneObject Toggle(string name, RectTransform card, float x, Sprite icon, Action onClick, out Image? image)
     {
-        var r = At(name, card, new Vector2(0.5f, 0.64f), new Vector2(ToggleSize, ToggleSize), new Vector2(x, 0f));
+        var r = Row(name, card, 0.64f, new Vector2(ToggleSize, ToggleSize), x);
         var ring = Picture(r, ProceduralSprites.Get(SpriteShape.Circle), Color.FromBytes(232, 234, 240));
         var disc = At("Disc", r, new Vector2(0.5f, 0.5f), new Vector2(ToggleSize - 24f, ToggleSize - 24f));
         Picture(disc, ProceduralSprites.Get(SpriteShape.Circle), Go);
@@ -121,9 +123,16 @@ internal static class SettingsViewBuilder
         return r.SceneObject;
     }
 
+    /// <summary>
+    /// A row of the card, at height <paramref name="y"/> of the full card, held from the card's top: the card
+    /// ends under its lowest row shown, so the rows keep their places when it is shorter.
+    /// </summary>
+    private static RectTransform Row(string name, RectTransform card, float y, Vector2 size, float x) =>
+        Place(name, card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), size, new Vector2(x, -(1f - y) * CardSize.Y));
+
     private static SceneObject Pill(string name, RectTransform card, float y, string text, Color color, Action onClick, float height = 130f, float size = 60f)
     {
-        var r = At(name, card, new Vector2(0.5f, y), new Vector2(620f, height));
+        var r = Row(name, card, y, new Vector2(620f, height), 0f);
         var pill = Panel(r, color, cornerScale: 1.6f);
         var words = Fill("Text", r);
         words.SizeDelta = new Vector2(-40f, -16f);
