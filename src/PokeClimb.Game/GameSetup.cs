@@ -36,11 +36,7 @@ public static class GameSetup
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
 
-        // Every text the game can show is known up front, so the font atlases are built once with all of them.
-        foreach (var table in Constants.localizations.Values)
-        {
-            foreach (var text in table.Values) PokeClimb.Engine.Text.GlyphSet.Register(text);
-        }
+        RegisterTexts();
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;
 
         var publisher = engine.GetSystem<PublisherSystem>();
@@ -69,6 +65,18 @@ public static class GameSetup
                 break;
         }
         ReportUnwritableDataFolder(engine, publisher);
+    }
+
+    /// <summary>
+    /// Registers every text the game can show, so the font atlases are built once with all of them. Part of
+    /// <see cref="Install"/>; a window calls it first, so its atlases are made while the rest installs.
+    /// </summary>
+    public static void RegisterTexts()
+    {
+        foreach (var table in Constants.localizations.Values)
+        {
+            foreach (var text in table.Values) PokeClimb.Engine.Text.GlyphSet.Register(text);
+        }
     }
 
     /// <summary>The title of the notice shown when progress cannot be stored.</summary>
