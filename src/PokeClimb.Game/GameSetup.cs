@@ -30,6 +30,9 @@ public static class GameSetup
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
+        // The worlds' music beds, on a worker once the sounds are made: the first level's music then starts
+        // without making its bed in the game's first frame.
+        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Rewards.BonusTemplates.Register(engine.Resources);
