@@ -61,6 +61,7 @@ public static class GameSetup
         {
             case OpenView.Shop:
                 PokeClimb.Game.Shop.ShopView.openOnStart = true;
+                PokeClimb.Game.Ui.StartView.requested = options.Open;
                 break;
             case OpenView.Settings:
             case OpenView.Debug:

@@ -33,6 +33,9 @@ internal static class BodyLists
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> NewContactsOf(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
 
@@ -55,7 +58,7 @@ internal static class BodyLists
             // Islands merge into the larger one, so a piece's own island may take in its whole set.
             BodiesOf(body.Island).EnsureCapacity(MovingContacts);
         }
-        catch (MissingFieldException e)
+        catch (Exception e) when (IsAccessFailure(e))
         {
             Unavailable(e);
         }
@@ -75,13 +78,30 @@ internal static class BodyLists
             // A shape taken out of the broad phase frees two of its tree's nodes.
             FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * world.DynamicTree.Proxies.Count);
         }
-        catch (MissingFieldException e)
+        catch (Exception e) when (IsAccessFailure(e))
         {
             Unavailable(e);
         }
     }
 
-    private static void Unavailable(MissingFieldException e)
+    /// <summary>Room in the list of contacts a step has just made (pieces thrown together make many at once).</summary>
+    public static void ReserveNewContacts(World world, int pairs)
+    {
+        if (unavailable) return;
+        try
+        {
+            NewContactsOf(world).EnsureCapacity(pairs);
+        }
+        catch (Exception e) when (IsAccessFailure(e))
+        {
+            Unavailable(e);
+        }
+    }
+
+    // What the runtime throws when a field is gone, renamed or of another type in the Jitter loaded.
+    private static bool IsAccessFailure(Exception e) => e is MissingMemberException or TypeLoadException or InvalidProgramException;
+
+    private static void Unavailable(Exception e)
     {
         unavailable = true;
         Log.Warning($"Physics: bodies' contact lists are not reserved ({e.Message})");

@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         foreach (var arbiter in made) world.Remove(arbiter);
         world.Remove(a);
         world.Remove(b);
+        BodyLists.ReserveNewContacts(world, pairs);
     }
 
     private World NewWorld()

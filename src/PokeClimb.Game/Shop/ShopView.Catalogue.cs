@@ -191,30 +191,58 @@ public sealed partial class ShopView
         if (unlocking || randomIndex.Count == 0 || GameData.data.coins < price) return;
         if (unlockButton != null) unlockButton.Interactable = false;
         GameData.data.coins -= price;
-        // The coins are spent before the draw, so quitting during it loses nothing that was paid for.
-        SaveState();
         picker?.HideNav();
-        if (randomIndex.Count == 1) Unlock(randomIndex[0]);
-        else StartCoroutine(Random_CR());
+        if (randomIndex.Count == 1)
+        {
+            SaveState();
+            Unlock(randomIndex[0]);
+        }
+        else
+        {
+            // The draw is made now and the skin it wins is stored with the coins paid for it: quitting
+            // during the show that follows loses neither.
+            DrawRoulette();
+            if (grid != null && !skins.Contains(grid.boxes[rouletteWinner].id)) skins.Add(grid.boxes[rouletteWinner].id);
+            StoreSkins();
+            SaveState();
+            unlocking = true;
+            StartCoroutine(Random_CR());
+        }
         OnChangeCoins();
     }
 
-    /// <summary>Bounces the candidates one after another, slowing down, then unlocks one that was not bounced last.</summary>
+    /// <summary>The boxes the show bounces, in order, and the box it wins (never the one bounced last).</summary>
+    private readonly int[] rouletteBounces = new int[Ticks];
+    private int rouletteWinner = -1;
+
+    private void DrawRoulette()
+    {
+        int r = Rand.Range(0, randomIndex.Count);
+        for (int i = 0; i < Ticks; i++)
+        {
+            rouletteBounces[i] = randomIndex[r];
+            int last = r;
+            while (r == last) r = Rand.Range(0, randomIndex.Count);
+        }
+        rouletteWinner = randomIndex[r];
+    }
+
+    /// <summary>Bounces the candidates one after another, slowing down, then unlocks the one drawn, which was not bounced last.</summary>
     public IEnumerator Random_CR()
     {
         unlocking = true;
-        int r = Rand.Range(0, randomIndex.Count);
+        if (rouletteWinner < 0) DrawRoulette();
         float w = FirstTickWait;
         for (int i = 0; i < Ticks; i++)
         {
             PlayTick();
-            if (grid != null) grid.boxes[randomIndex[r]].Bounce();
-            int last = r;
-            while (r == last) r = Rand.Range(0, randomIndex.Count);
+            if (grid != null) grid.boxes[rouletteBounces[i]].Bounce();
             yield return new WaitForSeconds(w);
             w += FirstTickWait;
         }
-        Unlock(randomIndex[r]);
+        int won = rouletteWinner;
+        rouletteWinner = -1;
+        Unlock(won);
         unlocking = false;
     }
 

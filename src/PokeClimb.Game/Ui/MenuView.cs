@@ -1,4 +1,7 @@
+using System.Numerics;
 using PokeClimb.Engine.Core;
+using PokeClimb.Engine.Rendering;
+using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Platform;
 
@@ -20,7 +23,37 @@ public sealed class MenuView : ViewScript
         base.Awake();
     }
 
-    protected override void Start() => Show();
+    protected override void Start()
+    {
+        var r = logo?.GetRect();
+        if (r != null) logoHome = r.AnchoredPosition;
+        Show();
+    }
+
+    private Vector2 logoHome;
+
+    /// <summary>
+    /// Keeps the title under the resting ball. Seen from the side the ball rests left of it; a level seen
+    /// straight on rests the ball in the middle of the screen, where the title would cover it.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!active || logo == null || !logo.ActiveInHierarchy) return;
+        var r = logo.GetRect();
+        var sphere = World.BallView.Sphere;
+        var cam = Camera.Main;
+        if (r == null || sphere == null || cam == null) return;
+        r.AnchoredPosition = logoHome;
+        Span<Vector3> c = stackalloc Vector3[4];
+        r.GetWorldCorners(c);
+        var centre = cam.WorldToScreenPoint(sphere.Position);
+        float radius = MathF.Abs(cam.WorldToScreenPoint(sphere.Position + new Vector3(0f, Content.Balls.BallTemplates.Radius, 0f)).Y - centre.Y);
+        if (centre.Z <= 0f || centre.X + radius < c[0].X || centre.X - radius > c[2].X) return;
+        // Down to the ball's lower edge, never off the screen's bottom.
+        float drop = MathF.Min(c[1].Y - (centre.Y - radius), c[0].Y);
+        float pixelsPerUnit = r.Rect.Height > 0f ? (c[1].Y - c[0].Y) / r.Rect.Height : 1f;
+        if (drop > 1f) r.AnchoredPosition = logoHome - new Vector2(0f, drop / pixelsPerUnit);
+    }
 
     protected override void OnDestroy()
     {

@@ -18,6 +18,8 @@ public sealed class StartView : Component
         Enabled = false;
         var which = requested;
         requested = OpenView.None;
+        // A player opens these with a press, and that press dismisses a tutorial prompt: so does opening one here.
+        if (which != OpenView.None) TutorialView.instance?.Pressed();
         switch (which)
         {
             case OpenView.Settings:

@@ -97,7 +97,13 @@ public sealed class TutorialView : ViewScript
 
     protected override void Update()
     {
-        if (!active || !PointerInput.Down) return;
+        if (PointerInput.Down) Pressed();
+    }
+
+    /// <summary>What a press does: the prompt vanishes, the game runs, and a prompt that was up counts as answered.</summary>
+    public void Pressed()
+    {
+        if (!active) return;
         // A fade still running would bring the prompt back over the game it just let go.
         StopAllCoroutines();
         if (fade != null) fade.Alpha = 0f;

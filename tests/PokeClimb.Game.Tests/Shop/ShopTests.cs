@@ -5,6 +5,7 @@ using PokeClimb.Engine.Input;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
 using PokeClimb.Game.Shop;
+using PokeClimb.Game.Tests.Flow;
 
 namespace PokeClimb.Game.Tests.Shop;
 
@@ -127,6 +128,36 @@ public sealed class ShopTests
         {
             Assert.Equal(1399, GameData.data.coins);
             Assert.Equal("0,1,2,3,4,5,6,7", Stored(s));
+        }
+    }
+
+    [Fact]
+    public void A_game_closed_during_the_random_unlock_keeps_the_skin_it_paid_for()
+    {
+        using var s = new ShopScene(new GameData { coins = 150 });
+        s.OpenShop();
+        Rand.InitState(3);
+        s.Tap(s.Shop.unlockButton!);
+        Assert.True(s.Shop.unlocking);
+        s.Views.Frames(30);
+        Assert.True(s.Shop.unlocking, "the show is over already");
+        // The window closes now: what is on the disk is all the next run gets.
+        var copy = GameHarness.NewDataDir();
+        try
+        {
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(s.Views.Harness.DataDir!)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            var saved = SaveFile.Parse(File.ReadAllBytes(Path.Combine(copy, SaveFile.FileName)))!;
+            Assert.Equal(50, saved.coins);
+            var kept = new PokeClimb.Engine.Platform.Preferences(copy).GetString(ShopView.SkinsKey, "").Split(',').Select(int.Parse).ToArray();
+            Assert.True(kept.Length == 2 && kept[0] == 0 && kept[1] > 0, "the skin paid for is not kept: " + string.Join(",", kept));
+            // And the show goes on to the very skin that was stored.
+            for (int i = 0; i < 60 * 6 && s.Shop.unlocking; i++) s.Views.Frames();
+            Assert.Equal(new[] { 0, kept[1] }, s.Shop.skins);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
         }
     }
 

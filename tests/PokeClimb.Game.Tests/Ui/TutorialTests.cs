@@ -188,4 +188,21 @@ public sealed class TutorialTests
         Assert.DoesNotContain("Tutorial:tap", scene.Harness.Logs.Messages);
         Assert.Equal(1f, scene.Engine.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(PokeClimb.Game.Platform.OpenView.Shop)]
+    [InlineData(PokeClimb.Game.Platform.OpenView.Settings)]
+    public void A_new_player_started_on_a_view_sees_it_without_the_swipe_prompt_over_it(PokeClimb.Game.Platform.OpenView view)
+    {
+        using var h = new GameHarness(new PokeClimb.Game.Platform.GameOptions { Ads = PokeClimb.Game.Platform.AdsMode.Instant, Open = view }, firstRun: true);
+        h.WriteSave(new GameData { level = 0 });
+        h.Open("main");
+        h.Frames(40);
+        bool shown = view == PokeClimb.Game.Platform.OpenView.Shop ? PokeClimb.Game.Shop.ShopView.instance!.active : SettingsView.instance!.active;
+        Assert.True(shown);
+        // As the press that opens the view in play would have: the prompt is answered and gone, the game runs.
+        Assert.Equal(TutorialState.swiped, Tutorial.state);
+        Assert.Equal(0f, Alpha);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+    }
 }
