@@ -30,17 +30,16 @@ public static class GameSetup
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
         GameScenes.Sounds.Register(engine.Resources);
+        // The worlds' music beds, on a worker once the sounds are made: the first level's music then starts
+        // without making its bed in the game's first frame.
+        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Rewards.BonusTemplates.Register(engine.Resources);
 
         if (options.Language != null) engine.Application.SystemLanguage = options.Language;
 
-        // Every text the game can show is known up front, so the font atlases are built once with all of them.
-        foreach (var table in Constants.localizations.Values)
-        {
-            foreach (var text in table.Values) PokeClimb.Engine.Text.GlyphSet.Register(text);
-        }
+        RegisterTexts();
         if (options.Dev) engine.Application.IsDevelopmentBuild = true;
 
         var publisher = engine.GetSystem<PublisherSystem>();
@@ -70,6 +69,18 @@ public static class GameSetup
                 break;
         }
         ReportUnwritableDataFolder(engine, publisher);
+    }
+
+    /// <summary>
+    /// Registers every text the game can show, so the font atlases are built once with all of them. Part of
+    /// <see cref="Install"/>; a window calls it first, so its atlases are made while the rest installs.
+    /// </summary>
+    public static void RegisterTexts()
+    {
+        foreach (var table in Constants.localizations.Values)
+        {
+            foreach (var text in table.Values) PokeClimb.Engine.Text.GlyphSet.Register(text);
+        }
     }
 
     /// <summary>The title of the notice shown when progress cannot be stored.</summary>

@@ -122,9 +122,11 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         {
             LoadGame = () =>
             {
-                GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = 0 });
-                // Every text is registered now, as in the app: the font atlases start on their worker.
+                // As the app does: every text registered first, so the font atlases start on their worker
+                // while the rest installs.
+                GameSetup.RegisterTexts();
                 PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
+                GameSetup.Install(engine, new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", Level = 0 });
                 engine.Scenes.LoadScene(GameSetup.StartScene);
             },
             Width = width,

@@ -68,7 +68,7 @@ public sealed partial class GameBehaviour
     public void PlayMusic(int world)
     {
         var bed = MusicBeds.For(world);
-        // The other worlds' beds are made on a worker from the first music on, after the window's first frames.
+        // Started at install already; this only makes sure of it (it is made once per process).
         MusicBeds.WarmUp();
         Engine.GetSystem<MusicPlayer>().Play(bed, MusicVolume);
     }

@@ -12,6 +12,10 @@ public sealed class GameContent : IAppContent
 {
     public string Install(GameEngine engine, AppOptions options)
     {
+        // Every text is known before the rest installs (the sounds take the longest): the window's font
+        // atlases are made on a worker meanwhile.
+        GameSetup.RegisterTexts();
+        if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
         GameSetup.Install(engine, options.Game);
         return GameSetup.StartScene;
     }

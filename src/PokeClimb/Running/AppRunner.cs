@@ -144,7 +144,7 @@ public static class AppRunner
         {
             session.BeforeInstall(engine, options);
             string scene = content.Install(engine, options);
-            // Every text is registered now: the window's font atlases can start on a worker thread.
+            // Every text is registered now (the game registers its own first): the window's font atlases can start on a worker thread.
             if (!options.Headless) PokeClimb.Desktop.Ui.UiFonts.PrepareEarly();
             var bot = options.Autoplay.Enabled ? Autoplay.AutoplayApp.Attach(engine, options.Autoplay.Trace) : null;
             if (options.Autoplay.Gestures is { } gestures)

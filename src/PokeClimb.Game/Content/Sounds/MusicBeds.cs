@@ -5,9 +5,9 @@ namespace PokeClimb.Game.Content.Sounds;
 
 /// <summary>
 /// A quiet looping bed of music for each world: a soft pad on four chords, a bass under it and a gentle
-/// arpeggio on top, eight seconds that join end to start. The first world's bed is made when its music
-/// first plays, the others on a worker right after (a few milliseconds each at the low sample rate a bed
-/// needs); all are shared by every engine after that.
+/// arpeggio on top, eight seconds that join end to start. Every bed is made on a worker while the game
+/// installs (a few milliseconds each at the low sample rate a bed needs), so the first level's music does not
+/// make its own in the game's first frame; all are shared by every engine after that.
 /// </summary>
 public static class MusicBeds
 {
@@ -42,7 +42,8 @@ public static class MusicBeds
     /// <summary>
     /// Makes every bed on a worker thread, once per process: a world first reached later then starts its
     /// music without making it during its level's load, and memory holds still once the game is running.
-    /// Called when music first plays rather than at start-up, so the window's first frame does not wait on it.
+    /// Started when the game installs, once its sounds are made (the window is still opening then); music
+    /// asking for a bed the worker is making waits for that one.
     /// </summary>
     public static Task WarmUp()
     {

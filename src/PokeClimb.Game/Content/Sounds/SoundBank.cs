@@ -115,7 +115,9 @@ public sealed class SoundBank
         // Every clip is independent and fully seeded, so they are made side by side; the result is the same.
         var jobs = recipes.SelectMany(r => r.Makers.Select((make, i) => (Name: i == 0 ? r.Name : r.Name + (i + 1), Make: make))).ToArray();
         var made = new AudioClip[jobs.Length];
-        Parallel.For(0, jobs.Length, i => made[i] = jobs[i].Make().ToClip(jobs[i].Name));
+        // Half the cores: the window opens beside this at start-up and needs its own.
+        var some = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
+        Parallel.For(0, jobs.Length, some, i => made[i] = jobs[i].Make().ToClip(jobs[i].Name));
         var bank = new SoundBank();
         int k = 0;
         foreach (var (name, makers) in recipes)
