@@ -74,8 +74,8 @@ public sealed class PromptsWindowTests : IDisposable
     public void The_settings_card_and_the_debug_window_stand_over_the_game(int width, int height, string language)
     {
         var settings = Shoot($"settings-{width}-{language}", width, height, language, _ => SettingsView.instance!.Show());
-        // The white card fills the middle of the dimmed screen.
-        Assert.True(PerMillion(settings, WindowShots.Count(settings, 0.2f, 0.3f, 0.8f, 0.7f, White)) > 90_000, "the settings card is missing");
+        // The white card fills the middle of the dimmed screen (it ends under its last row, so the band is its whole height).
+        Assert.True(PerMillion(settings, WindowShots.Count(settings, 0.15f, 0.25f, 0.85f, 0.75f, White)) > 90_000, "the settings card is missing " + PerMillion(settings, WindowShots.Count(settings, 0.15f, 0.25f, 0.85f, 0.75f, White)));
 
         var debug = Shoot($"debug-{width}-{language}", width, height, language, e =>
             SceneObject.Instantiate(e.Resources.LoadTemplate(DebugMenuTemplate.Path)!));
