@@ -15,7 +15,8 @@ namespace PokeClimb.Bench.GameRuns;
 
 /// <summary>
 /// The game in its real window, each measurement in a fresh process: the time from the process
-/// start to the first drawn frame (target: at most 1.5 s), and frame times while the bot plays the
+/// start to the game's first picture (the median of a few rounds, each beside a bare Raylib-cs window's
+/// start), and frame times while the bot plays the
 /// tallest "LevelG1" level at 540 x 960 (target: mean at most 16.7 ms) and 1080 x 1920, with the
 /// process's peak memory (target: at most 300 MB).
 /// </summary>
@@ -33,9 +34,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             return;
         }
         string budget = report.Budget.TotalSeconds.ToString(CultureInfo.InvariantCulture);
-        // The game's start-up, then a bare Raylib-cs window in a fresh .NET process: the floor under the same load.
-        foreach (var (name, value, unit) in Child("startup", "540x960", budget)) report.Figure(name, value, unit);
-        foreach (var (name, value, unit) in Child("startup-bare", "540x960", budget)) report.Figure(name, value, unit);
+        Startups(report, budget);
         // Each played size and quality, then a bare Raylib-cs window of the same size drawing the draw list the
         // game's frame had, with the plainest lit, fogged shader: the floor under the same load, taken right after.
         string dump = Path.Combine(Path.GetTempPath(), "pokeclimb-window-drawlist-" + Guid.NewGuid().ToString("N") + ".bin");
@@ -56,6 +55,39 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         {
             try { File.Delete(dump); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Rounds of start-up figures, each taken in a fresh process.</summary>
+    public const int StartupRounds = 5;
+
+    // The game's start-up, then a bare Raylib-cs window in a fresh .NET process (the floor under the same load),
+    // round after round: the machine's pace moves by a quarter within minutes, so each figure is the median of
+    // its rounds and the ratio pairs each game start with the bare window right after it.
+    private static void Startups(BenchReport report, string budget)
+    {
+        var rounds = new List<List<(string Name, double Value, string Unit)>>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        const string First = "game-window-startup-540x960-first-frame";
+        for (int i = 0; i < StartupRounds; i++)
+        {
+            var game = Child("startup", "540x960", budget);
+            double floor = Child("startup-bare", "540x960", budget).Single(f => f.Name.EndsWith("-bare-raylib-first-frame", StringComparison.Ordinal)).Value;
+            rounds.Add(game);
+            bare.Add(floor);
+            ratios.Add(game.Single(f => f.Name == First).Value / floor);
+        }
+        foreach (var (name, _, unit) in rounds[0])
+            report.Figure(name, Median(rounds.Select(r => r.Single(f => f.Name == name).Value)), unit);
+        report.Figure("game-window-startup-540x960-bare-raylib-first-frame", Median(bare), "ms");
+        report.Figure("game-window-startup-540x960-vs-bare", Median(ratios), "x");
+        report.Figure("game-window-startup-rounds", StartupRounds, "count");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(static v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static List<(string Name, double Value, string Unit)> Child(string mode, string size, string seconds, string dump = "-") =>

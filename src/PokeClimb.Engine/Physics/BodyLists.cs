@@ -42,68 +42,51 @@ internal static class BodyLists
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
-    public static void Reserve(RigidBody body, bool moving)
+    public static void Reserve(RigidBody body, bool moving) => Guarded((body, moving), static a =>
     {
-        if (unavailable) return;
-        try
+        if (!a.moving)
         {
-            if (!moving)
-            {
-                // A static body never joins another's connections or island.
-                ContactsOf(body).EnsureCapacity(Contacts);
-                return;
-            }
-            ContactsOf(body).EnsureCapacity(MovingContacts);
-            ConnectionsOf(body).EnsureCapacity(MovingContacts);
-            // Islands merge into the larger one, so a piece's own island may take in its whole set.
-            BodiesOf(body.Island).EnsureCapacity(MovingContacts);
+            // A static body never joins another's connections or island.
+            ContactsOf(a.body).EnsureCapacity(Contacts);
+            return;
         }
-        catch (Exception e) when (IsAccessFailure(e))
-        {
-            Unavailable(e);
-        }
-    }
+        ContactsOf(a.body).EnsureCapacity(MovingContacts);
+        ConnectionsOf(a.body).EnsureCapacity(MovingContacts);
+        // Islands merge into the larger one, so a piece's own island may take in its whole set.
+        BodiesOf(a.body.Island).EnsureCapacity(MovingContacts);
+    });
 
     /// <summary>
     /// Room in the world's stock of spare islands for every body it holds, and in the broad phase's list of
     /// free tree nodes for every shape: each body removed in play (a coin taken, a piece gone) gives back its
     /// island and its shapes' nodes, and both stocks grew a table each time they passed a size.
     /// </summary>
-    public static void ReserveIslands(World world, int bodies)
+    public static void ReserveIslands(World world, int bodies) => Guarded((world, bodies), static a =>
     {
-        if (unavailable) return;
-        try
-        {
-            IslandPoolOf(world).EnsureCapacity(bodies);
-            // A shape taken out of the broad phase frees two of its tree's nodes.
-            FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * world.DynamicTree.Proxies.Count);
-        }
-        catch (Exception e) when (IsAccessFailure(e))
-        {
-            Unavailable(e);
-        }
-    }
+        IslandPoolOf(a.world).EnsureCapacity(a.bodies);
+        // A shape taken out of the broad phase frees two of its tree's nodes.
+        FreeNodesOf(a.world.DynamicTree).EnsureCapacity(2 * a.world.DynamicTree.Proxies.Count);
+    });
 
     /// <summary>Room in the list of contacts a step has just made (pieces thrown together make many at once).</summary>
-    public static void ReserveNewContacts(World world, int pairs)
+    public static void ReserveNewContacts(World world, int pairs) =>
+        Guarded((world, pairs), static a => NewContactsOf(a.world).EnsureCapacity(a.pairs));
+
+    // Each use reaches Jitter's own fields; the first that cannot turns them all off.
+    private static void Guarded<T>(T args, Action<T> reserve)
     {
         if (unavailable) return;
         try
         {
-            NewContactsOf(world).EnsureCapacity(pairs);
+            reserve(args);
         }
         catch (Exception e) when (IsAccessFailure(e))
         {
-            Unavailable(e);
+            unavailable = true;
+            Log.Warning($"Physics: bodies' contact lists are not reserved ({e.Message})");
         }
     }
 
     // What the runtime throws when a field is gone, renamed or of another type in the Jitter loaded.
     private static bool IsAccessFailure(Exception e) => e is MissingMemberException or TypeLoadException or InvalidProgramException;
-
-    private static void Unavailable(Exception e)
-    {
-        unavailable = true;
-        Log.Warning($"Physics: bodies' contact lists are not reserved ({e.Message})");
-    }
 }
