@@ -95,6 +95,13 @@ public sealed class DebugMenuScript : GuiComponent
 
     protected override void OnGui()
     {
+        // The publisher's cohort menu is a card under the GUI: the window, even drawn empty, would stand over
+        // it, hide its list and take its taps. Only the watch for its answer runs meanwhile.
+        if (isShowingCohortMenu)
+        {
+            WatchCohortMenu();
+            return;
+        }
         // The window keeps its place and at least its set size, and grows to hold everything in it.
         var drawn = new Rect(windowRect.X, windowRect.Y, MathF.Max(windowRect.Width, contentSize.X), MathF.Max(windowRect.Height, contentSize.Y));
         // Scaled by the screen's width, unless that would run its last rows off the bottom (a wide window,
@@ -104,24 +111,30 @@ public sealed class DebugMenuScript : GuiComponent
         windowRect = ImmediateGui.Window(1, drawn, DoMyWindow, Title);
     }
 
+    /// <summary>A changed cohort reloads the level's scene; a menu closed unchanged brings the window back.</summary>
+    private void WatchCohortMenu()
+    {
+        if (PublisherServices.QueryCohort() != currentCohort)
+        {
+            Log.Info("the cohort was changed, jump to loader");
+            SceneObject.Destroy(SceneObject);
+            SceneManager.LoadScene(GameBehaviour.SceneFor(GameData.data.level));
+            isShowingCohortMenu = false;
+        }
+        // Closed without a change: the window comes back instead of staying blank for good.
+        else if (PublisherServices.System.Find(PublisherCardKind.CohortMenu) == null)
+        {
+            isShowingCohortMenu = false;
+        }
+    }
+
     public void DoMyWindow(int windowID)
     {
         var gb = GameBehaviour.gb;
         var d = GameData.data;
         if (isShowingCohortMenu)
         {
-            if (PublisherServices.QueryCohort() != currentCohort)
-            {
-                Log.Info("the cohort was changed, jump to loader");
-                SceneObject.Destroy(SceneObject);
-                SceneManager.LoadScene(GameBehaviour.SceneFor(d.level));
-                isShowingCohortMenu = false;
-            }
-            // Closed without a change: the window comes back instead of staying blank for good.
-            else if (PublisherServices.System.Find(PublisherCardKind.CohortMenu) == null)
-            {
-                isShowingCohortMenu = false;
-            }
+            WatchCohortMenu();
             return;
         }
 

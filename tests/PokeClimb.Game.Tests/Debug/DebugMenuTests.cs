@@ -277,6 +277,26 @@ public sealed class DebugMenuTests
         Assert.Equal("LevelG1", PublisherServices.QueryCohort());
     }
 
+    [Fact]
+    public void While_the_publisher_cohort_menu_is_open_the_window_draws_nothing_over_it_and_a_tap_on_a_cohort_reaches_it()
+    {
+        using var scene = new ViewsScene(new GameData { level = 0 });
+        OpenMenu(scene);
+        Click(scene, "Select Cohort");
+        scene.Frames(2);
+        // The window's empty box stood over the publisher's card, hiding its list and taking its taps.
+        Assert.Equal(0, ImmediateGui.Context.DrawList.Commands.Length);
+        var overlay = SceneObject.Find("PublisherOverlay")!;
+        PokeClimb.Engine.UI.Label? line = null;
+        foreach (var l in overlay.GetComponentsInChildren<PokeClimb.Engine.UI.Label>()) if (l.Text == "LevelG1") line = l;
+        Assert.NotNull(line);
+        var r = PokeClimb.Engine.UI.UiObjects.GetRect(line!.SceneObject)!;
+        scene.Tap(r.LocalToScreen(r.Rect.Center));
+        scene.Frames(3);
+        Assert.Equal("LevelG1", PublisherServices.QueryCohort());
+        Assert.Contains("the cohort was changed, jump to loader", scene.Harness.Logs.Messages);
+    }
+
     [Theory]
     [InlineData(OpenView.Settings)]
     [InlineData(OpenView.Debug)]
