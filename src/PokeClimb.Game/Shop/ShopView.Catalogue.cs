@@ -357,6 +357,8 @@ public sealed partial class ShopView
     public void unlockFromBonus()
     {
         if (!skins.Contains(candidateBonusSkin)) skins.Add(candidateBonusSkin);
+        // Owned from now on: stored at once, so a game closed in the next half second keeps its prize.
+        StoreSkins();
         Invoke(nameof(SaveSkins), 0.5f);
     }
 }

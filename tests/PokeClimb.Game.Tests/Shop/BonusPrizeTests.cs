@@ -105,6 +105,9 @@ public sealed class BonusPrizeTests : IDisposable
 
         PokeACrate(carrier);
         Assert.True(shop.Owns(prize));
+        // Stored on the disk within the frame of the poke: a game closed now keeps its prize.
+        var onDisk = new PokeClimb.Engine.Platform.Preferences(h.DataDir).GetString(ShopView.SkinsKey, "");
+        Assert.Contains(prize.ToString(), onDisk.Split(','));
         h.Frames(45);
         Assert.Contains(prize.ToString(), h.Engine.Prefs.GetString(ShopView.SkinsKey).Split(','));
         // Grown to twice its size.
