@@ -284,6 +284,9 @@ public sealed class PublisherSystem : EngineSystem
 
     public void DisplayCrossPromo(Action? onSuccess)
     {
+        // Without an ad network there is nothing to promote: no success is reported, so the caller's
+        // start screen keeps its title instead of hiding it for a promotion that never shows.
+        if (Settings.Ads == AdsMode.Off) return;
         // Like the ads, the promotion's card covers the ball only when the flow is being tested.
         if (Settings.Ads != AdsMode.Show) crossPromoUp = true;
         else if (Find(PublisherCardKind.CrossPromo) == null)
