@@ -48,7 +48,8 @@ public sealed class MenuView : ViewScript
         r.GetWorldCorners(c);
         var centre = cam.WorldToScreenPoint(sphere.Position);
         float radius = MathF.Abs(cam.WorldToScreenPoint(sphere.Position + new Vector3(0f, Content.Balls.BallTemplates.Radius, 0f)).Y - centre.Y);
-        if (centre.Z <= 0f || centre.X + radius < c[0].X || centre.X - radius > c[2].X) return;
+        // Behind the camera, under the screen or beside the title: nothing to keep clear of.
+        if (centre.Z <= 0f || centre.Y + radius < 0f || centre.X + radius < c[0].X || centre.X - radius > c[2].X) return;
         // Down to the ball's lower edge, never off the screen's bottom.
         float drop = MathF.Min(c[1].Y - (centre.Y - radius), c[0].Y);
         float pixelsPerUnit = r.Rect.Height > 0f ? (c[1].Y - c[0].Y) / r.Rect.Height : 1f;
