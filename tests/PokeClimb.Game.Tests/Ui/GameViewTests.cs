@@ -92,6 +92,22 @@ public class MenuViewTests
     }
 
     [Fact]
+    public void Without_an_ad_network_no_promotion_takes_the_logo_away_when_the_settings_close()
+    {
+        // The desktop default: nothing is promoted, so nothing may hide the title in its place.
+        using var scene = new ViewsScene(new GameData { level = 0 }, ads: PokeClimb.Game.Platform.AdsMode.Off);
+        scene.Frames(2);
+        Assert.Equal(1, GameData.data.attempt);
+        Assert.True(scene.Menu.logo!.ActiveInHierarchy);
+        scene.Tap(SettingsViewTests.Where(scene.Menu.container!, "SettingsButton"));
+        PokeClimb.Game.Ui.SettingsView.instance!.Hide();
+        scene.Frames(2);
+        Assert.True(scene.Menu.active);
+        Assert.False(scene.Harness.Publisher.CrossPromoShown);
+        Assert.True(scene.Menu.logo.ActiveInHierarchy, "the title went away with no promotion in its place");
+    }
+
+    [Fact]
     public void A_cross_promotion_that_arrives_after_the_menu_was_hidden_is_taken_down()
     {
         using var scene = new ViewsScene(new GameData { level = 0 });
