@@ -71,6 +71,9 @@ public sealed partial class GameBehaviour
         d.level = Math.Min(GameData.MaxLevel, GameData.Sum(d.level, 1));
         d.levelCompletedTime = Engine.Clock.Now;
         d.skip = false;
+        // The coins picked up on the way were shown as the player's; a skip keeps them, as a fall does.
+        d.coins = GameData.Sum(d.coins, d.levelCoins);
+        d.levelCoins = 0;
         saveState();
         // The new controller's routing sends a bonus level on to "Bonus".
         ReloadScene();

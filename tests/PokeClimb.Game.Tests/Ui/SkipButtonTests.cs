@@ -124,4 +124,21 @@ public class SkipButtonTests
         scene.Frames(4);
         Assert.Equal(4, scene.Harness.ReadSave().level);
     }
+    [Fact]
+    public void The_coins_picked_up_before_a_skip_reach_the_bank()
+    {
+        using var scene = Playing(100);
+        GameData.data.coins = 10;
+        // Five coins of the level's own picked up on the way, shown in the counter as the player's.
+        GameData.data.levelCoins = 5;
+        scene.Clock.Advance(6);
+        Check(scene);
+        scene.Skip.button!.Press();
+        scene.Frames(4);
+        var saved = scene.Harness.ReadSave();
+        Assert.Equal(4, saved.level);
+        Assert.Equal(15, saved.coins);
+        Assert.Equal(15, GameData.data.coins);
+        Assert.Equal(0, GameData.data.levelCoins);
+    }
 }
