@@ -111,7 +111,10 @@ public sealed partial class GameBehaviour
     /// <summary>The level is won and pays at least these level coins: stored now as closed, before the show that counts them.</summary>
     public void StoreWon(int levelCoins)
     {
-        wonLevelCoins = Math.Max(wonLevelCoins, Math.Max(0, levelCoins));
+        levelCoins = Math.Max(0, levelCoins);
+        // Stored already with as much (another tap on the struck chest, a second show): no new write.
+        if (wonLevelCoins >= 0 && levelCoins <= wonLevelCoins) return;
+        wonLevelCoins = levelCoins;
         saveState();
     }
 
