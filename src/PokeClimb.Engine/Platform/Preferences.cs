@@ -18,6 +18,9 @@ public sealed class Preferences
 
     public const string FileName = "prefs.json";
 
+    /// <summary>The file before the last write: what is read when the file itself cannot be.</summary>
+    public const string BackupName = "prefs.json.bak";
+
     /// <summary>Preferences stored in folder; null keeps them in memory only.</summary>
     public Preferences(string? folder)
     {
@@ -33,13 +36,28 @@ public sealed class Preferences
     /// <summary>Anything larger is no preferences file of ours.</summary>
     public const int MaxBytes = 4 * 1024 * 1024;
 
+    private string? BackupPath => path == null ? null : Path.Combine(Path.GetDirectoryName(path)!, BackupName);
+
     private void Load()
     {
         if (path == null || !File.Exists(path)) return;
+        if (TryLoad(path, out var error)) return;
+        // The owned skins and the tutorial live here: a damaged file falls back on the one before it.
+        if (File.Exists(BackupPath) && TryLoad(BackupPath!, out _))
+        {
+            Log.Warning($"Preferences file {path} is unreadable ({error}); the previous one was read instead");
+            return;
+        }
+        Log.Warning($"Preferences file {path} is unreadable and was ignored ({error})");
+    }
+
+    private bool TryLoad(string file, out string error)
+    {
+        error = "";
         try
         {
             // Only a regular file, never waited on, with the cap applied while reading.
-            var bytes = BoundedFile.TryRead(path, MaxBytes) ?? throw new InvalidDataException("not a regular file of at most 4 MiB");
+            var bytes = BoundedFile.TryRead(file, MaxBytes) ?? throw new InvalidDataException("not a regular file of at most 4 MiB");
             using var doc = JsonDocument.Parse(bytes);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -56,8 +74,10 @@ public sealed class Preferences
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or FormatException or InvalidOperationException or UnauthorizedAccessException)
         {
             values.Clear();
-            Log.Warning($"Preferences file {path} is unreadable and was ignored ({e.Message})");
+            error = e.Message;
+            return false;
         }
+        return true;
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -121,7 +141,7 @@ public sealed class Preferences
                 }
                 w.WriteEndObject();
             }
-            AtomicFile.WriteAllBytes(path, ms.ToArray());
+            AtomicFile.WriteAllBytes(path, ms.ToArray(), BackupPath);
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -46,6 +46,7 @@ public sealed class BonusCoinCollect : StateMachineBehaviour
         if (s < 1f) return;
         GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
         if (GameBehaviour.gb != null) GameBehaviour.gb.endingCoins += 1;
+        GameBehaviour.gb?.LevelCoinCounted();
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.SceneObject.SetActive(false);
     }

@@ -145,6 +145,8 @@ public sealed class BonusCrateMovement : Component
             }
         }
         var gb = GameBehaviour.gb;
+        // The bonus level is won with its prize: stored as done, with the prize coins, before they fly in.
+        gb?.StoreWon(unlockSkin ? GameData.data.levelCoins : GameData.Sum(GameData.data.levelCoins, coins.Count));
         if (gb != null && gb.cratesfx.Count > 0) gb.PlayClip(gb.cratesfx[0]);
         Invoke(nameof(nextLevel), NextLevelSeconds);
     }
@@ -159,6 +161,7 @@ public sealed class BonusCrateMovement : Component
         if (!banked)
         {
             banked = true;
+            GameBehaviour.gb?.WonLevelClosed();
             d.coins = GameData.Sum(d.coins, d.levelCoins);
             d.levelCoins = 0;
         }

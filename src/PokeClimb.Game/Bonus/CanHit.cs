@@ -31,7 +31,10 @@ public sealed class CanHit : StateMachineBehaviour
         {
             if (!animator.Engine.Input.PointerDown) return;
             animator.SetTrigger("hit");
-            GameBehaviour.gb?.theChest?.GetComponent<Animator>()?.SetBool("Open", true);
+            var gb = GameBehaviour.gb;
+            gb?.theChest?.GetComponent<Animator>()?.SetBool("Open", true);
+            // The struck chest's coins are earned now: stored before they are counted up.
+            if (gb != null) gb.StoreWon(GameData.data.levelCoins - gb.endingCoins + gb.chestCoins.Count);
             HapticFeedback.HeavyImpact();
             return;
         }

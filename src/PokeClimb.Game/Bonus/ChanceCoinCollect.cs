@@ -54,6 +54,7 @@ public sealed class ChanceCoinCollect : StateMachineBehaviour
         if (u < 1f) return;
         int worth = (int)animator.GetFloat("worth");
         if (!animator.GetBool("banked")) GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, worth);
+        GameBehaviour.gb?.LevelCoinCounted();
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");
         animator.SceneObject.SetActive(false);
     }

@@ -41,6 +41,7 @@ public sealed class ChestCoinAppear : StateMachineBehaviour
         if (gb != null)
         {
             gb.endingCoins += 1;
+            gb.LevelCoinCounted();
             LevelCompletedView.instance?.ChestCoinCounted(gb.endingCoins, gb.chestCoins.Count);
         }
         GameView.instance?.coinTxt?.SceneObject.GetComponent<Animator>()?.SetTrigger("pop");

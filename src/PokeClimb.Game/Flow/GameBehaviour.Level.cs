@@ -56,7 +56,7 @@ public sealed partial class GameBehaviour
             // A skin this build does not have (an edited or newer save) is the default ball; the choice is kept from now on.
             Log.Warning($"unknown skin {d.skinID}: playing with the default ball");
             d.skinID = (int)Skin.Ball;
-            SaveFile.TryWrite(d);
+            saveState();
             path = "Balls/" + SkinName(d.skinID);
             template = Engine.Resources.LoadTemplate(path);
         }

@@ -37,6 +37,7 @@ public sealed partial class GameBehaviour
         nextBlock = 0;
         nextDestructable = 0;
         curCheckpoint = null;
+        wonLevelCoins = -1;
 
         theme = LevelTheme(d.level);
         d.overrideTheme ??= theme.Clone();
@@ -94,6 +95,46 @@ public sealed partial class GameBehaviour
 
     public static string LevelText(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Writes the whole of GameData.data to the save file.</summary>
-    public void saveState() => SaveFile.TryWrite(GameData.data);
+    /// <summary>
+    /// Writes the whole of GameData.data to the save file; once the level is won and until it closes, as
+    /// it will be when it closes (see <see cref="StoreWon"/>).
+    /// </summary>
+    public void saveState() => SaveFile.TryWrite(wonLevelCoins < 0 ? GameData.data : WonRecord());
+
+    /// <summary>
+    /// The level coins the won level banks as it closes, at least; -1 while the level is not won. The
+    /// ending's show (the leap, the chest, the prize, the panel) runs on the level as it is, but a game
+    /// closed during it must find the level done and its coins paid on the next start.
+    /// </summary>
+    public int wonLevelCoins = -1;
+
+    /// <summary>The level is won and pays at least these level coins: stored now as closed, before the show that counts them.</summary>
+    public void StoreWon(int levelCoins)
+    {
+        wonLevelCoins = Math.Max(wonLevelCoins, Math.Max(0, levelCoins));
+        saveState();
+    }
+
+    /// <summary>A coin was counted in: during the ending of a won level one more than it was stored with is stored at once.</summary>
+    public void LevelCoinCounted()
+    {
+        if (wonLevelCoins >= 0 && GameData.data.levelCoins > wonLevelCoins) StoreWon(GameData.data.levelCoins);
+    }
+
+    /// <summary>The won level has closed (its coins banked in memory): saves store the record as it is again.</summary>
+    public void WonLevelClosed() => wonLevelCoins = -1;
+
+    // What the level's close writes (the coins banked, the next level, the time of completion), without
+    // touching the record the running ending reads.
+    private GameData WonRecord()
+    {
+        var d = GameData.data.Copy();
+        d.coins = GameData.Sum(d.coins, Math.Max(d.levelCoins, wonLevelCoins));
+        d.levelCoins = 0;
+        d.bestScore = Math.Max(d.score, d.bestScore);
+        d.skip = false;
+        d.level = Math.Min(GameData.MaxLevel, GameData.Sum(d.level, 1));
+        d.levelCompletedTime = Engine.Clock.Now;
+        return d;
+    }
 }

@@ -30,6 +30,19 @@ public sealed partial class GameBehaviour
         return total;
     }
 
+    /// <summary>What the chance coins of the last poke still to be counted in are worth (a counted coin is put away).</summary>
+    public int UncountedCoinsWorth()
+    {
+        int total = 0;
+        foreach (var coin in coins)
+        {
+            if (coin == null || coin.IsDestroyed || !coin.ActiveSelf) continue;
+            var a = coin.GetComponent<Animator>();
+            if (a != null && !a.GetBool("banked")) total = GameData.Sum(total, (int)a.GetFloat("worth"));
+        }
+        return total;
+    }
+
     private void Award(Vector3 pos, int points, Template? label)
     {
         var data = GameData.data;

@@ -82,6 +82,9 @@ public sealed class GameData
     /// Replaces <see cref="data"/> with the stored record (a fresh one when there is none or it cannot
     /// be read), then counts down a positive <see cref="fpsChangeNum"/> and stores that at once.
     /// </summary>
+    /// <summary>A field-by-field copy (the theme is shared: a copy is only ever written, never changed).</summary>
+    public GameData Copy() => (GameData)MemberwiseClone();
+
     public static void Load()
     {
         data = SaveFile.Read() ?? new GameData();

@@ -74,7 +74,13 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         var d = GameData.data;
         d.bestScore = Math.Max(d.score, d.bestScore);
         d.skip = false;
-        gb?.saveState();
+        if (gb != null)
+        {
+            // Won now: the level is stored as done with what it has paid, and a skin it earns is given
+            // now too, so a game closed during the ending's show keeps all of it.
+            ReportFinished(gb);
+            gb.StoreWon(d.levelCoins);
+        }
         SkipButton.LevelCompleted();
 
         if (offer) FadeIn(1f);
@@ -109,15 +115,26 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
         if (levelClosed) return;
         levelClosed = true;
         var gb = GameBehaviour.gb;
+        gb?.WonLevelClosed();
         GameData.data.coins = GameData.Sum(GameData.data.coins, GameData.data.levelCoins);
         if (gb == null)
         {
             Log.Info("LevelDone without a game controller: coins banked, nothing to load");
             return;
         }
-        gb.onLevelFinished();
+        ReportFinished(gb);
         gb.saveState();
         gb.next();
+    }
+
+    private bool finishReported;
+
+    /// <summary>The level's own rewards (a skin for finishing it) are given once, at the win or at the latest as it closes.</summary>
+    private void ReportFinished(GameBehaviour gb)
+    {
+        if (finishReported) return;
+        finishReported = true;
+        gb.onLevelFinished();
     }
 
     public void OnShowRewardVideoButtonClicked()
@@ -170,6 +187,8 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
                 }
                 gb.coins.Add(coin);
             }
+            // The coins the video paid for are earned now, before they fly in.
+            gb.StoreWon(GameData.Sum(GameData.data.levelCoins, gb.UncountedCoinsWorth()));
         }
         yield return new WaitForSeconds(CollectWait);
         CollectAllCoins();
@@ -179,6 +198,9 @@ public sealed class LevelCompletedView : ViewScript, IPointerDownHandler
 
     private IEnumerator CollectAndClose()
     {
+        // Going on takes the last poke's coins: earned now, before they fly in.
+        var gb = GameBehaviour.gb;
+        gb?.StoreWon(GameData.Sum(GameData.data.levelCoins, gb.UncountedCoinsWorth()));
         CollectAllCoins();
         yield return new WaitForSeconds(CollectWait);
         LevelDone();

@@ -63,8 +63,10 @@ public sealed class LevelFailedView : ViewScript, IPointerDownHandler
         {
             continueButton?.SetActive(false);
             d.skip = false;
-            GameBehaviour.gb?.saveState();
         }
+        // The banked coins and the best score are stored at once, offer or not: a game closed while the
+        // revive is offered keeps them.
+        GameBehaviour.gb?.saveState();
         FadeIn(FadeInSeconds);
     }
 

@@ -46,6 +46,7 @@ public sealed class CoinBehaviour : Component
         }
         moving = false;
         GameData.data.levelCoins = GameData.Sum(GameData.data.levelCoins, 1);
+        GameBehaviour.gb?.LevelCoinCounted();
         CoinCounter.Pop();
     }
 }

@@ -66,6 +66,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"skins\": { \"t\": \"s\", \"v\": \"0,4")]
+    [InlineData("")]
+    public void A_damaged_file_falls_back_on_the_one_before_the_last_write(string damaged)
+    {
+        using (var e = new GameEngine(new EngineOptions { DataPath = DataFolder.Prepare(dir) }))
+        {
+            PlayerPrefs.SetString("skins", "0,4");
+            e.Step(1 / 60f);
+            PlayerPrefs.SetString("skins", "0,4,7");
+            PlayerPrefs.SetInt("tutorialState", 3);
+            e.Step(1 / 60f);
+        }
+        Assert.True(File.Exists(Path.Combine(dir, Preferences.BackupName)));
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), damaged);
+        using (new GameEngine(new EngineOptions { DataPath = dir }))
+        {
+            // One write behind, not everything lost.
+            Assert.Equal("0,4", PlayerPrefs.GetString("skins"));
+        }
+    }
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]

@@ -176,7 +176,8 @@ internal sealed class AboveGoalRig : IDisposable
         for (int i = 0; i < seconds * 60f; i++)
         {
             H.Frames();
-            if (File.Exists(H.SavePath) && H.ReadSave().level > level) return true;
+            // The file holds the next level from the win on; the level in play moves on only as it closes.
+            if (GameData.data.level > level && File.Exists(H.SavePath) && H.ReadSave().level > level) return true;
         }
         return false;
     }

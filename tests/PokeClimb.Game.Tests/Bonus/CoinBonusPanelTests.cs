@@ -50,6 +50,28 @@ public sealed class CoinBonusPanelTests
         Assert.Equal(11 + worth * ratio, rig.H.ReadSave().coins);
     }
 
+    [Theory]
+    [InlineData("VideoButton", 3)]
+    [InlineData("NextButton", 1)]
+    public void A_game_closed_before_the_coins_fly_in_keeps_the_level_and_what_the_choice_paid(string button, int paid)
+    {
+        var (rig, worth) = PokedAndDropped("LevelCompleteBonusCoinsX3");
+        using var _ = rig;
+        // Closed on the panel itself: the level is done, the coins still at the portal are not yet anyone's.
+        var onPanel = rig.H.ReadSave();
+        Assert.Equal(7, onPanel.level);
+        Assert.Equal(11, onPanel.coins);
+        Press(rig, button);
+        rig.H.Frames(5);
+        Assert.Equal(6, GameData.data.level);
+        Assert.True(GameData.data.levelCoins < worth * paid, "the coins were all in already");
+        var saved = rig.H.ReadSave();
+        Assert.Equal(7, saved.level);
+        Assert.Equal(11 + worth * paid, saved.coins);
+        Assert.True(rig.UntilClosed(8f), "the level did not close");
+        Assert.Equal(11 + worth * paid, rig.H.ReadSave().coins);
+    }
+
     [Fact]
     public void Going_on_without_the_video_banks_the_last_poke_alone()
     {

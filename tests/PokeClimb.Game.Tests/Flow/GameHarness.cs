@@ -63,6 +63,22 @@ internal sealed class GameHarness : IDisposable
         Frames();
     }
 
+    /// <summary>
+    /// What a game killed at this moment leaves on the disk: a copy of the data folder, for the checks
+    /// and for a second run to start from. The caller deletes it.
+    /// </summary>
+    public string CopyDataDir()
+    {
+        var copy = NewDataDir();
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.GetFiles(DataDir!)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        return copy;
+    }
+
+    /// <summary>The save in a copied data folder.</summary>
+    public static GameData ReadSave(string dataDir) =>
+        SaveFile.Parse(File.ReadAllBytes(Path.Combine(dataDir, SaveFile.FileName))) ?? throw new InvalidDataException("save unreadable");
+
     public void WriteSave(GameData d) => File.WriteAllBytes(SavePath, SaveFile.Serialize(d));
 
     public GameData ReadSave() => SaveFile.Parse(File.ReadAllBytes(SavePath)) ?? throw new InvalidDataException("save unreadable");

@@ -56,8 +56,9 @@ public class LevelCompletedViewTests
         scene.Seconds(0.2f);
         Assert.True(Collected(scene));
         scene.Seconds(1.8f);
-        Assert.Equal(6, scene.Harness.ReadSave().level);
+        Assert.Equal(6, GameData.data.level);
         scene.Seconds(0.2f);
+        Assert.Equal(7, GameData.data.level);
         Assert.Equal(7, scene.Harness.ReadSave().level);
     }
 
@@ -70,8 +71,9 @@ public class LevelCompletedViewTests
         Assert.False(scene.Completed.levelCompleteUIPanel!.ActiveSelf);
         Assert.True(Collected(scene));
         scene.Seconds(1.9f);
-        Assert.Equal(6, scene.Harness.ReadSave().level);
+        Assert.Equal(6, GameData.data.level);
         scene.Seconds(0.2f);
+        Assert.Equal(7, GameData.data.level);
         Assert.Equal(7, scene.Harness.ReadSave().level);
     }
 
@@ -84,6 +86,7 @@ public class LevelCompletedViewTests
         scene.Frames();
         scene.Harness.Publisher.Find(PublisherCardKind.RewardedVideo)!.Close();
         scene.Frames(2);
+        Assert.Equal(7, GameData.data.level);
         Assert.Equal(7, scene.Harness.ReadSave().level);
         Assert.False(Collected(scene));
     }
@@ -99,15 +102,23 @@ public class LevelCompletedViewTests
     }
 
     [Fact]
-    public void Showing_the_view_raises_and_saves_the_best_score_and_clears_the_skip_flag()
+    public void Showing_the_view_stores_the_level_as_won_with_its_coins_the_best_score_and_the_skip_flag_cleared()
     {
-        using var scene = new ViewsScene(new GameData { level = 2, score = 500, bestScore = 200, skip = true });
+        using var scene = new ViewsScene(new GameData { level = 2, coins = 10, score = 500, bestScore = 200, skip = true });
         GameData.data.score = 500;
+        GameData.data.levelCoins = 7;
         scene.Completed.Show();
+        // What a game closed now finds: the level done and its coins paid.
         var saved = scene.Harness.ReadSave();
         Assert.Equal(500, saved.bestScore);
         Assert.False(saved.skip);
-        Assert.Equal(2, saved.level);
+        Assert.Equal(3, saved.level);
+        Assert.Equal(17, saved.coins);
+        Assert.Equal(0, saved.levelCoins);
+        // The ending itself still runs on the level as it is.
+        Assert.Equal(2, GameData.data.level);
+        Assert.Equal(10, GameData.data.coins);
+        Assert.Equal(7, GameData.data.levelCoins);
     }
 
     [Fact]
@@ -122,14 +133,18 @@ public class LevelCompletedViewTests
         scene.Seconds(0.7f);
         Assert.Equal(0f, scene.Completed.fade.Alpha);
         scene.Seconds(2f);
-        Assert.Equal(2, scene.Harness.ReadSave().level);
+        Assert.False(scene.Completed.LevelClosed);
+        Assert.Equal(2, GameData.data.level);
     }
 
-    [Fact]
-    public void LevelDone_banks_the_level_coins_once_and_advances_one_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelDone_banks_the_level_coins_once_and_advances_one_level(bool shownFirst)
     {
         using var scene = new ViewsScene(new GameData { level = 5, coins = 10 });
         GameData.data.levelCoins = 7;
+        if (shownFirst) scene.Completed.Show();
         scene.Completed.LevelDone();
         scene.Completed.LevelDone();
         Assert.Equal(17, GameData.data.coins);

@@ -39,6 +39,20 @@ public class LevelFailedViewTests
     }
 
     [Fact]
+    public void While_the_revive_is_offered_the_banked_coins_and_best_score_are_already_stored()
+    {
+        using var scene = Died();
+        Assert.True(scene.Failed.continueButton!.ActiveInHierarchy);
+        // A game closed during the offer keeps what the attempt paid.
+        var saved = scene.Harness.ReadSave();
+        Assert.Equal(15, saved.coins);
+        Assert.Equal(0, saved.levelCoins);
+        Assert.Equal(250, saved.bestScore);
+        Assert.Equal(3, saved.level);
+        Assert.False(saved.secondChance);
+    }
+
+    [Fact]
     public void The_revive_offer_runs_out_and_restarts_the_level_after_two_and_a_half_seconds()
     {
         using var scene = Died();

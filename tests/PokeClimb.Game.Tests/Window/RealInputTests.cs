@@ -142,7 +142,8 @@ public sealed class RealInputTests : IDisposable
         var saved = WaitForSave(Patience);
         Assert.True(saved != null, "no save with points: the launch or the poke did not happen\n" + app.Log());
         Assert.True(saved!.curLevelScore >= 10, $"the ball only climbed to {saved.curLevelScore}");
-        Assert.Equal(0, saved.level);
+        // The pull may also carry the ball over the first level's low goal: a won level is stored as done at once.
+        Assert.InRange(saved.level, 0, 1);
         Assert.DoesNotContain("Exception", File.ReadAllText(log));
     }
 

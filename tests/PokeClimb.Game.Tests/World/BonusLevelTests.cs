@@ -129,6 +129,33 @@ public sealed class BonusLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_game_closed_while_the_prize_coins_fly_in_starts_again_on_the_next_level_with_the_prize_paid()
+    {
+        var carrier = Open(4);
+        int prize = carrier.coins.Count;
+        carrier.hit(carrier.crates[0]);
+        for (int i = 0; i < 200 && GameData.data.levelCoins == 0; i++) h.Frames();
+        Assert.InRange(GameData.data.levelCoins, 1, prize - 1);
+        // The window closes now, with coins still in the air.
+        var copy = h.CopyDataDir();
+        try
+        {
+            var saved = GameHarness.ReadSave(copy);
+            Assert.Equal(5, saved.level);
+            Assert.Equal(3 + prize, saved.coins);
+            // Left to run, the level closes with the prize banked once.
+            for (int i = 0; i < 300 && GameData.data.level == 4; i++) h.Frames();
+            h.Settle();
+            Assert.Equal(5, GameData.data.level);
+            Assert.Equal(3 + prize, h.ReadSave().coins);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
+    [Fact]
     public void One_poke_on_a_crate_shrinks_them_all_pours_the_coins_into_the_counter_and_banks_them_once()
     {
         var carrier = Open(4);

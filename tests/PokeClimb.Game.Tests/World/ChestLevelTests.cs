@@ -96,6 +96,59 @@ public sealed class ChestLevelTests : IDisposable
         Assert.Equal(2 + inChest, h.ReadSave().coins);
     }
 
+    [Fact]
+    public void A_game_closed_during_the_chest_s_count_up_starts_again_on_the_next_level_with_the_whole_chest_paid()
+    {
+        Start("LevelG1");
+        LeapToThePlatform(9, 2);
+        var gb = GameBehaviour.gb;
+        int inChest = gb.chestCoins.Count;
+        Tap();
+        for (int i = 0; i < 600 && GameData.data.levelCoins < 2; i++) h.Frames();
+        Assert.InRange(GameData.data.levelCoins, 1, inChest - 1);
+        // The window closes now, mid count-up.
+        var copy = h.CopyDataDir();
+        try
+        {
+            var saved = GameHarness.ReadSave(copy);
+            Assert.Equal(10, saved.level);
+            Assert.Equal(2 + inChest, saved.coins);
+            // The next start is on the next level with the chest in the bank.
+            h.Dispose();
+            h = new GameHarness(dataDir: copy);
+            h.Open("main");
+            Assert.Equal(10, GameData.data.level);
+            Assert.Equal(2 + inChest, GameData.data.coins);
+            Assert.Equal(0, GameData.data.levelCoins);
+        }
+        finally
+        {
+            h.Dispose();
+            h = null!;
+            Directory.Delete(copy, true);
+        }
+    }
+
+    [Fact]
+    public void The_chest_s_show_goes_on_to_close_the_level_with_its_coins_banked_once()
+    {
+        Start("LevelG1");
+        LeapToThePlatform(9, 2);
+        int inChest = GameBehaviour.gb.chestCoins.Count;
+        var done = PokeClimb.Game.Ui.LevelCompletedView.instance!;
+        // A second tap while the coins come out strikes again and pays nothing more.
+        Tap();
+        h.Frames(10);
+        Tap();
+        Assert.Equal(2 + inChest, h.ReadSave().coins);
+        for (int i = 0; i < 600 && !done.LevelClosed; i++) h.Frames();
+        Assert.True(done.LevelClosed);
+        h.Settle();
+        Assert.Equal(10, GameData.data.level);
+        Assert.Equal(2 + inChest, GameData.data.coins);
+        Assert.Equal(2 + inChest, h.ReadSave().coins);
+    }
+
     [Theory]
     [InlineData(9, false)]
     [InlineData(19, true)]  // the fourth band of levels brings the waterfall

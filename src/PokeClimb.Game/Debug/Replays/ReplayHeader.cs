@@ -18,7 +18,7 @@ public static class ReplayHeader
     private const string FilePrefix = "file:";
 
     // Files the game reads at start; the analytics log is only ever appended to.
-    private static readonly string[] StartFiles = { SaveFile.FileName, SaveFile.FileName + ".bak", Preferences.FileName, PublisherSystem.CohortFileName };
+    private static readonly string[] StartFiles = { SaveFile.FileName, SaveFile.FileName + ".bak", Preferences.FileName, Preferences.BackupName, PublisherSystem.CohortFileName };
     private const int MaxFileBytes = 1 << 20;
 
     /// <summary>The build's version: replays play back only on the build that made them.</summary>
