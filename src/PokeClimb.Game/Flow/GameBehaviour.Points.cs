@@ -54,6 +54,7 @@ public sealed partial class GameBehaviour
             var text = obj.GetComponentInChildren<Label>();
             if (text != null) text.Text = PointsText(points);
             var box = obj.GetComponent<Engine.UI.RectTransform>();
+            if (box != null && text != null) KeepClearOfPoints(box, text);
             if (box != null) Ui.GameView.instance?.KeepClearOfGrades(box, PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds);
         }
         var scoreAnimator = ScoreLabel()?.GetComponent<Animator>();
@@ -64,6 +65,47 @@ public sealed partial class GameBehaviour
         }
         data.score = GameData.Sum(data.score, points);
     }
+
+    /// <summary>Room kept between two "+N" texts, in canvas units.</summary>
+    public const float PointsGap = 8f;
+
+    /// <summary>
+    /// Lifts a new "+N" above any other still rising where it appears (a poke pays its zone and its timing
+    /// at nearby points), so the two texts stand one over the other instead of across each other. Both then
+    /// rise together at the same speed.
+    /// </summary>
+    private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text)
+    {
+        var canvas = canvasTransform;
+        if (canvas == null) return;
+        float unit = box.Rect.Height > 0f ? box.Transform.LossyScale.Y : 1f;
+        var (halfW, halfH) = TextHalfSize(text);
+        // A few passes: lifted over one, it may now meet another rising above it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bool moved = false;
+            var p = box.Transform.Position;
+            var children = canvas.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var other = children[i];
+                if (other == box.Transform || !other.SceneObject.ActiveInHierarchy || other.SceneObject.GetComponent<PooledCopy>() == null) continue;
+                var l = other.SceneObject.GetComponent<Label>();
+                if (l == null) continue;
+                var (w, h) = TextHalfSize(l);
+                var q = other.Position;
+                if (MathF.Abs(p.X - q.X) >= (halfW + w) * unit || MathF.Abs(p.Y - q.Y) >= (halfH + h) * unit) continue;
+                p.Y = q.Y + (halfH + h + PointsGap) * unit;
+                box.Transform.Position = p;
+                moved = true;
+            }
+            if (!moved) return;
+        }
+    }
+
+    // Half the width and height of a label's text as laid out (the label's box is wider than its few
+    // characters); laid out into the room the label was made with, so nothing is built for it.
+    private static (float, float) TextHalfSize(Label l) => (l.Layout.Width * 0.5f, l.FontSize * 0.5f);
 
     /// <summary>The HUD's score label; null while the scene has no HUD.</summary>
     internal static Component? ScoreLabel() => Ui.GameView.instance?.scoreTxt;

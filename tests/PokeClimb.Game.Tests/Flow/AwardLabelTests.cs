@@ -72,6 +72,31 @@ public sealed class AwardLabelTests
     }
 
     [Fact]
+    public void Two_awards_at_nearly_one_point_stand_one_over_the_other_and_rise_together()
+    {
+        using var h = Level();
+        var gb = GameBehaviour.gb!;
+        // A poke pays its zone and its timing at points this close.
+        gb.getPoints(new Vector3(0f, 5f, 6f), 3);
+        gb.getPokePoints(new Vector3(0.3f, 5.1f, 6f), 2f);
+        var labels = h.Engine.FindObjectsOfType<Label>().Where(l => l.SceneObject.ActiveInHierarchy && l.Text.StartsWith('+')).ToList();
+        Assert.Equal(2, labels.Count);
+        void Apart()
+        {
+            var (a, b) = (labels[0], labels[1]);
+            float unit = a.Transform.LossyScale.Y;
+            bool acrossX = MathF.Abs(a.Transform.Position.X - b.Transform.Position.X) < (a.Layout.Width + b.Layout.Width) * 0.5f * unit;
+            bool acrossY = MathF.Abs(a.Transform.Position.Y - b.Transform.Position.Y) < (a.FontSize + b.FontSize) * 0.5f * unit;
+            Assert.False(acrossX && acrossY, $"\"{a.Text}\" at {a.Transform.Position} and \"{b.Text}\" at {b.Transform.Position} overlap");
+        }
+        Apart();
+        float gap = labels[1].Transform.Position.Y - labels[0].Transform.Position.Y;
+        h.Frames(20);
+        Apart();
+        Assert.Equal(gap, labels[1].Transform.Position.Y - labels[0].Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_climbs_worth_of_awards_builds_nothing_once_the_labels_have_served()
     {
         using var h = Level();
