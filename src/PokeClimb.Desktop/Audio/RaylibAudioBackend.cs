@@ -23,7 +23,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly Dictionary<int, List<Slot>> byClip = new();
-    private readonly Dictionary<int, Slot> byVoice = new();
+    // Room for the voices a busy moment has at once, so play does not grow it.
+    private readonly Dictionary<int, Slot> byVoice = new(64);
     private readonly List<Slot> looping = new();
     private long playCounter;
 

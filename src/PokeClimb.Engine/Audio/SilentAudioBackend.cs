@@ -14,7 +14,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private readonly List<AudioPlayRecord> played = new(FirstRoom);
     private readonly List<int> stopped = new(FirstRoom);
-    private readonly Dictionary<int, float> volumes = new();
+    // Room for the voices a busy moment has at once (a ring, coins, a combo together).
+    private readonly Dictionary<int, float> volumes = new(64);
 
     public string Name => "silent";
 

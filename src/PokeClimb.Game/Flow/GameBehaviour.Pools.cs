@@ -86,6 +86,8 @@ public sealed partial class GameBehaviour
         for (int i = 0; i < rings; i++) ringBursts.Add(RingRig.MakeBurst(Engine));
         if (pointsPrefab != null) pointsPool = new TemplatePool(pointsPrefab, PooledLabels + rings, RoomForPoints);
         if (wobblePointsPrefab != null) wobblePointsPool = new TemplatePool(wobblePointsPrefab, PooledLabels, RoomForPoints);
+        // The labels join the HUD when first shown: room for them all among its children now.
+        canvasTransform?.ReserveChildren(canvasTransform.ChildCount + 2 * (PooledLabels + rings));
         thrown.Capacity = Math.Max(thrown.Capacity, blocks.Count + destructables.Count);
         int b = PointBase(GameData.data.level);
         PointsText(b / 2);
