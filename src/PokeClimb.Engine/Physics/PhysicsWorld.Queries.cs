@@ -7,10 +7,11 @@ namespace PokeClimb.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(int Node, float Enter)> rayStack = new();
-    private readonly Stack<int> nodeStack = new();
-    private readonly List<RaycastHit> hitBuffer = new();
-    private readonly List<Collider> overlapBuffer = new();
+    // Room for a tall tower's tree and a crowded spot from the start, so a query in play grows nothing.
+    private readonly List<(int Node, float Enter)> rayStack = new(64);
+    private readonly Stack<int> nodeStack = new(64);
+    private readonly List<RaycastHit> hitBuffer = new(32);
+    private readonly List<Collider> overlapBuffer = new(32);
     private SphereShape? querySphere;
     private static bool ValidRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
     {
