@@ -66,12 +66,18 @@ public sealed class FirstTouchAllocationTests
         using var f = new PhysicsFixture();
         f.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 4f), "ledge");
         var pieces = new List<Rigidbody>();
-        // A row of pieces resting on the ledge and against each other: each touches the ledge and its neighbours.
-        for (int i = 0; i < 10; i++) pieces.Add(f.DynamicBox(new Vector3(i * 1.01f - 5f, 0.5f, 0f), new Vector3(1f), "piece " + i));
         // As a level with crumbling blocks does at its start.
         f.World.ReserveContacts(256);
-        f.Step(40);
+        // A row of pieces resting on the ledge and against each other: each touches the ledge and its
+        // neighbours. Made a few a frame, as a level makes its spare sets.
+        for (int i = 0; i < 10; i++)
+        {
+            pieces.Add(f.DynamicBox(new Vector3(i * 1.01f - 5f, 0.5f, 0f), new Vector3(1f), "piece " + i));
+            if (i % 2 == 1) f.Step();
+        }
+        f.Step(15);
         Assert.All(pieces, p => Assert.InRange(p.Transform.Position.Y, 0.4f, 0.6f));
+        Assert.All(pieces, p => Assert.False(p.IsSleeping));
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Thrown apart in one frame, as a crumble's explosion throws them: every contact parts in the same
         // step and every piece leaves its broad-phase box in the same step.
