@@ -36,6 +36,8 @@ public static class DesktopHost
         var loading = settings.LoadGame is { } load ? Task.Run(() =>
         {
             load();
+            // Then, beside the main thread, what the first picture's frame would compile on the spot.
+            _ = Task.Run(WarmUp);
             if (!settings.FirstFrameNeedsNoWindow) return;
             StepBeforeWindow(engine, settings, openWidth, openHeight);
             firstStepped = true;
@@ -156,6 +158,20 @@ public static class DesktopHost
         return frames;
     }
 
+    private static void WarmUp()
+    {
+        try
+        {
+            Engine.Core.JitWarmUp.Engine();
+            DesktopRenderer.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Only ever a lost head start: the main thread compiles what it needs as before.
+            Log.Warning("warming up the first frame's code failed: " + e.Message);
+        }
+    }
+
     // The first frame, stepped on the loading worker: the screen it sees is the size the window opens at, and a
     // frame's length at the default rate (the window has measured none yet).
     private static void StepBeforeWindow(GameEngine engine, WindowSettings settings, int width, int height)
@@ -163,7 +179,14 @@ public static class DesktopHost
         engine.Application.IsHeadless = false;
         engine.Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
         float dt = 1f / settings.DefaultFrameRate;
-        engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
+        try
+        {
+            engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
+        }
+        finally
+        {
+            GameEngine.LeaveThread();
+        }
     }
 
     private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)
