@@ -34,7 +34,9 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<(float Due, SceneObject Obj)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    private readonly List<Transform> changedTransforms = new();
+    // Watched transforms moved since the last physics sync; room for a busy frame (a crumble's set hung in its
+    // block at once), so play does not grow it.
+    private readonly List<Transform> changedTransforms = new(128);
 
     public GameEngine(EngineOptions? options = null)
     {
