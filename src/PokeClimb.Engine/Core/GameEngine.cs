@@ -34,7 +34,9 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<(float Due, SceneObject Obj)> delayedDestroys = new();
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    private readonly List<Transform> changedTransforms = new();
+    // Watched transforms moved since the last physics sync; room for a busy frame (a crumble's set hung in its
+    // block at once), so play does not grow it.
+    private readonly List<Transform> changedTransforms = new(128);
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -64,6 +66,12 @@ public sealed partial class GameEngine : IDisposable
         threadCurrent = this;
         globalCurrent = this;
     }
+
+    /// <summary>
+    /// Forgets the engine this thread made current: a pool thread that stepped one goes back to the pool, where a
+    /// later engine's work may run. <see cref="Current"/> there falls back to the engine made current last.
+    /// </summary>
+    public static void LeaveThread() => threadCurrent = null;
 
     public TimeState Time { get; }
 

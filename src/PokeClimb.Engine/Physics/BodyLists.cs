@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Batch = Jitter2.Parallelization.Parallel.Batch;
 using PokeClimb.Engine.Diagnostics;
 
 namespace PokeClimb.Engine.Physics;
@@ -42,6 +45,15 @@ internal static class BodyLists
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
 
+    // The step's pass that lists contacts gone without a point (its list is of a type Jitter keeps to itself,
+    // so the list is reached through the pass that fills it).
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateContacts")]
+    private static extern void ListBrokenContacts(World world, Batch contacts);
+
+    // The broad phase's pass that lists shapes gone out of their boxes (the same kind of list).
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ScanForMovedProxies")]
+    private static extern void ListMovedShapes(DynamicTree tree, Batch proxies);
+
     public static void Reserve(RigidBody body, bool moving) => Guarded((body, moving), static a =>
     {
         if (!a.moving)
@@ -71,6 +83,59 @@ internal static class BodyLists
     /// <summary>Room in the list of contacts a step has just made (pieces thrown together make many at once).</summary>
     public static void ReserveNewContacts(World world, int pairs) =>
         Guarded((world, pairs), static a => NewContactsOf(a.world).EnsureCapacity(a.pairs));
+
+    /// <summary>
+    /// Room in the step's list of contacts that have parted, for as many as <paramref name="made"/>: pieces thrown
+    /// apart part from each other all in one step, and the list doubled then. The contacts just made (none holds a
+    /// point, so each counts as parted) are listed once, as the step would; the caller then removes them, which takes
+    /// each off that list again. Nothing else in the world is read or changed.
+    /// </summary>
+    public static void ReserveBrokenContacts(World world, Arbiter[] made) => Guarded((world, made), static a =>
+    {
+        // New contacts take the next places among the active ones: check that they are the last ones.
+        var active = a.world.RawData.ActiveContacts;
+        int start = active.Length - a.made.Length;
+        if (start < 0) return;
+        for (int i = 0; i < a.made.Length; i++)
+        {
+            if (!Unsafe.AreSame(ref active[start + i], ref a.made[i].Handle.Data)) return;
+        }
+        ListBrokenContacts(a.world, new Batch(start, start + a.made.Length));
+    });
+
+    /// <summary>
+    /// Room in the broad phase's list of shapes that left their boxes in a step (a crumble's pieces thrown together),
+    /// made in a new, empty tree: one stand-in shape is listed that many times and taken out again. The list is cleared
+    /// at the start of the next step's update, and the one tree node lent is the one the tree's first shape takes, as
+    /// it would have.
+    /// </summary>
+    public static void ReserveMovedShapes(DynamicTree tree, int shapes) => Guarded((tree, shapes), static a =>
+    {
+        if (a.tree.Proxies.Count != 0) return;
+        var stand = new StandIn();
+        a.tree.AddProxy(stand);
+        try
+        {
+            // Out of the box it was put in, so every pass lists it.
+            stand.WorldBoundingBox = new JBoundingBox(new JVector(1000f), new JVector(1001f));
+            for (int i = 0; i < a.shapes; i++) ListMovedShapes(a.tree, new Batch(0, 1));
+        }
+        finally
+        {
+            a.tree.RemoveProxy(stand);
+        }
+    });
+
+    private sealed class StandIn : IDynamicTreeProxy
+    {
+        public int NodePtr { get; set; }
+
+        public int SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox { get; set; } = new(JVector.Zero, JVector.One);
+    }
 
     // Each use reaches Jitter's own fields; the first that cannot turns them all off.
     private static void Guarded<T>(T args, Action<T> reserve)

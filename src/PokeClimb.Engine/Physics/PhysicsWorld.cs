@@ -88,11 +88,15 @@ public sealed partial class PhysicsWorld : EngineSystem
             ulong id = ulong.MaxValue - 2ul * (ulong)i;
             world.GetOrCreateArbiter(id - 1, id, a, b, out made[i]);
         }
+        BodyLists.ReserveBrokenContacts(world, made);
         foreach (var arbiter in made) world.Remove(arbiter);
         world.Remove(a);
         world.Remove(b);
         BodyLists.ReserveNewContacts(world, pairs);
     }
+
+    /// <summary>Shapes that may leave their broad-phase boxes in one step without the world growing its list: a crumble's pieces and then some.</summary>
+    private const int MovedShapesAtOnce = 256;
 
     private World NewWorld()
     {
@@ -104,6 +108,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             BroadPhaseFilter = filter,
         };
         w.DynamicTree.Filter = KeepsPair;
+        BodyLists.ReserveMovedShapes(w.DynamicTree, MovedShapesAtOnce);
         return w;
     }
 

@@ -255,6 +255,8 @@ public sealed class StillBehaviour : StateMachineBehaviour
         if (accuracy <= 1) data.combo = 0;
         var at = ballPos + new Vector3(0f, 0f, 1f) + 2f * Vector3.UnitX;
         var wobbleCool = GameView.instance?.wobbleCool;
+        // Placed before the points are: they keep clear of the word where it will stand.
+        if (accuracy >= 1) GameView.instance?.PlaceGradeUnder(ball.sphere != null ? ball.sphere.Transform.Position : ballPos, Content.Balls.BallTemplates.Radius);
         if (accuracy >= 2)
         {
             data.combo++;

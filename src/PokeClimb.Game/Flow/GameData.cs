@@ -30,6 +30,12 @@ public sealed class GameData
     public bool soundMuted;
     public bool hapticsMuted;
 
+    /// <summary>
+    /// The skin the last coin purchase paid for, written in the same save as the coins it cost, so a game
+    /// killed before the skins preference is written still gets it at the next start; -1 for none.
+    /// </summary>
+    public int paidSkin = -1;
+
     /// <summary>The highest level index a save holds: a larger stored value reads as this one, and clearing it stays on it.</summary>
     public const int MaxLevel = 999_999_999;
 
@@ -53,8 +59,8 @@ public sealed class GameData
     /// Brings values read from a file into what the game accepts: the level from 0 to <see cref="MaxLevel"/>;
     /// coins, level coins, scores, combo, attempt and the frame-rate countdown 0 or more (a negative
     /// value reads as 0); a ball position that is not a number or beyond <see cref="MaxPosition"/> counts as
-    /// none, which also drops the second chance it belonged to. Any skin id and any date are kept (an
-    /// unknown skin is the default ball at load; dates are only compared).
+    /// none, which also drops the second chance it belonged to; a paid skin that is no skin counts as none.
+    /// Any worn skin id and any date are kept (an unknown skin is the default ball at load; dates are only compared).
     /// </summary>
     public void KeepInRange()
     {
@@ -67,6 +73,7 @@ public sealed class GameData
         combo = Math.Max(0, combo);
         attempt = Math.Max(0, attempt);
         fpsChangeNum = Math.Max(0, fpsChangeNum);
+        if (paidSkin < 0 || paidSkin >= Shop.ShopView.SkinCount) paidSkin = -1;
         if (!IsReachable(lastPos))
         {
             lastPos = Vector3.Zero;

@@ -141,6 +141,8 @@ public static class SaveFile
             Int(w, "fpsChangeNum", d.fpsChangeNum);
             Bool(w, "soundMuted", d.soundMuted);
             Bool(w, "hapticsMuted", d.hapticsMuted);
+            // Only once a purchase made it: a save without one stays as it always was.
+            if (d.paidSkin >= 0) Int(w, "paidSkin", d.paidSkin);
             w.WriteEndElement();
             w.WriteEndDocument();
         }
@@ -227,6 +229,7 @@ public static class SaveFile
                 case "fpsChangeNum": d.fpsChangeNum = ReadInt(r); break;
                 case "soundMuted": d.soundMuted = ReadBool(r); break;
                 case "hapticsMuted": d.hapticsMuted = ReadBool(r); break;
+                case "paidSkin": d.paidSkin = ReadInt(r); break;
                 default: r.Skip(); break;
             }
         });

@@ -124,6 +124,13 @@ public sealed partial class ShopView
         {
             Log.Warning("Stored skins \"" + Shorten(stored) + "\" held pieces that are not skins; kept " + FormatSkins(skins));
         }
+        // A purchase whose save was written but whose preference was not (the game was killed between the two).
+        int paid = GameData.data.paidSkin;
+        if (paid >= 0 && paid < SkinCount && !skins.Contains(paid))
+        {
+            skins.Add(paid);
+            StoreSkins();
+        }
     }
 
     private static string Shorten(string s) => s.Length <= 80 ? s : s[..80] + "...";
@@ -144,6 +151,7 @@ public sealed partial class ShopView
     public void ResetSkins()
     {
         skins = new List<int> { 0 };
+        GameData.data.paidSkin = -1;
         SaveSkins();
         GameData.data.skinID = 0;
         SaveState();
@@ -194,7 +202,7 @@ public sealed partial class ShopView
         picker?.HideNav();
         if (randomIndex.Count == 1)
         {
-            SaveState();
+            Pay(randomIndex[0]);
             Unlock(randomIndex[0]);
         }
         else
@@ -202,13 +210,25 @@ public sealed partial class ShopView
             // The draw is made now and the skin it wins is stored with the coins paid for it: quitting
             // during the show that follows loses neither.
             DrawRoulette();
-            if (grid != null && !skins.Contains(grid.boxes[rouletteWinner].id)) skins.Add(grid.boxes[rouletteWinner].id);
-            StoreSkins();
-            SaveState();
+            Pay(rouletteWinner);
             unlocking = true;
             StartCoroutine(Random_CR());
         }
         OnChangeCoins();
+    }
+
+    /// <summary>
+    /// Stores the coins paid and the skin they bought: first in one save (a game killed after it gets the
+    /// skin back at the next start, see <see cref="LoadSkins"/>), then in the skins preference.
+    /// </summary>
+    private void Pay(int index)
+    {
+        if (grid == null || index < 0 || index >= grid.boxes.Length) return;
+        int id = grid.boxes[index].id;
+        GameData.data.paidSkin = id;
+        SaveState();
+        if (!skins.Contains(id)) skins.Add(id);
+        StoreSkins();
     }
 
     /// <summary>The boxes the show bounces, in order, and the box it wins (never the one bounced last).</summary>
@@ -317,6 +337,7 @@ public sealed partial class ShopView
         if (unlocking || box.id == 0) return;
         skins.Remove(box.id);
         var d = GameData.data;
+        if (d.paidSkin == box.id) d.paidSkin = -1;
         if (d.skinID == box.id)
         {
             while (d.skinID > 0 && !skins.Contains(d.skinID)) d.skinID--;

@@ -118,6 +118,8 @@ public sealed partial class ShopView : ViewScript
     {
         if (PointerInput.GetKey(Key.LeftAlt)) ResetSkins();
         gridIndex = FindGridIndex(GameData.data.skinID);
+        // Laid out again for the window as it is now: it may have been resized since the last time.
+        picker?.Init();
         picker?.Setup(gridIndex);
         SelectGrid(gridIndex);
         if (coinTxt != null) coinTxt.Text = CoinText(GameData.data.coins);

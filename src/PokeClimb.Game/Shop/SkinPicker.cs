@@ -31,8 +31,14 @@ public sealed class SkinPicker : Component, IBeginDragHandler, IDragHandler, IEn
     public float scrollDuration;
     public Vector2 pos;
 
-    /// <summary>The shop's own rectangle (its width is the strip's view).</summary>
+    /// <summary>The shop's own rectangle, as wide as the screen.</summary>
     public RectTransform? shopRect;
+
+    /// <summary>The middle of the shop that holds the strip and its arrows: the whole width on a phone-shaped window, a phone's width on a wide one.</summary>
+    public RectTransform? column;
+
+    /// <summary>The widest the strip's view grows (canvas units): a tall window's width, so a wide one shows one page and slivers of its neighbours as a tall one does.</summary>
+    public const float MaxViewWidth = 1080f;
 
     private static ShopView? Shop => ShopView.instance;
 
@@ -45,14 +51,20 @@ public sealed class SkinPicker : Component, IBeginDragHandler, IDragHandler, IEn
     {
         var shop = Shop;
         if (shop == null || rTRN == null || shop.grids.Length == 0) return;
-        float W = shopRect?.Rect.Width ?? 1080f;
+        float full = shopRect?.Rect.Width ?? MaxViewWidth;
+        float W = full;
+        if (column != null)
+        {
+            column.SizeDelta = new Vector2(MathF.Min(0f, MaxViewWidth - full), column.SizeDelta.Y);
+            W = column.Rect.Width;
+        }
         var page = (shop.grid ?? shop.grids[0]).rectTransform;
         float w = page?.Rect.Width ?? W;
         int n = shop.grids.Length;
         margin = (W - w) * 0.5f;
         rTRN.SizeDelta = new Vector2(2f * margin + w * n + margin * 0.5f * (n - 1), rTRN.SizeDelta.Y);
         float screenW = Engine.Screen.Width;
-        scale = screenW > 0f ? W / screenW : 1f;
+        scale = screenW > 0f ? full / screenW : 1f;
         for (int i = 0; i < n; i++)
         {
             var r = shop.grids[i].rectTransform;

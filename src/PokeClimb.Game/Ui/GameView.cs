@@ -3,6 +3,7 @@ using System.Numerics;
 using PokeClimb.Engine.Animation;
 using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Maths;
+using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
@@ -86,6 +87,37 @@ public sealed class GameView : ViewScript
         if (cool == null) return;
         cool.SetTrigger(anim);
         cool.SetInteger("accuracy", accuracy);
+    }
+
+    /// <summary>Ball radii kept free under a stuck ball for the pull that follows, which swings it down.</summary>
+    public const float PullRoom = 2f;
+
+    /// <summary>Canvas units between the bottom of the ball's room and the top of the word.</summary>
+    public const float GradeUnderBall = 16f;
+
+    /// <summary>
+    /// Stands the timing grade's word under the ball that earned it, centred across the screen: the ball
+    /// flies up from there, so the word never covers it on the way. Near the bottom of the screen it stays
+    /// on the screen.
+    /// </summary>
+    public void PlaceGradeUnder(Vector3 ballWorld, float ballRadius)
+    {
+        var cam = Camera.Main;
+        var r = wobbleCool?.SceneObject.GetComponent<RectTransform>();
+        var label = wobbleCool?.SceneObject.GetComponentInChildren<Label>();
+        if (cam == null || r == null || label == null) return;
+        var c = cam.WorldToScreenPoint(ballWorld);
+        if (c.Z <= 0f) return;
+        var edge = cam.WorldToScreenPoint(ballWorld + new Vector3(0f, ballRadius, 0f));
+        float radius = MathF.Abs(edge.Y - c.Y);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        r.GetWorldCorners(corners);
+        float unit = r.Rect.Height > 0f ? (corners[1].Y - corners[0].Y) / r.Rect.Height : 1f;
+        // The word pops in a quarter larger than it settles.
+        float halfText = 0.5f * label.FontSize * unit * 1.25f;
+        float y = c.Y - radius * PullRoom - GradeUnderBall * unit - halfText;
+        y = MathF.Max(y, halfText + GradeUnderBall * unit);
+        r.Transform.Position = new Vector3(PokeClimb.Engine.Platform.Screen.Width * 0.5f, y, r.Transform.Position.Z);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PokeClimb.Engine.Physics;
+using PhysicsApi = PokeClimb.Engine.Physics.Physics;
 
 namespace PokeClimb.Engine.Tests.Physics;
 
@@ -57,5 +58,71 @@ public sealed class FirstTouchAllocationTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, f.World.ShapeCount);
+    }
+
+    [Fact]
+    public void Pieces_thrown_apart_in_one_step_build_nothing()
+    {
+        using var f = new PhysicsFixture();
+        f.StaticBox(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 4f), "ledge");
+        var pieces = new List<Rigidbody>();
+        // As a level with crumbling blocks does at its start.
+        f.World.ReserveContacts(256);
+        // A row of pieces resting on the ledge and against each other: each touches the ledge and its
+        // neighbours. Made a few a frame, as a level makes its spare sets.
+        for (int i = 0; i < 10; i++)
+        {
+            pieces.Add(f.DynamicBox(new Vector3(i * 1.01f - 5f, 0.5f, 0f), new Vector3(1f), "piece " + i));
+            if (i % 2 == 1) f.Step();
+        }
+        f.Step(15);
+        Assert.All(pieces, p => Assert.InRange(p.Transform.Position.Y, 0.4f, 0.6f));
+        Assert.All(pieces, p => Assert.False(p.IsSleeping));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Thrown apart in one frame, as a crumble's explosion throws them: every contact parts in the same
+        // step and every piece leaves its broad-phase box in the same step.
+        for (int i = 0; i < pieces.Count; i++) pieces[i].Velocity = new Vector3((i - 4.5f) * 6f, 25f, 0f);
+        f.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // They did fly apart and up.
+        Assert.All(pieces, p => Assert.True(p.Transform.Position.Y > 3f, p.SceneObject.Name + " stayed down"));
+        Assert.True(pieces[^1].Transform.Position.X - pieces[0].Transform.Position.X > 20f);
+    }
+
+    [Fact]
+    public void A_set_of_pieces_hung_in_its_block_at_once_builds_nothing()
+    {
+        // A first engine pays for what any first hanging in the process costs; the counted one is a fresh engine's.
+        HangAtOnce(12, out _);
+        Assert.Equal(0, HangAtOnce(12, out var hung));
+        Assert.Equal("piece 0", hung);
+    }
+
+    // Bytes the frame takes in which a set of kinematic pieces parked far below moves to its block; and the
+    // piece a ray then finds where the first one hangs.
+    private static long HangAtOnce(int count, out string? hung)
+    {
+        using var f = new PhysicsFixture();
+        var block = f.StaticBox(new Vector3(0f, 10f, 0f), new Vector3(3f, 1f, 3f), "block");
+        var pieces = new List<Rigidbody>();
+        for (int i = 0; i < count; i++)
+        {
+            var p = f.DynamicBox(new Vector3(i * 20f, -5000f, 0f), new Vector3(0.5f), "piece " + i);
+            p.IsKinematic = true;
+            pieces.Add(p);
+        }
+        f.World.ReserveContacts(256);
+        f.Step(2);
+        block.Transform.ReserveChildren(block.Transform.ChildCount + pieces.Count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].Transform.SetParent(block.Transform, false);
+            pieces[i].Transform.LocalPosition = new Vector3(2f + i * 0.6f, 0f, 0f);
+        }
+        f.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        hung = PhysicsApi.Raycast(new Vector3(2f, 20f, 0f), -Vector3.UnitY, out var hit, 30f) ? hit.Collider.SceneObject.Name : null;
+        return bytes;
     }
 }

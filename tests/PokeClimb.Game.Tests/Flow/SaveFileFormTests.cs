@@ -51,13 +51,14 @@ public class SaveFileFormTests
             combo = 3, attempt = 41, lastPos = new Vector3(1.1f, -2.5e-8f, GameData.MaxPosition),
             secondChance = true, skip = true, skinID = 27, overrideColors = true,
             overrideTheme = new Theme(Constants.colors[3]),
-            levelCompletedTime = DateTime.Now, fpsChangeNum = 9, soundMuted = true, hapticsMuted = true,
+            levelCompletedTime = DateTime.Now, fpsChangeNum = 9, soundMuted = true, hapticsMuted = true, paidSkin = 12,
         };
         var back = SaveFile.Parse(SaveFile.Serialize(d))!;
         Assert.Equal(Written(d), Written(back));
         Assert.Equal(d.levelCompletedTime, back.levelCompletedTime);
         Assert.Equal(DateTimeKind.Local, back.levelCompletedTime.Kind);
         Assert.Equal(d.lastPos, back.lastPos);
+        Assert.Equal(12, back.paidSkin);
         Assert.Equal(d.overrideTheme.skyColor, back.overrideTheme!.skyColor);
     }
 

@@ -20,6 +20,18 @@ public class SaveFileReadTests
         Assert.Equal(DateTime.MinValue, d.levelCompletedTime);
     }
 
+    // The skin a purchase paid for: a save from before purchases were kept there has none, and an id that is no skin counts as none.
+    [Theory]
+    [InlineData("", -1)]
+    [InlineData("  <paidSkin>31</paidSkin>\n", 31)]
+    [InlineData("  <paidSkin>0</paidSkin>\n", 0)]
+    [InlineData("  <paidSkin>32</paidSkin>\n", -1)]
+    [InlineData("  <paidSkin>-7</paidSkin>\n", -1)]
+    public void The_paid_skin_is_kept_only_when_it_names_a_skin(string element, int paid)
+    {
+        Assert.Equal(paid, Parse(Head + "  <coins>30</coins>\n" + element + "</GameData>")!.paidSkin);
+    }
+
     [Fact]
     public void Elements_are_matched_by_name_in_any_order()
     {

@@ -63,6 +63,34 @@ public sealed class ShopLayoutTests
 
     [Theory]
     [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1560)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Only_a_sliver_of_the_next_page_shows_under_its_arrow_beside_the_page(int width, int height)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Open = OpenView.Shop });
+        h.Engine.Screen.SetSize(width, height);
+        h.Open(GameBehaviour.MainScene);
+        h.Frames(30);
+        var shop = PokeClimb.Game.Shop.ShopView.instance!;
+        var picker = shop.picker!;
+        Assert.Equal(0, picker.index);
+        var (pageMin, pageMax) = Box(shop.grids[0].SceneObject);
+        var (nextMin, nextMax) = Box(shop.grids[1].SceneObject);
+        var (viewMin, viewMax) = Box(picker.SceneObject);
+        var (arrowMin, arrowMax) = Box(picker.rightButton!.SceneObject);
+        // What of the next page the strip's view and the screen let through.
+        float shown = MathF.Max(0f, MathF.Min(MathF.Min(nextMax.X, viewMax.X), width) - MathF.Max(MathF.Max(nextMin.X, viewMin.X), 0f));
+        float arrow = arrowMax.X - arrowMin.X;
+        Assert.True(shown <= arrow, $"{shown:0} px of the next page show, more than its arrow ({arrow:0} px) covers");
+        Assert.True(arrowMin.X - pageMax.X <= arrow, $"the arrow at {arrowMin.X:0} stands {arrowMin.X - pageMax.X:0} px off the page's edge ({pageMax.X:0})");
+        OnScreen("the right arrow", picker.rightButton.SceneObject, width, height);
+        OnScreen("the left arrow", picker.leftButton!.SceneObject, width, height);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void The_settings_card_fits_the_window(int width, int height)

@@ -10,9 +10,9 @@ namespace PokeClimb.Game.Tests.Shop;
 /// <summary>The real game scene with the shop, driven by taps and drags on its elements.</summary>
 internal sealed class ShopScene : IDisposable
 {
-    public ShopScene(GameData? save = null, string? cohort = null, string? storedSkins = null, bool rewarded = true, AdsMode ads = AdsMode.Instant, string? language = null)
+    public ShopScene(GameData? save = null, string? cohort = null, string? storedSkins = null, bool rewarded = true, AdsMode ads = AdsMode.Instant, string? language = null, string? dataDir = null)
     {
-        Views = new ViewsScene(save ?? new GameData(), cohort, ads, rewarded, language, storedSkins: storedSkins);
+        Views = new ViewsScene(save ?? new GameData(), cohort, ads, rewarded, language, storedSkins: storedSkins, dataDir: dataDir);
         Views.Frames(2);
     }
 

@@ -161,6 +161,50 @@ public sealed class ShopTests
         }
     }
 
+    // Skins owned before, coins, price: the page's last candidate (no draw) and a draw among eight.
+    [Theory]
+    [InlineData("0,1,2,3,4,5,6,7", 1500, 1400)]
+    [InlineData("0", 150, 100)]
+    public void A_game_killed_after_the_coins_are_saved_but_before_the_skins_are_gets_the_skin_at_the_next_start(string owned, int coins, int price)
+    {
+        var s = new ShopScene(new GameData { coins = coins }, storedSkins: owned);
+        string copy;
+        int bought;
+        try
+        {
+            s.OpenShop();
+            Rand.InitState(3);
+            var prefsPath = Path.Combine(s.Views.Harness.DataDir!, PokeClimb.Engine.Platform.Preferences.FileName);
+            s.Views.Engine.Prefs.Save();
+            var prefsBefore = File.ReadAllBytes(prefsPath);
+            s.Tap(s.Shop.unlockButton!);
+            // The kill: the save of the purchase is on the disk, the skins preference is still the one before it.
+            copy = s.Views.Harness.CopyDataDir();
+            File.WriteAllBytes(Path.Combine(copy, PokeClimb.Engine.Platform.Preferences.FileName), prefsBefore);
+            File.Delete(Path.Combine(copy, PokeClimb.Engine.Platform.Preferences.BackupName));
+            for (int i = 0; i < 60 * 6 && s.Shop.unlocking; i++) s.Views.Frames();
+            bought = s.Shop.skins.Single(id => !owned.Split(',').Select(int.Parse).Contains(id));
+        }
+        finally
+        {
+            s.Dispose();
+        }
+        try
+        {
+            Assert.Equal(coins - price, GameHarness.ReadSave(copy).coins);
+            using var next = new ShopScene(GameHarness.ReadSave(copy), dataDir: copy);
+            Assert.True(next.Shop.Owns(bought), "the skin paid for is lost: " + ShopView.FormatSkins(next.Shop.skins));
+            Assert.Equal(coins - price, GameData.data.coins);
+            Assert.Equal(owned + "," + bought, Stored(next));
+            // Owned once: buying again on that page does not count it twice.
+            Assert.Single(next.Shop.skins, bought);
+        }
+        finally
+        {
+            Directory.Delete(copy, true);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -18,6 +18,9 @@ public sealed class FailedViewLayoutTests
     [InlineData(true, 1080, 1920)]
     [InlineData(false, 540, 960)]
     [InlineData(false, 1080, 1920)]
+    [InlineData(true, 720, 1560)]
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 1920, 1080)]
     public void The_heading_stands_clear_of_the_dead_ball_and_of_the_other_lines(bool offered, int width, int height)
     {
         using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant, Cohort = "LevelG1", RewardedReady = offered });
@@ -52,6 +55,16 @@ public sealed class FailedViewLayoutTests
         Assert.True(centre.Y > 0f && centre.Y < height, $"the dead ball is off the screen at {centre.Y:0}");
         Assert.False(Overlap(heading, (centre.Y - radius, centre.Y + radius)),
             $"the heading ({heading.Bottom:0}..{heading.Top:0}) covers the ball ({centre.Y - radius:0}..{centre.Y + radius:0})");
+        if (offered)
+        {
+            // The countdown ring and the dead ball read as two things: a clear gap between their edges.
+            Span<Vector3> c = stackalloc Vector3[4];
+            failed.container!.Transform.FindDeep("RingTrack")!.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners(c);
+            var ringCentre = new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[1].Y) / 2f);
+            float ringRadius = (c[1].Y - c[0].Y) / 2f;
+            float gap = Vector2.Distance(ringCentre, new Vector2(centre.X, centre.Y)) - ringRadius - radius;
+            Assert.True(gap >= 0.5f * radius, $"the ring (centre {ringCentre}, radius {ringRadius:0}) and the ball (centre ({centre.X:0}, {centre.Y:0}), radius {radius:0}) stand {gap:0} apart");
+        }
         foreach (var name in new[] { "ContinueTxt", "RingTrack", "RetryTxt" })
         {
             var other = failed.container!.Transform.FindDeep(name)!;

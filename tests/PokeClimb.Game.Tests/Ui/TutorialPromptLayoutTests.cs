@@ -33,6 +33,47 @@ public sealed class TutorialPromptLayoutTests
             $"the prompt ({prompt.Bottom:0}..{prompt.Top:0}) lies over the title ({title.Bottom:0}..{title.Top:0})");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1560)]
+    [InlineData(1280, 720)]
+    public void The_swiping_finger_never_passes_over_the_title(int width, int height)
+    {
+        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant }, firstRun: true);
+        h.Engine.Screen.Dpi = 100f;
+        h.Engine.Screen.SetSize(width, height);
+        h.WriteSave(new GameData { level = 0 });
+        h.Open("main");
+        var tutorial = TutorialView.instance!;
+        for (int i = 0; i < 300 && tutorial.state != TutorialState.swipe; i++) h.Frames();
+        Assert.Equal(TutorialState.swipe, tutorial.state);
+        var menu = MenuView.instance!;
+        var finger = tutorial.container!.Transform.FindDeep("Finger")!.SceneObject.GetComponent<RectTransform>()!;
+        var logo = menu.logo!.GetComponent<RectTransform>()!;
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        // Two turns of the gesture's loop.
+        for (int frame = 0; frame < 170; frame++)
+        {
+            h.Frames();
+            Assert.True(menu.logo.ActiveInHierarchy, "the title went away during the prompt");
+            var (fMin, fMax) = Corners(finger);
+            var (lMin, lMax) = Corners(logo);
+            lowest = MathF.Min(lowest, fMin.Y);
+            highest = MathF.Max(highest, fMin.Y);
+            bool over = fMin.X < lMax.X && lMin.X < fMax.X && fMin.Y < lMax.Y && lMin.Y < fMax.Y;
+            Assert.False(over, $"frame {frame}: the finger at {fMin}-{fMax} lies over the title at {lMin}-{lMax}");
+        }
+        Assert.True(highest - lowest > 0.05f * height, $"the finger swiped {highest - lowest:0} px only");
+    }
+
+    private static (Vector2, Vector2) Corners(RectTransform r)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        r.GetWorldCorners(c);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+    }
+
     private static (float Bottom, float Top) Box(RectTransform r)
     {
         Span<Vector3> c = stackalloc Vector3[4];

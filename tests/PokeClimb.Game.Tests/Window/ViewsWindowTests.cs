@@ -67,7 +67,7 @@ public sealed class ViewsWindowTests : IDisposable
             // Game time stands still so the revive offer cannot run out however slow the frames are; the fade runs on.
             engine.Time.TimeScale = 0f;
         }, 20, language: "zh-Hans");
-        Assert.True(WindowShots.Count(png, 0.4f, 0.55f, 0.6f, 0.65f, Green) > 1500, "the revive button is missing");
+        Assert.True(WindowShots.Count(png, 0.4f, 0.44f, 0.6f, 0.54f, Green) > 1500, "the revive button is missing");
         Assert.True(WindowShots.Count(png, 0.2f, 0.45f, 0.8f, 0.75f, Gold) > 500, "the countdown ring is missing");
         Assert.True(WindowShots.Count(png, 0.2f, 0.25f, 0.8f, 0.35f, White) > 300, "the continue caption is missing");
     }

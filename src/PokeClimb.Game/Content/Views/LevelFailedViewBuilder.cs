@@ -14,7 +14,10 @@ namespace PokeClimb.Game.Content.Views;
 /// </summary>
 internal static class LevelFailedViewBuilder
 {
-    private const float ButtonSize = 330f;
+    private const float ButtonSize = 300f;
+
+    /// <summary>How much wider the countdown ring is than the button it rounds.</summary>
+    private const float RingExtra = 100f;
 
     public static LevelFailedView Build(RectTransform canvas)
     {
@@ -51,10 +54,12 @@ internal static class LevelFailedViewBuilder
         var title = Place("ContinueTxt", offer, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(900f, 170f), Vector2.Zero);
         Text(title, Constants.i18n("continue"), 140f, Color.White, Outlined);
 
-        var centre = new Vector2(0.5f, 0.38f);
-        var track = At("RingTrack", offer, centre, new Vector2(ButtonSize + 110f, ButtonSize + 110f));
+        // High in the offer, close under its caption: the dead ball lies about a third of the way up the
+        // screen, left of the middle, and the ring keeps a clear gap to it at every window shape.
+        var centre = new Vector2(0.5f, 0.48f);
+        var track = At("RingTrack", offer, centre, new Vector2(ButtonSize + RingExtra, ButtonSize + RingExtra));
         Picture(track, ProceduralSprites.Get(SpriteShape.Ring), new Color(1f, 1f, 1f, 0.22f));
-        var ring = At("Timer", offer, centre, new Vector2(ButtonSize + 110f, ButtonSize + 110f));
+        var ring = At("Timer", offer, centre, new Vector2(ButtonSize + RingExtra, ButtonSize + RingExtra));
         var timer = Picture(ring, ProceduralSprites.Get(SpriteShape.Ring), Gold);
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;

@@ -64,16 +64,20 @@ internal static class ShopViewBuilder
         var coinText = Place("CoinText", coins, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-40f, -10f), Vector2.Zero);
         view.coinTxt = Text(coinText, ShopView.CoinText(0), 76f, Color.White, Outlined);
 
-        var picker = BuildStrip(view, container);
+        // The strip and its arrows stand in a middle column, as wide as the screen of a phone-shaped window
+        // and no wider on a wide one (the picker sizes it).
+        var column = Fill("Column", container);
+        var picker = BuildStrip(view, column);
         view.picker = picker;
         picker.shopRect = root;
+        picker.column = column;
 
         var close = Place("CloseButton", container, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), new Vector2(100f, -90f));
         picker.closeButton = MakeButton(Picture(close, ProceduralSprites.Get(SpriteShape.Circle), Track, raycast: true), view.CloseButtonTapped);
         Picture(At("Cross", close, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f)), ProceduralSprites.Get(SpriteShape.Close), Color.White);
 
-        picker.leftButton = Arrow(container, "LeftButton", SpriteShape.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(46f, -20f), picker.LeftButtonTapped);
-        picker.rightButton = Arrow(container, "RightButton", SpriteShape.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-46f, -20f), picker.RightButtonTapped);
+        picker.leftButton = Arrow(column, "LeftButton", SpriteShape.ArrowLeft, new Vector2(0f, 0.5f), new Vector2(46f, -20f), picker.LeftButtonTapped);
+        picker.rightButton = Arrow(column, "RightButton", SpriteShape.ArrowRight, new Vector2(1f, 0.5f), new Vector2(-46f, -20f), picker.RightButtonTapped);
 
         var unlock = At("UnlockButton", container, new Vector2(0.5f, 0f), new Vector2(680f, 170f), new Vector2(0f, 330f));
         var face = Panel(unlock, Go, raycast: true, cornerScale: 0.8f);

@@ -16,7 +16,7 @@ internal static class TutorialViewBuilder
 {
     private const float SwipeSeconds = 1.4f;
     private const float TapSeconds = 1f;
-    private const float SwipeDistance = 260f;
+    private const float SwipeDistance = 240f;
 
     public static TutorialView Build(RectTransform canvas)
     {
@@ -32,8 +32,9 @@ internal static class TutorialViewBuilder
         material.OutlineWidth = 0.12f;
         view.label = Text(words, TutorialView.SwipeText, 104f, Color.White, material);
 
-        // Right of the ball's first hold, so the finger never hides the ball.
-        var gesture = At("Gesture", container, new Vector2(0.64f, 0.42f), new Vector2(200f, 200f));
+        // Right of the ball's first hold, so the finger never hides the ball, and high enough that its swipe
+        // ends above the title of the start screen.
+        var gesture = At("Gesture", container, new Vector2(0.64f, 0.5f), new Vector2(200f, 200f));
         var trail = Place("Trail", gesture, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(46f, 0f), Vector2.Zero);
         Panel(trail, new Color(1f, 1f, 1f, 0.45f), cornerScale: 3f);
         var ring = At("Ring", gesture, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
