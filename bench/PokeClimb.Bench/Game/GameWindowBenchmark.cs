@@ -163,6 +163,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             },
             Width = width,
             Height = height,
+            FirstFrameNeedsNoWindow = true,
             // Enough frames for the start-up scene's to pass; the run stops at the first picture.
             MaxFrames = 30,
             Unthrottled = true,

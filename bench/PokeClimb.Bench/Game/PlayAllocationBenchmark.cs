@@ -5,7 +5,8 @@ namespace PokeClimb.Bench.GameRuns;
 
 /// <summary>
 /// The game's bytes per frame in play on levels of other kinds than the tall one of "game-play": wheels
-/// above the goal, generated towers low and high, the control cohort's packs, the edgy tower. Each level
+/// above the goal, generated towers low and high, the control cohort's packs, the edgy tower, a chest
+/// level's crumbling column, a road, tower paths, a bonus level's crates and a generated level's crate stacks. Each level
 /// is played twice in the process and the second run counted, as "game-play" does (target: 0).
 /// </summary>
 public sealed class PlayAllocationBenchmark : IQuickBenchmark
@@ -17,6 +18,12 @@ public sealed class PlayAllocationBenchmark : IQuickBenchmark
         ("generated-120", null, 120),
         ("control-12", "LevelGControl", 12),
         ("edgy-7", "LevelG1EdgyTower", 7),
+        ("levelg1-9-chest", "LevelG1", 9),
+        ("levelg1-25-road", "LevelG1", 25),
+        ("levelg1-31-paths", "LevelG1", 31),
+        ("levelg1-14-bonus", "LevelG1", 14),
+        ("control-19-chest", "LevelGControl", 19),
+        ("generated-28-crates", null, 28),
     };
 
     public string Name => "game-play-levels";

@@ -560,6 +560,24 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         batches.Clear();
     }
 
+    /// <summary>
+    /// The renderer's collections of its own value types (batches by key, mesh chunks, the transparent queue),
+    /// compiled on a worker before the first picture needs them (see <see cref="JitWarmUp"/>).
+    /// </summary>
+    internal static void WarmUp()
+    {
+        // No material is made here: each takes the next number from a count the game's own materials share.
+        var keys = new BatchKey[5];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new BatchKey(null!, i, null!, false);
+        JitWarmUp.Dictionary(keys, (DrawBatch)null!);
+        JitWarmUp.List(new MeshChunk(Array.Empty<int>(), Array.Empty<int>()));
+        JitWarmUp.List(default(Raylib_cs.Mesh));
+        var queue = new TransparentDraw[20];
+        for (int i = 0; i < queue.Length; i++) queue[i] = new TransparentDraw { Depth = i % 7 };
+        // The sort's own code is the same whatever the order; this one needs no material.
+        Array.Sort(queue, 0, queue.Length, Comparer<TransparentDraw>.Create(static (a, b) => b.Depth.CompareTo(a.Depth)));
+    }
+
     private sealed class TransparentOrder : IComparer<TransparentDraw>
     {
         public static readonly TransparentOrder Instance = new();

@@ -30,8 +30,18 @@ public static class DesktopHost
         var memory = new WindowMemory(engine.Prefs);
         var (openWidth, openHeight) = memory.OpeningSize(settings);
         // The game loads on a worker while the window opens and the splash shows (none of it draws);
-        // the main thread waits for it before anything else touches the engine.
-        var loading = settings.LoadGame is { } load ? Task.Run(load) : null;
+        // the main thread waits for it before anything else touches the engine. A first frame that needs
+        // nothing of the window is stepped there too; the loop then only draws it.
+        bool firstStepped = false;
+        var loading = settings.LoadGame is { } load ? Task.Run(() =>
+        {
+            load();
+            // Then, beside the main thread, what the first picture's frame would compile on the spot.
+            _ = Task.Run(WarmUp);
+            if (!settings.FirstFrameNeedsNoWindow) return;
+            StepBeforeWindow(engine, settings, openWidth, openHeight);
+            firstStepped = true;
+        }) : null;
         var icon = settings.PaintIcon is { } paintIcon ? Task.Run(paintIcon) : null;
         var splash = settings.PaintSplash is { } paintSplash ? Task.Run(paintSplash) : null;
         Raylib.InitWindow(Math.Max(1, openWidth), Math.Max(1, openHeight), settings.Title);
@@ -100,8 +110,9 @@ public static class DesktopHost
 
                 float dt = Raylib.GetFrameTime();
                 if (dt <= 0f) dt = 1f / settings.DefaultFrameRate;
-                // Frozen frames still run, with no time passing, so a recording of the run stays whole.
-                engine.Step(settings.StepTime?.Invoke(dt) ?? (pause?.Frozen == true ? 0f : dt));
+                // Frozen frames still run, with no time passing, so a recording of the run stays whole. The first
+                // frame may have been stepped while the window opened.
+                if (frames > 0 || !firstStepped) engine.Step(settings.StepTime?.Invoke(dt) ?? (pause?.Frozen == true ? 0f : dt));
                 for (int i = 0; i < modules.Count; i++)
                 {
                     try { modules[i].Frame(engine); }
@@ -145,6 +156,37 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return frames;
+    }
+
+    private static void WarmUp()
+    {
+        try
+        {
+            Engine.Core.JitWarmUp.Engine();
+            DesktopRenderer.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Only ever a lost head start: the main thread compiles what it needs as before.
+            Log.Warning("warming up the first frame's code failed: " + e.Message);
+        }
+    }
+
+    // The first frame, stepped on the loading worker: the screen it sees is the size the window opens at, and a
+    // frame's length at the default rate (the window has measured none yet).
+    private static void StepBeforeWindow(GameEngine engine, WindowSettings settings, int width, int height)
+    {
+        engine.Application.IsHeadless = false;
+        engine.Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        float dt = 1f / settings.DefaultFrameRate;
+        try
+        {
+            engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
+        }
+        finally
+        {
+            GameEngine.LeaveThread();
+        }
     }
 
     private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)

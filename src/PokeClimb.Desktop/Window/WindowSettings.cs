@@ -75,4 +75,12 @@ public sealed class WindowSettings
     /// belongs to the main thread), and nothing else touches the engine until it is done.
     /// </summary>
     public Action? LoadGame { get; init; }
+
+    /// <summary>
+    /// The game's first frame needs nothing of the window: not the renderer's name, the fonts, the sound device,
+    /// the devices' input nor the screen's real size (the game's start-up scene only reads the save). It is then
+    /// stepped on the loading worker, right after <see cref="LoadGame"/>, while the window opens, and the main
+    /// thread only draws it. Off for replays and recordings, whose frames follow the devices from the first.
+    /// </summary>
+    public bool FirstFrameNeedsNoWindow { get; init; }
 }

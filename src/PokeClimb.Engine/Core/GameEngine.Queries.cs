@@ -47,6 +47,14 @@ public sealed partial class GameEngine
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>The same components, into a list the caller keeps (emptied first), so a search in play makes nothing.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         foreach (var o in objects)
         {
             if (o == null || o.destroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
@@ -54,9 +62,8 @@ public sealed partial class GameEngine
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is T t && !comps[i].destroyed) list.Add(t);
+                if (comps[i] is T t && !comps[i].destroyed) results.Add(t);
             }
         }
-        return list.ToArray();
     }
 }

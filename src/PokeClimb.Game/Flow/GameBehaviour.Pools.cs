@@ -41,8 +41,15 @@ public sealed partial class GameBehaviour
     /// <summary>Where spare piece sets wait, side by side, far out of sight of any camera.</summary>
     public static readonly Vector3 SpareParking = new(0f, -5000f, 0f);
 
-    /// <summary>Most spare sets of one kind, and in all, a level makes ahead.</summary>
-    public const int SpareSetsPerKind = 4, MostSpareSets = 24;
+    /// <summary>
+    /// Most spare sets of one kind, and in all, a level makes ahead. A chest level's column crumbles a block
+    /// every unit of the climb while its thrown sets still lie in sight on the meadow, so it wants a hundred
+    /// or so before the first ones serve again.
+    /// </summary>
+    public const int SpareSetsPerKind = 64, MostSpareSets = 128;
+
+    /// <summary>Spare sets made a frame: the most a level makes are ready within its first seconds, before the climb.</summary>
+    public const int SpareSetsPerFrame = 2;
 
     // A thrown set is planned to serve again this far above the block that threw it: the out-of-sight
     // distance, plus the height pieces can rest at above that block (a glass pane's fly up and lie on a ledge).
@@ -96,29 +103,38 @@ public sealed partial class GameBehaviour
         MakeSpareSetsAhead();
     }
 
-    /// <summary>Starts making the spare piece sets the level's blocks will want, one a frame.</summary>
+    /// <summary>Starts making the spare piece sets the level's blocks will want, a few a frame.</summary>
     internal void MakeSpareSetsAhead() => StartCoroutine(MakeSpareSets());
 
-    /// <summary>One spare set a frame, from the frame after the blocks chose theirs, while the ball still waits below.</summary>
+    /// <summary>A few spare sets a frame, from the frame after the blocks chose theirs, while the ball still waits below.</summary>
     private IEnumerator MakeSpareSets()
     {
         yield return null;
         PlanSpareSets();
         if (setsToMake.Count > 0) Engine.GetSystem<PhysicsWorld>().ReserveContacts(ReservedContacts);
-        for (int i = 0; i < setsToMake.Count; i++)
+        var made = new List<(Transform Holder, List<SceneObject> Pieces)>(SpareSetsPerFrame);
+        for (int i = 0; i < setsToMake.Count;)
         {
-            var (source, set) = setsToMake[i];
-            var holder = new SceneObject("spare pieces");
-            holder.Transform.Position = SpareParking + new Vector3(i * 20f, 0f, 0f);
-            var pieces = source.MakePieces(holder, set);
-            // Shown far below, so the world builds their bodies now rather than when they fly.
-            foreach (var p in pieces) p.SetActive(true);
-            spareSets.Add(new SpareSet(source, set, pieces));
-            yield return null;
-            foreach (var p in pieces)
+            made.Clear();
+            for (int n = 0; n < SpareSetsPerFrame && i < setsToMake.Count; n++, i++)
             {
-                // Out of the physics step until thrown: throwing wakes them.
-                if (p.ActiveInHierarchy && p.Transform.Parent == holder.Transform) p.GetComponent<Rigidbody>()?.Sleep();
+                var (source, set) = setsToMake[i];
+                var holder = new SceneObject("spare pieces");
+                holder.Transform.Position = SpareParking + new Vector3(i * 20f, 0f, 0f);
+                var pieces = source.MakePieces(holder, set);
+                // Shown far below, so the world builds their bodies now rather than when they fly.
+                foreach (var p in pieces) p.SetActive(true);
+                spareSets.Add(new SpareSet(source, set, pieces));
+                made.Add((holder.Transform, pieces));
+            }
+            yield return null;
+            foreach (var (holder, pieces) in made)
+            {
+                foreach (var p in pieces)
+                {
+                    // Out of the physics step until thrown: throwing wakes them.
+                    if (p.ActiveInHierarchy && p.Transform.Parent == holder) p.GetComponent<Rigidbody>()?.Sleep();
+                }
             }
         }
     }

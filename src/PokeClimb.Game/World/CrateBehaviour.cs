@@ -28,14 +28,28 @@ public sealed class CrateBehaviour : Component
 
         if (cratePieces == null) return;
         var centre = crateWhole?.Transform.Position ?? Transform.Position;
-        foreach (var body in cratePieces.GetComponentsInChildren<Rigidbody>())
+        var bodies = pieceBodies ??= new List<Rigidbody>(16);
+        cratePieces.GetComponentsInChildren(bodies);
+        try
         {
-            body.IsKinematic = false;
-            body.AddExplosionForce(1000f, centre, 5f);
-            body.AddRelativeTorque(Rand.OnUnitSphere * 150f);
-            body.Transform.SetParent(null, true);
+            foreach (var body in bodies)
+            {
+                body.IsKinematic = false;
+                body.AddExplosionForce(1000f, centre, 5f);
+                body.AddRelativeTorque(Rand.OnUnitSphere * 150f);
+                body.Transform.SetParent(null, true);
+            }
+        }
+        finally
+        {
+            bodies.Clear();
         }
     }
+
+    // A burst looks at the crate's pieces and at every stacked piece of the level: lists kept by the thread the
+    // game runs on keep that from making arrays in play. Emptied after each burst, so they hold no level alive.
+    [ThreadStatic] private static List<Rigidbody>? pieceBodies;
+    [ThreadStatic] private static List<StackFall>? stackedPieces;
 
     /// <summary>
     /// Lets the body above fall with everything standing on this crate: what already rides on it, the
@@ -73,18 +87,26 @@ public sealed class CrateBehaviour : Component
     /// </summary>
     private static void CarryStanding(Transform carrier)
     {
-        var pieces = GameEngine.Current.FindObjectsOfType<StackFall>();
-        for (bool more = true; more;)
+        var pieces = stackedPieces ??= new List<StackFall>(64);
+        GameEngine.Current.FindObjectsOfType(pieces);
+        try
         {
-            more = false;
-            foreach (var piece in pieces)
+            for (bool more = true; more;)
             {
-                var t = piece.Transform;
-                if (piece.IsDestroyed || piece.falling || t.IsChildOf(carrier) || !piece.StandsOn(carrier)) continue;
-                Carry(carrier, t);
-                if (piece.GetComponent<Rigidbody>() is { } body) CarryStack(carrier, body);
-                more = true;
+                more = false;
+                foreach (var piece in pieces)
+                {
+                    var t = piece.Transform;
+                    if (piece.IsDestroyed || piece.falling || t.IsChildOf(carrier) || !piece.StandsOn(carrier)) continue;
+                    Carry(carrier, t);
+                    if (piece.GetComponent<Rigidbody>() is { } body) CarryStack(carrier, body);
+                    more = true;
+                }
             }
+        }
+        finally
+        {
+            pieces.Clear();
         }
     }
 

@@ -109,14 +109,15 @@ public sealed class FlightTests
         return column;
     }
 
-    /// <summary>Spare sets made one a frame; then a launch from the ground through the column until all crumbled.</summary>
+    /// <summary>Spare sets made a few a frame; then a launch from the ground through the column until all crumbled.</summary>
     private static List<SceneObject> MakeSparesAndClimb(BallRig rig, List<BlockBehaviour> column, Action? launched = null, Action? crumbled = null)
     {
         rig.Gb.MakeSpareSetsAhead();
-        // Four blocks of one kind in one climb: no thrown set is out of sight in time, so each gets a spare, one a frame.
-        rig.Step(2);
+        // Four blocks of one kind in one climb: no thrown set is out of sight in time, so each gets a spare,
+        // made over more than one frame.
+        rig.Step(1);
         Assert.InRange(rig.Gb.SpareSetCount, 1, 3);
-        rig.Step(6);
+        rig.Step(7);
         Assert.Equal(4, rig.Gb.SpareSetCount);
         var spares = rig.Engine.FindObjectsOfType<Rigidbody>()
             .Where(static rb => rb.Transform.Position.Y < GameBehaviour.SpareParking.Y + 100f).Select(static rb => rb.SceneObject).ToList();

@@ -22,13 +22,15 @@ public sealed record LevelRunResult(
     /// seconds), to the level's end; the bot's deciding is left out.</summary>
     public double AllocatedPerFrame { get; init; }
 
-    /// <summary>The game's bytes per frame in play: from the level's first two seconds until the ball passes the goal.</summary>
+    /// <summary>The game's bytes per frame in play: from the level's first two seconds until the ball passes the goal
+    /// (on a bonus level, until it bursts the prize crate).</summary>
     public double PlayAllocatedPerFrame { get; init; }
 
     /// <summary>Play frames counted in <see cref="PlayAllocatedPerFrame"/>.</summary>
     public int PlayFrames { get; init; }
 
-    /// <summary>The game's bytes over the level's end, from the ball passing the goal (the celebration, the drop, the close).</summary>
+    /// <summary>The game's bytes over the level's end, from the ball passing the goal or bursting a bonus level's prize
+    /// crate (the celebration, the drop, the close).</summary>
     public long EndAllocatedBytes { get; init; }
 
     /// <summary>What the bot allocated deciding, per frame of play (left out of the figures above).</summary>

@@ -160,7 +160,9 @@ public sealed class LevelRunner
             {
                 goalY = gb.goalY;
                 if (bankAtGoal < 0 && gb.started && gb.IsBallPassGoal()) bankAtGoal = d.coins + d.levelCoins;
-                if (gb.started && gb.IsBallPassGoal() && !ending)
+                // A bonus level has no goal: its ending starts when the ball bursts the prize crate.
+                bool ends = gb.IsBallPassGoal() || gb.bonusCrates is BonusCrateMovement { wasHit: true };
+                if (gb.started && ends && !ending)
                 {
                     ending = true;
                     if (frames > WarmFrames) collections = GC.CollectionCount(0) - collectionsAt;
