@@ -23,7 +23,10 @@ public sealed class WindowSettings
     /// <summary>No vsync and no frame cap, for measuring how long frames really take.</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>Called after each frame with its number (from 1) and the milliseconds it took to step and draw.</summary>
+    /// <summary>
+    /// Called once each frame is on screen, with its number (from 1) and the milliseconds since the frame before
+    /// it went on screen (the first: since the loop began): what a player sees as the frame's length.
+    /// </summary>
     public Action<int, double>? FrameTimed { get; init; }
 
     /// <summary>Shadows of the directional light at the high quality level.</summary>
