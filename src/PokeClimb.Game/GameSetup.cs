@@ -20,6 +20,8 @@ public static class GameSetup
     {
         options ??= new GameOptions();
         GameStatics.Reset();
+        // The sounds take longest: made beside the rest of the install, registered at its end.
+        GameScenes.WarmUpSounds();
         GameScenes.Register(engine.Scenes);
         SceneTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.DebugMenuTemplate.Register(engine.Resources);
@@ -29,10 +31,6 @@ public static class GameSetup
         PokeClimb.Engine.UI.ProceduralSprites.WarmUp();
         BallTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Views.SilhouetteTemplates.Register(engine.Resources);
-        GameScenes.Sounds.Register(engine.Resources);
-        // The worlds' music beds, on a worker once the sounds are made: the first level's music then starts
-        // without making its bed in the game's first frame.
-        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         LevelContent.Register(engine.Resources);
         PokeClimb.Game.World.LevelObjectTemplates.Register(engine.Resources);
         PokeClimb.Game.Content.Rewards.BonusTemplates.Register(engine.Resources);
@@ -68,6 +66,10 @@ public static class GameSetup
                 PokeClimb.Game.Ui.StartView.requested = options.Open;
                 break;
         }
+        GameScenes.Sounds.Register(engine.Resources);
+        // The worlds' music beds, on a worker once the sounds are made: the first level's music then starts
+        // without making its bed in the game's first frame.
+        PokeClimb.Game.Content.Sounds.MusicBeds.WarmUp();
         ReportUnwritableDataFolder(engine, publisher);
     }
 

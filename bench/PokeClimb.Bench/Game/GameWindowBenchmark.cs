@@ -163,6 +163,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
             },
             Width = width,
             Height = height,
+            FirstFrameNeedsNoWindow = true,
             // Enough frames for the start-up scene's to pass; the run stops at the first picture.
             MaxFrames = 30,
             Unthrottled = true,
@@ -201,7 +202,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         // work, which the main thread waits for; the split says which side a change moved.
         var process = Process.GetCurrentProcess();
         TimeSpan processAtStart = default;
-        double mainAtStart = 0;
+        double mainAtStart = 0, botAtStart = 0;
         DesktopHost.Run(engine, new WindowSettings
         {
             Width = width,
@@ -217,6 +218,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
                     process.Refresh();
                     processAtStart = process.TotalProcessorTime;
                     mainAtStart = ThreadClock.Seconds;
+                    botAtStart = bot.ThinkingSeconds;
                 }
                 if (frame > warmup) times.Add(ms);
             },
@@ -228,6 +230,7 @@ public sealed class GameWindowBenchmark : IQuickBenchmark
         report.Figure($"{label}-frame-p95", p95, "ms");
         report.Figure($"{label}-cpu-per-frame", (process.TotalProcessorTime - processAtStart).TotalMilliseconds / times.Count, "ms");
         if (ThreadClock.IsThreadTime) report.Figure($"{label}-main-thread-cpu-per-frame", (ThreadClock.Seconds - mainAtStart) * 1000 / times.Count, "ms");
+        report.Figure($"{label}-bot-cpu-per-frame", (bot.ThinkingSeconds - botAtStart) * 1000 / times.Count, "ms");
         report.Figure($"{label}-pokes", bot.Pokes, "count");
     }
 }

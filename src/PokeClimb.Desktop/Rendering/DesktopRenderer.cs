@@ -104,7 +104,31 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
     public int ShadowMapSize { get; set; } = 512;
 
 
-    public void Render(GameEngine engine)
+    public void Render(GameEngine engine) => Render(engine, null);
+
+    // Called once, right before the frame first draws on the screen (see Render).
+    private Action? beforeScreen;
+
+    private void ScreenNeeded()
+    {
+        var call = beforeScreen;
+        beforeScreen = null;
+        call?.Invoke();
+    }
+
+    /// <summary>
+    /// Draws the frame; <paramref name="beforeScreen"/> runs once, right before anything is drawn on the screen
+    /// itself. Pictures drawn into targets (the reduced picture, the smoothing pass's, shadow maps, cameras'
+    /// textures) come before it, so the window can still put the previous frame on screen there.
+    /// </summary>
+    public void Render(GameEngine engine, Action? beforeScreen)
+    {
+        this.beforeScreen = beforeScreen;
+        try { Draw(engine); }
+        finally { ScreenNeeded(); }
+    }
+
+    private void Draw(GameEngine engine)
     {
         DrawCalls = 0;
         DrawnObjects = 0;
@@ -144,6 +168,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         DrewScreen = screenCleared;
         if (!screenCleared)
         {
+            ScreenNeeded();
             if (EmptyScreen is { } empty) empty(width, height);
             else Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
@@ -151,11 +176,13 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         {
             Raylib.EndTextureMode();
             screenTarget = null;
+            ScreenNeeded();
             fxaa!.Present(width, height);
         }
         else if (low)
         {
             Raylib.EndTextureMode();
+            ScreenNeeded();
             // Render targets hold their rows bottom-up; the negative height turns the picture upright.
             var src = new Rectangle(0, 0, drawWidth, -drawHeight);
             // The picture covers the screen: copied, not blended.
@@ -164,6 +191,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        ScreenNeeded();
         for (int i = 0; i < passes.Count; i++) RunPass2D(passes[i], engine);
         meshes.EndFrame();
         TextureCache.EndFrame();
@@ -212,6 +240,7 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
             screenTarget = fxaa!.Target(start.ScreenWidth, start.ScreenHeight);
             Raylib.BeginTextureMode(screenTarget.Value);
         }
+        else ScreenNeeded();
         if (!cam.ClearColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
@@ -558,6 +587,24 @@ public sealed class DesktopRenderer : IRenderer, IDisposable
         foreach (var v in variants) v?.Dispose();
         Array.Clear(variants);
         batches.Clear();
+    }
+
+    /// <summary>
+    /// The renderer's collections of its own value types (batches by key, mesh chunks, the transparent queue),
+    /// compiled on a worker before the first picture needs them (see <see cref="JitWarmUp"/>).
+    /// </summary>
+    internal static void WarmUp()
+    {
+        // No material is made here: each takes the next number from a count the game's own materials share.
+        var keys = new BatchKey[5];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new BatchKey(null!, i, null!, false);
+        JitWarmUp.Dictionary(keys, (DrawBatch)null!);
+        JitWarmUp.List(new MeshChunk(Array.Empty<int>(), Array.Empty<int>()));
+        JitWarmUp.List(default(Raylib_cs.Mesh));
+        var queue = new TransparentDraw[20];
+        for (int i = 0; i < queue.Length; i++) queue[i] = new TransparentDraw { Depth = i % 7 };
+        // The sort's own code is the same whatever the order; this one needs no material.
+        Array.Sort(queue, 0, queue.Length, Comparer<TransparentDraw>.Create(static (a, b) => b.Depth.CompareTo(a.Depth)));
     }
 
     private sealed class TransparentOrder : IComparer<TransparentDraw>

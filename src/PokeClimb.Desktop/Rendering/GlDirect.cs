@@ -20,6 +20,7 @@ internal static unsafe class GlDirect
     private static delegate* unmanaged<uint, uint, void> bindFramebuffer;
     private static delegate* unmanaged<uint, void> drawBuffer;
     private static delegate* unmanaged<uint, void> readBuffer;
+    private static delegate* unmanaged<void> flush;
 
     /// <summary>Clears depth only, for cameras that draw over what earlier cameras drew.</summary>
     public static void ClearDepth()
@@ -27,6 +28,13 @@ internal static unsafe class GlDirect
         Rlgl.DrawRenderBatchActive();
         Resolve();
         if (clear != null) clear(DepthBufferBit);
+    }
+
+    /// <summary>Sends the calls made so far to the driver without waiting for them (a software renderer starts rasterizing).</summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (flush != null) flush();
     }
 
     /// <summary>Whether depth textures can be set up for comparing in the sampler (shadow maps).</summary>
@@ -73,5 +81,6 @@ internal static unsafe class GlDirect
         bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Get("glad_glBindFramebuffer");
         drawBuffer = (delegate* unmanaged<uint, void>)Get("glad_glDrawBuffer");
         readBuffer = (delegate* unmanaged<uint, void>)Get("glad_glReadBuffer");
+        flush = (delegate* unmanaged<void>)Get("glad_glFlush");
     }
 }

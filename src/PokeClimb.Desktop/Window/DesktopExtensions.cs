@@ -25,18 +25,28 @@ public static class DesktopExtensions
 
     public static List<T> CreateAll<T>(Func<T, int> order, params Func<T>[] makers) where T : class
     {
-        var made = new List<(T Part, int Listed)>(makers.Length);
+        var made = new List<T>(makers.Length);
+        var orders = new int[makers.Length];
         for (int i = 0; i < makers.Length; i++)
         {
+            T part;
             try
             {
-                made.Add((makers[i](), i));
+                part = makers[i]();
             }
             catch (Exception e)
             {
                 Log.Error($"Could not create {typeof(T).Name} #{i + 1}: {e.Message}");
+                continue;
             }
+            // Inserted after every part of an equal or lower order: listed order breaks ties. A plain loop, not
+            // LINQ, which the window would compile on the spot between opening and its first picture.
+            int o = order(part), j = made.Count;
+            while (j > 0 && orders[j - 1] > o) j--;
+            Array.Copy(orders, j, orders, j + 1, made.Count - j);
+            orders[j] = o;
+            made.Insert(j, part);
         }
-        return made.OrderBy(p => order(p.Part)).ThenBy(p => p.Listed).Select(p => p.Part).ToList();
+        return made;
     }
 }

@@ -12,7 +12,7 @@ namespace PokeClimb.Desktop.Window;
 
 /// <summary>
 /// Runs the engine in a window: each frame samples input, steps the engine, lets the modules work,
-/// then draws. F11 toggles full screen; losing focus freezes the game under a "Paused" card until the
+/// then draws (on a software renderer the previous frame goes on screen part way through: see Run). F11 toggles full screen; losing focus freezes the game under a "Paused" card until the
 /// player clicks or presses a key; the window's size, place and full-screen state are remembered.
 /// </summary>
 public static class DesktopHost
@@ -30,8 +30,18 @@ public static class DesktopHost
         var memory = new WindowMemory(engine.Prefs);
         var (openWidth, openHeight) = memory.OpeningSize(settings);
         // The game loads on a worker while the window opens and the splash shows (none of it draws);
-        // the main thread waits for it before anything else touches the engine.
-        var loading = settings.LoadGame is { } load ? Task.Run(load) : null;
+        // the main thread waits for it before anything else touches the engine. A first frame that needs
+        // nothing of the window is stepped there too; the loop then only draws it.
+        bool firstStepped = false;
+        var loading = settings.LoadGame is { } load ? Task.Run(() =>
+        {
+            load();
+            // Then, beside the main thread, what the first picture's frame would compile on the spot.
+            _ = Task.Run(WarmUp);
+            if (!settings.FirstFrameNeedsNoWindow) return;
+            StepBeforeWindow(engine, settings, openWidth, openHeight);
+            firstStepped = true;
+        }) : null;
         var icon = settings.PaintIcon is { } paintIcon ? Task.Run(paintIcon) : null;
         var splash = settings.PaintSplash is { } paintSplash ? Task.Run(paintSplash) : null;
         Raylib.InitWindow(Math.Max(1, openWidth), Math.Max(1, openHeight), settings.Title);
@@ -83,13 +93,76 @@ public static class DesktopHost
         bool? focused = null;
         bool fullScreen = false;
         engine.Screen.FullScreen = !settings.SizeChosen && memory.RememberedFullScreen;
+        // A software renderer rasterizes on the CPU's own threads once a frame's calls are flushed, and a swap
+        // waits for them: so a drawn frame goes on screen only after the next frame's step and the drawing of its
+        // 3D picture into its target, which run while the rasterizer works. A graphics card works beside the CPU
+        // anyway and its swap may wait for the display: there each frame ends with its swap, as Raylib does it.
+        // Chosen once: a replay later tells the game the renderer it was recorded on.
+        bool overlap = engine.Application.SoftwareRenderer;
+        bool waiting = false, waitingDrewScreen = false;
+        long loopTop = Stopwatch.GetTimestamp(), lastShown = loopTop;
+
+        // The frame just drawn is on screen: report it.
+        void Shown(bool drewScreen)
+        {
+            long now = Stopwatch.GetTimestamp();
+            settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(lastShown, now).TotalMilliseconds);
+            lastShown = now;
+            if (!pictured && drewScreen)
+            {
+                pictured = true;
+                renderer.EmptyScreen = null;
+                if (splashTexture is { } done) Raylib.UnloadTexture(done);
+                splashTexture = null;
+                settings.FirstPicture?.Invoke(frames);
+            }
+            if (engine.Application.IsDevelopmentBuild && frames % 600 == 0)
+            {
+                double seconds = Stopwatch.GetElapsedTime(statsSince).TotalSeconds;
+                statsSince = Stopwatch.GetTimestamp();
+                Log.Info($"drawing: {renderer.DrawCalls} draw calls for {renderer.DrawnObjects} objects, {600 / seconds:0.#} fps");
+            }
+        }
+
+        // Waits for the drawn frame's picture and puts it on screen.
+        void ShowWaiting()
+        {
+            if (!waiting) return;
+            waiting = false;
+            Raylib.SwapScreenBuffer();
+            Shown(waitingDrewScreen);
+        }
+
+        Action showWaiting = ShowWaiting;
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.Application.QuitRequested)
+            while (true)
             {
-                long started = Stopwatch.GetTimestamp();
+                if (overlap)
+                {
+                    // Raylib's own pacing lives in EndDrawing, which this order does without. A frame with time to
+                    // spare goes on screen at once and the wait comes before the input is read, so the step sees
+                    // the freshest input and nothing waits on screen longer than it did.
+                    if (fps > 0 && Stopwatch.GetElapsedTime(loopTop).TotalSeconds < 1.0 / fps)
+                    {
+                        ShowWaiting();
+                        double left = 1.0 / fps - Stopwatch.GetElapsedTime(loopTop).TotalSeconds;
+                        if (left > 0) Raylib.WaitTime(left);
+                    }
+                    if (frames > 0) Raylib.PollInputEvents();
+                }
+                long top = Stopwatch.GetTimestamp();
+                float sinceLast = (float)Stopwatch.GetElapsedTime(loopTop, top).TotalSeconds;
+                loopTop = top;
+                if (Raylib.WindowShouldClose() || engine.Application.QuitRequested) break;
                 fps = ApplyFrameRate(engine, settings, fps);
-                fullScreen = ApplyFullScreen(engine, fullScreen);
+                bool wantFullScreen = WantedFullScreen(engine, fullScreen);
+                if (wantFullScreen != fullScreen)
+                {
+                    ShowWaiting();
+                    Raylib.ToggleBorderlessWindowed();
+                    fullScreen = wantFullScreen;
+                }
                 memory.Track(fullScreen);
                 bool wasFrozen = pause?.Frozen == true;
                 if (pause != null) pause.Track();
@@ -98,10 +171,12 @@ public static class DesktopHost
                 engine.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 engine.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
 
-                float dt = Raylib.GetFrameTime();
+                // Raylib's frame time is kept by EndDrawing; without it, the time since the last frame began.
+                float dt = overlap ? (frames > 0 ? sinceLast : 0f) : Raylib.GetFrameTime();
                 if (dt <= 0f) dt = 1f / settings.DefaultFrameRate;
-                // Frozen frames still run, with no time passing, so a recording of the run stays whole.
-                engine.Step(settings.StepTime?.Invoke(dt) ?? (pause?.Frozen == true ? 0f : dt));
+                // Frozen frames still run, with no time passing, so a recording of the run stays whole. The first
+                // frame may have been stepped while the window opened.
+                if (frames > 0 || !firstStepped) engine.Step(settings.StepTime?.Invoke(dt) ?? (pause?.Frozen == true ? 0f : dt));
                 for (int i = 0; i < modules.Count; i++)
                 {
                     try { modules[i].Frame(engine); }
@@ -110,29 +185,37 @@ public static class DesktopHost
 
                 if (settings.DumpDrawList is { } dump && dump.Frame == frames + 1) renderer.DumpPath = dump.Path;
                 Raylib.BeginDrawing();
-                renderer.Render(engine);
+                // The pictures drawn into targets (the 3D picture, shadows) are sent while the previous frame is
+                // still rasterizing; it goes on screen right before this frame first draws there.
+                renderer.Render(engine, showWaiting);
+                ShowWaiting();
                 pause?.Draw(Ui.UiFonts.Latin?.Font);
                 frames++;
                 bool last = settings.MaxFrames is { } max && frames >= max;
                 if (last && settings.ScreenshotPath != null) SaveScreenshot(settings.ScreenshotPath);
-                Raylib.EndDrawing();
-                settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                if (!pictured && renderer.DrewScreen)
+                // Until the game's first picture is up, each frame goes on screen at once: start-up shows it
+                // as soon as it can.
+                if (overlap && pictured)
                 {
-                    pictured = true;
-                    renderer.EmptyScreen = null;
-                    if (splashTexture is { } done) Raylib.UnloadTexture(done);
-                    splashTexture = null;
-                    settings.FirstPicture?.Invoke(frames);
+                    Rlgl.DrawRenderBatchActive();
+                    GlDirect.Flush();
+                    waiting = true;
+                    waitingDrewScreen = renderer.DrewScreen;
                 }
-                if (engine.Application.IsDevelopmentBuild && frames % 600 == 0)
+                else if (overlap)
                 {
-                    double seconds = Stopwatch.GetElapsedTime(statsSince).TotalSeconds;
-                    statsSince = Stopwatch.GetTimestamp();
-                    Log.Info($"drawing: {renderer.DrawCalls} draw calls for {renderer.DrawnObjects} objects, {600 / seconds:0.#} fps");
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.SwapScreenBuffer();
+                    Shown(renderer.DrewScreen);
+                }
+                else
+                {
+                    Raylib.EndDrawing();
+                    Shown(renderer.DrewScreen);
                 }
                 if (last) break;
             }
+            ShowWaiting();
         }
         finally
         {
@@ -147,6 +230,37 @@ public static class DesktopHost
         return frames;
     }
 
+    private static void WarmUp()
+    {
+        try
+        {
+            Engine.Core.JitWarmUp.Engine();
+            DesktopRenderer.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Only ever a lost head start: the main thread compiles what it needs as before.
+            Log.Warning("warming up the first frame's code failed: " + e.Message);
+        }
+    }
+
+    // The first frame, stepped on the loading worker: the screen it sees is the size the window opens at, and a
+    // frame's length at the default rate (the window has measured none yet).
+    private static void StepBeforeWindow(GameEngine engine, WindowSettings settings, int width, int height)
+    {
+        engine.Application.IsHeadless = false;
+        engine.Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
+        float dt = 1f / settings.DefaultFrameRate;
+        try
+        {
+            engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
+        }
+        finally
+        {
+            GameEngine.LeaveThread();
+        }
+    }
+
     private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)
     {
         int wanted = settings.Unthrottled ? 0 : engine.Application.TargetFrameRate > 0 ? engine.Application.TargetFrameRate : settings.DefaultFrameRate;
@@ -155,11 +269,10 @@ public static class DesktopHost
     }
 
     /// <summary>F11 flips full screen; so does the game setting <c>Screen.FullScreen</c>.</summary>
-    private static bool ApplyFullScreen(GameEngine engine, bool current)
+    private static bool WantedFullScreen(GameEngine engine, bool current)
     {
         bool wanted = engine.Screen.FullScreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) wanted = !current;
-        if (wanted != current) Raylib.ToggleBorderlessWindowed();
         engine.Screen.FullScreen = wanted;
         return wanted;
     }

@@ -23,7 +23,10 @@ public sealed class WindowSettings
     /// <summary>No vsync and no frame cap, for measuring how long frames really take.</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>Called after each frame with its number (from 1) and the milliseconds it took to step and draw.</summary>
+    /// <summary>
+    /// Called once each frame is on screen, with its number (from 1) and the milliseconds since the frame before
+    /// it went on screen (the first: since the loop began): what a player sees as the frame's length.
+    /// </summary>
     public Action<int, double>? FrameTimed { get; init; }
 
     /// <summary>Shadows of the directional light at the high quality level.</summary>
@@ -75,4 +78,12 @@ public sealed class WindowSettings
     /// belongs to the main thread), and nothing else touches the engine until it is done.
     /// </summary>
     public Action? LoadGame { get; init; }
+
+    /// <summary>
+    /// The game's first frame needs nothing of the window: not the renderer's name, the fonts, the sound device,
+    /// the devices' input nor the screen's real size (the game's start-up scene only reads the save). It is then
+    /// stepped on the loading worker, right after <see cref="LoadGame"/>, while the window opens, and the main
+    /// thread only draws it. Off for replays and recordings, whose frames follow the devices from the first.
+    /// </summary>
+    public bool FirstFrameNeedsNoWindow { get; init; }
 }

@@ -67,6 +67,12 @@ public sealed partial class GameEngine : IDisposable
         globalCurrent = this;
     }
 
+    /// <summary>
+    /// Forgets the engine this thread made current: a pool thread that stepped one goes back to the pool, where a
+    /// later engine's work may run. <see cref="Current"/> there falls back to the engine made current last.
+    /// </summary>
+    public static void LeaveThread() => threadCurrent = null;
+
     public TimeState Time { get; }
 
     public InputState Input { get; }

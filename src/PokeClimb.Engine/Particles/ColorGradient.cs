@@ -11,9 +11,16 @@ public sealed class ColorGradient
     public ColorGradient(params (float Time, Color Color)[] keys)
     {
         if (keys.Length == 0) keys = new[] { (0f, Color.White) };
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        times = sorted.Select(k => k.Time).ToArray();
-        colors = sorted.Select(k => k.Color).ToArray();
+        times = new float[keys.Length];
+        colors = new Color[keys.Length];
+        // By time, equal times kept in the order given. A plain insertion, not LINQ: gradients are made
+        // while the first scene builds, and LINQ over these pairs is compiled on the spot there.
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int j = CurveKeys.InsertAt(times, i, keys[i].Time);
+            Array.Copy(colors, j, colors, j + 1, i - j);
+            colors[j] = keys[i].Color;
+        }
     }
 
     /// <summary>From one colour to another over the whole range.</summary>

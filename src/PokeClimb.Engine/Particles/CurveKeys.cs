@@ -4,6 +4,19 @@ namespace PokeClimb.Engine.Particles;
 internal static class CurveKeys
 {
     /// <summary>
+    /// Puts time into the first count (sorted) entries of times after every time not greater than it, shifting
+    /// the later ones up; returns its place. Adding keys one by one this way is a stable sort.
+    /// </summary>
+    public static int InsertAt(float[] times, int count, float time)
+    {
+        int j = count;
+        while (j > 0 && times[j - 1].CompareTo(time) > 0) j--;
+        Array.Copy(times, j, times, j + 1, count - j);
+        times[j] = time;
+        return j;
+    }
+
+    /// <summary>
     /// The keys around t in times (sorted) and how far t is from lower to upper; before the first key
     /// and after the last both are that end key.
     /// </summary>

@@ -9,9 +9,15 @@ public sealed class FloatCurve
     public FloatCurve(params (float Time, float Value)[] keys)
     {
         if (keys.Length == 0) keys = new[] { (0f, 1f) };
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        times = sorted.Select(k => k.Time).ToArray();
-        values = sorted.Select(k => k.Value).ToArray();
+        times = new float[keys.Length];
+        values = new float[keys.Length];
+        // By time, equal times kept in the order given (see ColorGradient).
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int j = CurveKeys.InsertAt(times, i, keys[i].Time);
+            Array.Copy(values, j, values, j + 1, i - j);
+            values[j] = keys[i].Value;
+        }
     }
 
     public static FloatCurve Linear(float start, float end) => new((0f, start), (1f, end));

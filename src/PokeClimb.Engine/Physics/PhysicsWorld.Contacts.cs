@@ -38,6 +38,13 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, Pair> pairs = new();
     private readonly List<ContactEvent> events = new();
+
+    /// <summary>The contact bookkeeping's collections, compiled before the first physics step (see <see cref="JitWarmUp"/>).</summary>
+    internal static void WarmUp()
+    {
+        JitWarmUp.List(new ContactEvent());
+        JitWarmUp.Dictionary(new[] { 1L, 2L, 3L, 4L, 5L }, new Pair());
+    }
     // Room for a crowded spot (a burst's pieces around the ball), so a query in play does not grow it.
     private readonly List<IDynamicTreeProxy> queryHits = new(64);
     private readonly Stack<Collision> freeCollisions = new();

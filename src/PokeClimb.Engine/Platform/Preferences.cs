@@ -123,8 +123,14 @@ public sealed class Preferences
             using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                // Keys in ordinal order, so the file reads the same each time. Sorted as an array, not with LINQ
+                // over the pairs, which the first frame's save would compile on the spot.
+                var keys = new string[values.Count];
+                values.Keys.CopyTo(keys, 0);
+                Array.Sort(keys, StringComparer.Ordinal);
+                foreach (var k in keys)
                 {
+                    var v = values[k];
                     w.WriteStartObject(k);
                     switch (v)
                     {

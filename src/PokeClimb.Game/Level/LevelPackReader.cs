@@ -335,13 +335,20 @@ public static class LevelPackReader
             }
             // Names only, spelt exactly: a number or a near miss would quietly build something else.
             string? text = v.ValueKind == JsonValueKind.String ? StringOf(v, at, field) : null;
-            if (text != null && Array.IndexOf(System.Enum.GetNames<T>(), text) >= 0)
+            if (text != null && Array.IndexOf(Names<T>.All, text) >= 0)
             {
-                return System.Enum.Parse<T>(text);
+                return (T)System.Enum.Parse(typeof(T), text);
             }
             if (v.ValueKind == JsonValueKind.String && text == null) return fallback;
-            problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {Quote(v.GetRawText())} (one of {string.Join(", ", System.Enum.GetNames<T>())})");
+            problems.Add($"{Join(at, field)}: unknown {typeof(T).Name} {Quote(v.GetRawText())} (one of {string.Join(", ", Names<T>.All)})");
             return fallback;
+        }
+
+        // Each enum's names made once, not a fresh array per block; and the plain, untyped Enum calls, which
+        // come compiled, where the typed ones are compiled on the spot while the first level is read.
+        private static class Names<T> where T : struct, System.Enum
+        {
+            public static readonly string[] All = System.Enum.GetNames(typeof(T));
         }
     }
 }

@@ -20,6 +20,9 @@ public sealed class GameContent : IAppContent
         return GameSetup.StartScene;
     }
 
+    /// <summary>The start-up scene only reads the save and asks for the level's scene.</summary>
+    public bool FirstFrameNeedsNoWindow => true;
+
     public void Summarize(GameEngine engine, RunSummary summary)
     {
         var d = GameData.data;

@@ -12,4 +12,10 @@ public interface IAppContent
 
     /// <summary>Adds fields (level, score, coins, ...) to the line a headless run prints at its end.</summary>
     void Summarize(GameEngine engine, RunSummary summary);
+
+    /// <summary>
+    /// The first scene's first frame needs nothing of the window (its renderer, fonts, sound, input or size), so
+    /// the window may step it while it opens.
+    /// </summary>
+    bool FirstFrameNeedsNoWindow => false;
 }

@@ -189,6 +189,8 @@ public static class AppRunner
                 PaintSplash = options.ScreenshotPath == null ? static () => Game.Content.AppIcon.Paint(256) : null,
                 SplashBackground = Game.Flow.Constants.colors[0][2],
                 FocusPauses = playback == null,
+                // A replay's and a recording's frames follow the devices from the first one.
+                FirstFrameNeedsNoWindow = content.FirstFrameNeedsNoWindow && !replaying,
                 StepTime = playback != null
                     ? _ =>
                     {

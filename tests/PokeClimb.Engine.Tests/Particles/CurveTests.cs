@@ -22,6 +22,19 @@ public sealed class CurveTests
         Assert.Equal(expected, gradient.Evaluate(t).R, 4);
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.5f, 1f)]  // the first of two keys at one time ends the ramp up to it
+    [InlineData(0.6f, 3f)]  // the second starts what follows: a step
+    public void Keys_at_one_time_keep_the_order_they_were_given(float t, float expected)
+    {
+        var curve = new FloatCurve((1f, 3f), (0.5f, 1f), (0.5f, 3f), (0f, 0f));
+        var gradient = new ColorGradient((1f, new Color(3f, 0f, 0f)), (0.5f, new Color(1f, 0f, 0f)), (0.5f, new Color(3f, 0f, 0f)), (0f, new Color(0f, 0f, 0f)));
+
+        Assert.Equal(expected, curve.Evaluate(t), 4);
+        Assert.Equal(expected, gradient.Evaluate(t).R, 4);
+    }
+
     [Fact]
     public void A_single_key_holds_everywhere()
     {

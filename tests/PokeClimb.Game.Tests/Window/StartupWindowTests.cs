@@ -22,11 +22,13 @@ public sealed class StartupWindowTests : IDisposable
     /// <summary>Stands for the start-up scene: the game's camera comes on its second frame, as the game scene's does.</summary>
     private sealed class CameraOnSecondFrame : Component
     {
-        private int frames;
+        /// <summary>The thread each of its frames ran on, in order.</summary>
+        public static readonly List<int> Threads = new();
 
         protected override void Update()
         {
-            if (++frames != 2) return;
+            Threads.Add(Environment.CurrentManagedThreadId);
+            if (Threads.Count != 2) return;
             var cam = new SceneObject("Camera");
             cam.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.8f, 0.2f);
         }
@@ -45,9 +47,12 @@ public sealed class StartupWindowTests : IDisposable
         return splash;
     }
 
-    private (PngImage Shot, int? FirstPicture) Run(int frames, bool splash)
+    private (PngImage Shot, int? FirstPicture) Run(int frames, bool splash, bool firstWithoutWindow = false) => Run(frames, splash, firstWithoutWindow, out _);
+
+    private (PngImage Shot, int? FirstPicture) Run(int frames, bool splash, bool firstWithoutWindow, out int stepped)
     {
-        var shot = Path.Combine(dir, $"frame-{frames}-{(splash ? "splash" : "none")}.png");
+        CameraOnSecondFrame.Threads.Clear();
+        var shot = Path.Combine(dir, $"frame-{frames}-{(splash ? "splash" : "none")}-{firstWithoutWindow}.png");
         using var engine = new GameEngine(new EngineOptions { DataPath = Path.Combine(dir, "data"), Headless = false, ScreenWidth = 270, ScreenHeight = 480 });
         int? first = null;
         DesktopHost.Run(engine, new WindowSettings
@@ -62,7 +67,9 @@ public sealed class StartupWindowTests : IDisposable
             PaintSplash = splash ? MagentaSplash : null,
             SplashBackground = SplashBackground,
             FirstPicture = frame => first = frame,
+            FirstFrameNeedsNoWindow = firstWithoutWindow,
         });
+        stepped = engine.Time.FrameCount;
         GameStatics.Reset();
         return (PngImage.Load(shot), first);
     }
@@ -80,6 +87,23 @@ public sealed class StartupWindowTests : IDisposable
         var (game, first) = Run(2, splash: true);
         Assert.Equal(2, first);
         Assert.True(Near(game.Pixel(game.Width / 2, (int)(game.Height * 0.45f)), 26, 204, 51), $"centre {game.Pixel(game.Width / 2, game.Height / 2)}: the camera's picture, the splash gone");
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_frame_stepped_while_the_window_opens_is_stepped_once_and_the_pictures_stay(bool firstWithoutWindow)
+    {
+        int main = Environment.CurrentManagedThreadId;
+        var (game, first) = Run(3, splash: true, firstWithoutWindow, out int stepped);
+
+        Assert.Equal(3, stepped);
+        Assert.Equal(3, CameraOnSecondFrame.Threads.Count);
+        // Stepped on the loading worker only when the game says its first frame needs nothing of the window.
+        Assert.Equal(firstWithoutWindow, CameraOnSecondFrame.Threads[0] != main);
+        Assert.Equal(new[] { main, main }, CameraOnSecondFrame.Threads.Skip(1));
+        Assert.Equal(2, first);
+        Assert.True(Near(game.Pixel(game.Width / 2, (int)(game.Height * 0.45f)), 26, 204, 51), $"centre {game.Pixel(game.Width / 2, game.Height / 2)}: the camera's picture");
     }
 
     [DisplayFact]

@@ -45,6 +45,9 @@ public static class GameScenes
 
     public static SoundBank Sounds => sounds.Value;
 
+    /// <summary>Starts making the sounds on a worker (the longest part of the install); the first use waits for them.</summary>
+    public static void WarmUpSounds() => _ = Task.Run(static () => _ = sounds.Value);
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Startup, BuildStartup);

@@ -18,6 +18,9 @@ internal static class TutorialViewBuilder
     private const float TapSeconds = 1f;
     private const float SwipeDistance = 240f;
 
+    /// <summary>How far above the tap's place the swipe starts, so it ends above the start screen's title instead of across it.</summary>
+    private const float SwipeLift = 150f;
+
     public static TutorialView Build(RectTransform canvas)
     {
         var root = Fill("TutorialView", canvas);
@@ -32,9 +35,8 @@ internal static class TutorialViewBuilder
         material.OutlineWidth = 0.12f;
         view.label = Text(words, TutorialView.SwipeText, 104f, Color.White, material);
 
-        // Right of the ball's first hold, so the finger never hides the ball, and high enough that its swipe
-        // ends above the title of the start screen.
-        var gesture = At("Gesture", container, new Vector2(0.64f, 0.5f), new Vector2(200f, 200f));
+        // Right of the ball's first hold, so the finger never hides the ball.
+        var gesture = At("Gesture", container, new Vector2(0.64f, 0.42f), new Vector2(200f, 200f));
         var trail = Place("Trail", gesture, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(46f, 0f), Vector2.Zero);
         Panel(trail, new Color(1f, 1f, 1f, 0.45f), cornerScale: 3f);
         var ring = At("Ring", gesture, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f));
@@ -65,7 +67,8 @@ internal static class TutorialViewBuilder
     {
         float pull = t < 0.15f ? 0f : t < 0.7f ? ZephEase((t - 0.15f) / 0.55f) : 1f;
         float y = -SwipeDistance * pull;
-        finger.AnchoredPosition = new Vector2(0f, y);
+        finger.AnchoredPosition = new Vector2(0f, SwipeLift + y);
+        trail.AnchoredPosition = new Vector2(0f, SwipeLift);
         float press = t < 0.15f ? t / 0.15f : t < 0.75f ? 1f : MathF.Max(0f, 1f - (t - 0.75f) / 0.1f);
         float s = 1f - 0.15f * press;
         finger.LocalScale = new Vector3(s, s, 1f);
@@ -78,6 +81,7 @@ internal static class TutorialViewBuilder
     private static void Tap(RectTransform finger, RectTransform trail, RectTransform ring, float t)
     {
         finger.AnchoredPosition = Vector2.Zero;
+        trail.AnchoredPosition = Vector2.Zero;
         float press = t < 0.12f ? t / 0.12f : t < 0.3f ? 1f - (t - 0.12f) / 0.18f : 0f;
         float s = 1f - 0.2f * press;
         finger.LocalScale = new Vector3(s, s, 1f);
