@@ -96,13 +96,13 @@ public sealed class FlightTests
         Assert.All(high.pieces, p => Assert.InRange(p.Transform.Position.Y, -5f, 5f));
     }
 
-    private static List<BlockBehaviour> Column(BallRig rig, string template)
+    private static List<BlockBehaviour> Column(BallRig rig, string template, int blocks = 4, float apart = 3f)
     {
         var tpl = rig.Engine.Resources.LoadTemplate(template)!;
         var column = new List<BlockBehaviour>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < blocks; i++)
         {
-            var bb = SceneObject.Instantiate(tpl, new Vector3(0f, 2f + 3f * i, 6f), Quaternion.Identity).GetComponent<BlockBehaviour>()!;
+            var bb = SceneObject.Instantiate(tpl, new Vector3(0f, 2f + apart * i, 6f), Quaternion.Identity).GetComponent<BlockBehaviour>()!;
             rig.Gb.blocks.Add(bb.SceneObject);
             column.Add(bb);
         }
@@ -113,15 +113,15 @@ public sealed class FlightTests
     private static List<SceneObject> MakeSparesAndClimb(BallRig rig, List<BlockBehaviour> column, Action? launched = null, Action? crumbled = null)
     {
         rig.Gb.MakeSpareSetsAhead();
-        // Four blocks of one kind in one climb: no thrown set is out of sight in time, so each gets a spare,
+        // A column climbed in one flight: no thrown set is out of sight in time, so each block gets a spare,
         // made over more than one frame.
         rig.Step(1);
-        Assert.InRange(rig.Gb.SpareSetCount, 1, 3);
-        rig.Step(7);
-        Assert.Equal(4, rig.Gb.SpareSetCount);
+        Assert.InRange(rig.Gb.SpareSetCount, 1, column.Count - 1);
+        rig.Step(column.Count + 4);
+        Assert.Equal(column.Count, rig.Gb.SpareSetCount);
         var spares = rig.Engine.FindObjectsOfType<Rigidbody>()
             .Where(static rb => rb.Transform.Position.Y < GameBehaviour.SpareParking.Y + 100f).Select(static rb => rb.SceneObject).ToList();
-        Assert.Equal(12, spares.Count);
+        Assert.Equal(3 * column.Count, spares.Count);
         Assert.All(spares, p => Assert.True(p.GetComponent<Rigidbody>()!.IsSleeping));
         rig.BallObject.Transform.Position = Vector3.Zero;
         rig.Gb.started = true;
@@ -167,6 +167,51 @@ public sealed class FlightTests
         long before = 0, bytes = 0;
         MakeSparesAndClimb(rig, column, () => before = GC.GetAllocatedBytesForCurrentThread(), () => bytes = GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_chest_level_column_crumbling_block_after_block_throws_only_sets_made_ahead()
+    {
+        using var rig = new BallRig(cohort: "LevelG1");
+        PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
+        // As a chest level's column: a block every unit, far more of each kind than a climb's few. A first
+        // climb through such a column of another kind sizes the engine's lists for that many flying pieces.
+        var first = Column(rig, "EdgyParts/BaseBlock", 24, 1f);
+        ClimbThrough(rig, first, out _, out _);
+        foreach (var bb in first) foreach (var p in bb.pieces) SceneObject.DestroyImmediate(p);
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
+        rig.Step();
+
+        var column = Column(rig, "Parts/BaseBlock", 24, 1f);
+        long bytes = ClimbThrough(rig, column, out int bodiesBefore, out int bodiesAfter);
+        Assert.Equal(0, bytes);
+        // Every block threw a set made ahead (or one thrown below and out of sight): none was made in the climb.
+        Assert.Equal(bodiesBefore, bodiesAfter);
+        Assert.All(column, bb => Assert.False(bb.cube!.ActiveSelf));
+    }
+
+    // Makes the column's spare sets, then launches the ball through it: the climb's bytes, and the bodies in the scene before and after it.
+    private static long ClimbThrough(BallRig rig, List<BlockBehaviour> column, out int bodiesBefore, out int bodiesAfter)
+    {
+        int spares = rig.Gb.SpareSetCount;
+        rig.Gb.MakeSpareSetsAhead();
+        rig.Step(column.Count + 4);
+        // One for each block: no thrown set can serve so close above.
+        Assert.Equal(spares + column.Count, rig.Gb.SpareSetCount);
+        bodiesBefore = rig.Engine.FindObjectsOfType<Rigidbody>(includeInactive: true).Length;
+        rig.BallObject.Transform.Position = Vector3.Zero;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 45f, 0f);
+        rig.Animator.Play("jump", 1);
+        int done = rig.Gb.nextBlock + column.Count;
+        Func<bool> allCrumbled = () => rig.Gb.nextBlock == done;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool crumbledAll = rig.StepUntil(allCrumbled, 120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(crumbledAll);
+        bodiesAfter = rig.Engine.FindObjectsOfType<Rigidbody>(includeInactive: true).Length;
+        return bytes;
     }
 
     [Theory]
