@@ -35,12 +35,22 @@ public static class DesktopHost
         bool firstStepped = false;
         var loading = settings.LoadGame is { } load ? Task.Run(() =>
         {
-            load();
-            // Then, beside the main thread, what the first picture's frame would compile on the spot.
-            _ = Task.Run(WarmUp);
-            if (!settings.FirstFrameNeedsNoWindow) return;
-            StepBeforeWindow(engine, settings, openWidth, openHeight);
-            firstStepped = true;
+            // The load runs with this engine current on its pool thread, and leaves it: a thread that kept an
+            // engine from an earlier run (another window, a test) would otherwise build into that one.
+            engine.MakeCurrent();
+            try
+            {
+                load();
+                // Then, beside the main thread, what the first picture's frame would compile on the spot.
+                _ = Task.Run(WarmUp);
+                if (!settings.FirstFrameNeedsNoWindow) return;
+                StepBeforeWindow(engine, settings, openWidth, openHeight);
+                firstStepped = true;
+            }
+            finally
+            {
+                GameEngine.LeaveThread();
+            }
         }) : null;
         var icon = settings.PaintIcon is { } paintIcon ? Task.Run(paintIcon) : null;
         var splash = settings.PaintSplash is { } paintSplash ? Task.Run(paintSplash) : null;
@@ -251,14 +261,7 @@ public static class DesktopHost
         engine.Application.IsHeadless = false;
         engine.Screen.SetSize(Math.Max(1, width), Math.Max(1, height));
         float dt = 1f / settings.DefaultFrameRate;
-        try
-        {
-            engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
-        }
-        finally
-        {
-            GameEngine.LeaveThread();
-        }
+        engine.Step(settings.StepTime?.Invoke(dt) ?? dt);
     }
 
     private static int ApplyFrameRate(GameEngine engine, WindowSettings settings, int current)

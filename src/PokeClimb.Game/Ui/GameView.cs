@@ -97,8 +97,8 @@ public sealed class GameView : ViewScript
 
     /// <summary>
     /// Stands the timing grade's word under the ball that earned it, centred across the screen: the ball
-    /// flies up from there, so the word never covers it on the way. Near the bottom of the screen it stays
-    /// on the screen.
+    /// flies up from there, so the word never covers it on the way. It keeps clear of the skip button and,
+    /// near the bottom of the screen, stays on the screen.
     /// </summary>
     public void PlaceGradeUnder(Vector3 ballWorld, float ballRadius)
     {
@@ -115,9 +115,24 @@ public sealed class GameView : ViewScript
         float unit = r.Rect.Height > 0f ? (corners[1].Y - corners[0].Y) / r.Rect.Height : 1f;
         // The word pops in a quarter larger than it settles.
         float halfText = 0.5f * label.FontSize * unit * 1.25f;
-        float y = c.Y - radius * PullRoom - GradeUnderBall * unit - halfText;
-        y = MathF.Max(y, halfText + GradeUnderBall * unit);
-        r.Transform.Position = new Vector3(PokeClimb.Engine.Platform.Screen.Width * 0.5f, y, r.Transform.Position.Z);
+        float gap = GradeUnderBall * unit;
+        float y = c.Y - radius * PullRoom - gap - halfText;
+        // The skip button stands at the side a little lower: the word goes under it rather than across it.
+        var skip = SkipButton.instance?.button;
+        var pill = skip != null && skip.SceneObject.ActiveInHierarchy ? skip.SceneObject.GetComponent<RectTransform>() : null;
+        // The word's box is wider than the word: a wide window leaves the button well to the side of it.
+        float halfBox = 0.5f * (corners[2].X - corners[0].X) / MathF.Max(1e-3f, r.Transform.LocalScale.X);
+        float centreX = PokeClimb.Engine.Platform.Screen.Width * 0.5f;
+        if (pill != null)
+        {
+            pill.GetWorldCorners(corners);
+            float bottom = corners[0].Y, top = corners[1].Y;
+            bool side = corners[0].X < centreX + halfBox && centreX - halfBox < corners[2].X;
+            if (side && y - halfText < top + gap && y + halfText > bottom - gap) y = bottom - gap - halfText;
+            if (side && y < halfText + gap) y = top + gap + halfText;
+        }
+        y = MathF.Max(y, halfText + gap);
+        r.Transform.Position = new Vector3(centreX, y, r.Transform.Position.Z);
     }
 
     /// <summary>

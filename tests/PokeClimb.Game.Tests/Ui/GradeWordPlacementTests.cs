@@ -21,12 +21,17 @@ public sealed class GradeWordPlacementTests
     [Theory]
     [InlineData(9)]
     [InlineData(3)]
-    public void A_grade_word_never_stands_across_the_ball_while_it_shows(int level)
+    [InlineData(30)]
+    public void A_grade_word_never_stands_across_the_ball_or_the_skip_button_while_it_shows(int level)
     {
-        int shown = 0, covered = 0;
-        string? first = null;
+        int shown = 0, covered = 0, besideSkip = 0;
+        string? first = null, acrossSkip = null;
         var r = new LevelRunner { Cohort = null, AttemptLimit = 1, AfterFrame = (engine, frame) =>
         {
+            // A player who last cleared a level long ago and has played this one a while (the bot plays faster
+            // than the wall clock runs): the skip button comes up.
+            PokeClimb.Game.Flow.GameData.data.levelCompletedTime = DateTime.MinValue;
+            if (SkipButton.instance is { levelStarted: true } sb) sb.levelStartedTime = DateTime.MinValue;
             var pop = GameView.instance?.wobbleCool;
             var ball = BallScript.ball;
             var cam = Camera.Main;
@@ -48,10 +53,21 @@ public sealed class GradeWordPlacementTests
                 covered++;
                 first ??= $"frame {frame}: \"{label.Text}\" over {min}-{max}, ball at ({c.X:F0}, {c.Y:F0}) r {radius:F0}";
             }
+            var skip = SkipButton.instance?.button;
+            if (skip != null && skip.SceneObject.ActiveInHierarchy)
+            {
+                besideSkip++;
+                Span<Vector3> k = stackalloc Vector3[4];
+                skip.SceneObject.GetComponent<RectTransform>()!.GetWorldCorners(k);
+                if (min.X < k[2].X && k[0].X < max.X && min.Y < k[1].Y && k[0].Y < max.Y)
+                    acrossSkip ??= $"frame {frame}: \"{label.Text}\" over {min}-{max}, the skip button at ({k[0].X:F0}, {k[0].Y:F0})-({k[2].X:F0}, {k[2].Y:F0})";
+            }
         } }.Run(level);
-        output.WriteLine($"level {level}: {r.OutcomeText}, {r.Pokes} pokes, word shown {shown} frames, across the ball {covered}; {first}");
+        output.WriteLine($"level {level}: {r.OutcomeText}, {r.Pokes} pokes, word shown {shown} frames, across the ball {covered}, beside the skip button {besideSkip}; {first} {acrossSkip}");
         Assert.True(shown > 60, $"the bot's pokes showed the words for {shown} frames only");
         Assert.True(covered == 0, $"the word stood across the ball for {covered} of {shown} frames; first at {first}");
+        Assert.True(besideSkip > 30, $"the skip button showed with the word for {besideSkip} frames only");
+        Assert.True(acrossSkip == null, acrossSkip);
     }
 
     /// <summary>The laid-out text's box on screen (pixels): its box is wider than its few characters.</summary>

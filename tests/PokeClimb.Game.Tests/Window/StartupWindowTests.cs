@@ -107,6 +107,26 @@ public sealed class StartupWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_load_builds_into_its_own_engine_on_a_pool_thread_that_kept_another()
+    {
+        // Pool threads left holding engines of their own, as earlier tests and windows leave them.
+        var stale = new System.Collections.Concurrent.ConcurrentBag<GameEngine>();
+        Parallel.For(0, 256, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount * 2 }, _ =>
+        {
+            stale.Add(new GameEngine(new EngineOptions { DataPath = Path.Combine(dir, "stale") }));
+            Thread.Sleep(1);
+        });
+        foreach (var e in stale) e.Dispose();
+
+        var (game, first) = Run(3, splash: true, firstWithoutWindow: true, out int stepped);
+
+        Assert.Equal(3, stepped);
+        Assert.Equal(3, CameraOnSecondFrame.Threads.Count);
+        Assert.Equal(2, first);
+        Assert.True(Near(game.Pixel(game.Width / 2, (int)(game.Height * 0.45f)), 26, 204, 51), $"centre {game.Pixel(game.Width / 2, game.Height / 2)}: the camera's picture");
+    }
+
+    [DisplayFact]
     public void Without_a_splash_the_frames_before_the_first_picture_stay_black()
     {
         var (before, none) = Run(1, splash: false);
