@@ -25,6 +25,10 @@ internal static class BodyLists
     /// has at once without growing: a piece lies on blocks and on the other pieces of its set.</summary>
     public const int MovingContacts = 7;
 
+    /// <summary>Bodies an island of a moving body holds without growing: a pile of pieces on each other, or on a
+    /// moving part of the tower, is one island.</summary>
+    public const int IslandMates = 17;
+
     private static bool unavailable;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -64,8 +68,19 @@ internal static class BodyLists
         }
         ContactsOf(a.body).EnsureCapacity(MovingContacts);
         ConnectionsOf(a.body).EnsureCapacity(MovingContacts);
-        // Islands merge into the larger one, so a piece's own island may take in its whole set.
-        BodiesOf(a.body.Island).EnsureCapacity(MovingContacts);
+        // Islands merge into the larger one, so a piece's own island may take in its whole pile.
+        BodiesOf(a.body.Island).EnsureCapacity(IslandMates);
+    });
+
+    /// <summary>
+    /// Room for a moving body of many shapes (a sliding or turning part of the tower, built of blocks) to hold
+    /// as many contacts and touching bodies as that many blocks would: pieces and coins resting on it at once.
+    /// </summary>
+    public static void ReserveForShapes(RigidBody body) => Guarded(body, static b =>
+    {
+        int room = Math.Max(MovingContacts, Contacts * b.Shapes.Count);
+        ContactsOf(b).EnsureCapacity(room);
+        ConnectionsOf(b).EnsureCapacity(room);
     });
 
     /// <summary>

@@ -409,6 +409,8 @@ public sealed partial class PhysicsWorld
     {
         rb.massDirty = false;
         var b = rb.body;
+        // Its colliders have changed: the room it has for contacts follows its shapes.
+        if (b != null) BodyLists.ReserveForShapes(b);
         if (b == null || rb.IsKinematic) return;
         try
         {

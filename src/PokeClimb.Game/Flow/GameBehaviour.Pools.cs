@@ -152,11 +152,16 @@ public sealed partial class GameBehaviour
         crumbles.Sort(static (a, b) => a.Y.CompareTo(b.Y));
         var thrownAt = new Dictionary<(IPieceSource, int), Queue<float>>();
         var planned = new Dictionary<(IPieceSource, int), int>();
+        var reused = new HashSet<(IPieceSource, int)>();
         foreach (var (y, source, set) in crumbles)
         {
             var kind = (source, set);
             if (!thrownAt.TryGetValue(kind, out var fell)) thrownAt[kind] = fell = new Queue<float>();
-            if (fell.Count > 0 && fell.Peek() <= y - PlannedReuseAbove) fell.Dequeue();
+            if (fell.Count > 0 && fell.Peek() <= y - PlannedReuseAbove)
+            {
+                fell.Dequeue();
+                reused.Add(kind);
+            }
             else
             {
                 planned.TryGetValue(kind, out int n);
@@ -165,6 +170,12 @@ public sealed partial class GameBehaviour
                 setsToMake.Add(kind);
             }
             fell.Enqueue(y);
+        }
+        // A kind planned to throw a set again gets one spare more: thrown pieces can come to rest higher than
+        // planned (a glass pane's flung onto a ledge far above it) and still be in sight when wanted.
+        foreach (var (kind, n) in planned)
+        {
+            if (reused.Contains(kind) && n < SpareSetsPerKind && setsToMake.Count < MostSpareSets) setsToMake.Add(kind);
         }
     }
 

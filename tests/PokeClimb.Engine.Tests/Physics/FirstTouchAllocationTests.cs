@@ -1,4 +1,5 @@
 using System.Numerics;
+using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Physics;
 using PhysicsApi = PokeClimb.Engine.Physics.Physics;
 
@@ -87,6 +88,35 @@ public sealed class FirstTouchAllocationTests
         // They did fly apart and up.
         Assert.All(pieces, p => Assert.True(p.Transform.Position.Y > 3f, p.SceneObject.Name + " stayed down"));
         Assert.True(pieces[^1].Transform.Position.X - pieces[0].Transform.Position.X > 20f);
+    }
+
+    [Fact]
+    public void Pieces_landing_together_on_a_moving_part_of_many_blocks_build_nothing()
+    {
+        using var f = new PhysicsFixture();
+        // A sliding part of the tower: one kinematic body built of a row of blocks.
+        var part = new SceneObject("sliding part");
+        var body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        for (int i = 0; i < 12; i++) f.StaticBox(new Vector3(i * 3f, 0f, 0f), new Vector3(2f, 1f, 2f), "block " + i, parent: part.Transform);
+        // Pieces waiting on a shelf far off.
+        f.StaticBox(new Vector3(-200f, 0f, 0f), new Vector3(60f, 1f, 4f), "shelf");
+        var pieces = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++) pieces.Add(f.DynamicBox(new Vector3(-220f + i * 3f, 1f, 0f), new Vector3(0.5f), "piece " + i));
+        f.World.ReserveContacts(256);
+        f.Step(80);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // All dropped onto the part at once, one on each of its blocks.
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            pieces[i].Transform.Position = new Vector3(i * 3f, 1.2f, 0f);
+            pieces[i].Velocity = Vector3.Zero;
+            pieces[i].AngularVelocity = Vector3.Zero;
+        }
+        f.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // They rest on it.
+        Assert.All(pieces, p => Assert.InRange(p.Transform.Position.Y, 0.6f, 0.9f));
     }
 
     [Fact]

@@ -191,6 +191,50 @@ public sealed class FlightTests
         Assert.All(column, bb => Assert.False(bb.cube!.ActiveSelf));
     }
 
+    [Fact]
+    public void A_thrown_set_still_in_sight_when_its_kind_crumbles_again_gives_way_to_a_spare_in_reserve()
+    {
+        using var rig = new BallRig(cohort: "LevelG1");
+        PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
+        // A first climb through a column of another kind sizes the engine's lists for that many flying pieces.
+        foreach (var p in MakeSparesAndClimb(rig, Column(rig, "EdgyParts/BaseBlock"))) SceneObject.DestroyImmediate(p);
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
+        rig.Step();
+
+        // Two blocks of one kind far enough apart that the lower one's set is planned to serve the upper one.
+        var column = Column(rig, "Parts/BaseBlock", 2, 90f);
+        int spares = rig.Gb.SpareSetCount;
+        rig.Gb.MakeSpareSetsAhead();
+        rig.Step(6);
+        Assert.Equal(spares + 2, rig.Gb.SpareSetCount);
+        int bodies = rig.Engine.FindObjectsOfType<Rigidbody>(includeInactive: true).Length;
+        rig.BallObject.Transform.Position = Vector3.Zero;
+        rig.Gb.started = true;
+        rig.Jump.speed = new Vector3(0f, 80f, 0f);
+        rig.Animator.Play("jump", 1);
+        int done = rig.Gb.nextBlock + column.Count, firstDone = rig.Gb.nextBlock + 1;
+        Func<bool> lowerCrumbled = () => rig.Gb.nextBlock == firstDone, allCrumbled = () => rig.Gb.nextBlock == done;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(rig.StepUntil(lowerCrumbled, 60));
+        rig.Step();
+        // Its pieces come to rest high on the tower, well in sight when the upper block crumbles.
+        var thrown = column[0].pieces;
+        for (int i = 0; i < thrown.Count; i++)
+        {
+            var rb = thrown[i].GetComponent<Rigidbody>()!;
+            rb.IsKinematic = true;
+            thrown[i].Transform.Position = new Vector3(10f + 2f * i, 80f, 6f);
+        }
+        bool crumbledAll = rig.StepUntil(allCrumbled, 120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(crumbledAll);
+        Assert.Equal(0, bytes);
+        Assert.Equal(bodies, rig.Engine.FindObjectsOfType<Rigidbody>(includeInactive: true).Length);
+        Assert.Equal(3, column[1].pieces.Count);
+        Assert.All(column[1].pieces, p => Assert.DoesNotContain(p, thrown));
+    }
+
     // Makes the column's spare sets, then launches the ball through it: the climb's bytes, and the bodies in the scene before and after it.
     private static long ClimbThrough(BallRig rig, List<BlockBehaviour> column, out int bodiesBefore, out int bodiesAfter)
     {
