@@ -33,6 +33,9 @@ public sealed class InfiniteBonusView : ViewScript, IPointerDownHandler
     /// <summary>Shows what a claim now would bank.</summary>
     public Label? amountTxt;
 
+    /// <summary>The line over the button that says what it does; the grade words keep above it.</summary>
+    public RectTransform? hint;
+
     public bool shown;
     public float startTime;
     public bool restarted;

@@ -97,8 +97,8 @@ public sealed class GameView : ViewScript
 
     /// <summary>
     /// Stands the timing grade's word under the ball that earned it, centred across the screen: the ball
-    /// flies up from there, so the word never covers it on the way. It keeps clear of the skip button and,
-    /// near the bottom of the screen, stays on the screen.
+    /// flies up from there, so the word never covers it on the way. It keeps clear of the skip button and the
+    /// endless last poke's claim panel and, near the bottom of the screen, stays on the screen.
     /// </summary>
     public void PlaceGradeUnder(Vector3 ballWorld, float ballRadius)
     {
@@ -130,6 +130,22 @@ public sealed class GameView : ViewScript
             bool side = corners[0].X < centreX + halfBox && centreX - halfBox < corners[2].X;
             if (side && y - halfText < top + gap && y + halfText > bottom - gap) y = bottom - gap - halfText;
             if (side && y < halfText + gap) y = top + gap + halfText;
+        }
+        // Above the endless last poke's claim panel while it shows, never over its button; over the line of
+        // text on it only when the ball stands too low to leave room between them.
+        if (Bonus.InfiniteBonusView.instance is { shown: true, hint: { } hint, claimCoinsButton: { } claim })
+        {
+            hint.GetWorldCorners(corners);
+            float overHint = MathF.Max(y, corners[1].Y + gap + halfText);
+            if (overHint + halfText <= c.Y - radius - gap)
+            {
+                y = overHint;
+            }
+            else if (claim.GetComponent<RectTransform>() is { } button)
+            {
+                button.GetWorldCorners(corners);
+                y = MathF.Max(y, corners[1].Y + gap + halfText);
+            }
         }
         y = MathF.Max(y, halfText + gap);
         r.Transform.Position = new Vector3(centreX, y, r.Transform.Position.Z);

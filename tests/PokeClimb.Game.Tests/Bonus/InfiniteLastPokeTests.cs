@@ -52,6 +52,49 @@ public sealed class InfiniteLastPokeTests
         }
     }
 
+    // How high over the panel's line of text the ball holds (screen pixels), and whether the word fits between.
+    [Theory]
+    [InlineData(260f, true)]
+    [InlineData(60f, false)]
+    public void A_grade_word_stands_above_the_claim_panel_and_the_panel_hides_whole(float ballOverHint, bool room)
+    {
+        using var rig = new AboveGoalRig(level: 30, cohort: Endless);
+        rig.PlaceEndlessBlock();
+        Climb(rig, 1);
+        var view = InfiniteBonusView.instance!;
+        Assert.True(view.shown);
+        var ball = PokeClimb.Game.Ball.BallScript.ball!.sphere.Transform.Position;
+        var cam = Camera.Main!;
+        var hint = Band(view.hint!);
+        var claim = Band(view.claimCoinsButton!.GetComponent<PokeClimb.Engine.UI.RectTransform>()!);
+        // A grade earned with the ball just over the panel: the word would go under the ball, onto the panel.
+        float depth = cam.WorldToScreenPoint(ball).Z;
+        var low = cam.ScreenToWorldPoint(new Vector3(cam.WorldToScreenPoint(ball).X, hint.Top + ballOverHint, depth));
+        var hud = PokeClimb.Game.Ui.GameView.instance!;
+        hud.PlaceGradeUnder(low, 0.6f);
+        var pop = hud.wobbleCool!.SceneObject.GetComponent<PokeClimb.Engine.UI.RectTransform>()!;
+        var label = hud.wobbleCool.SceneObject.GetComponentInChildren<PokeClimb.Engine.UI.Label>()!;
+        float middle = Band(pop).Middle, half = label.FontSize * 0.5f * (Band(pop).Top - Band(pop).Bottom) / pop.Rect.Height;
+        // Room between the ball and the panel: the word stands there; none: it may lie over the line of text, never the button.
+        if (room) Assert.True(middle - half >= hint.Top, $"the word ({middle - half:0}..{middle + half:0}) runs into the hint ({hint.Bottom:0}..{hint.Top:0})");
+        Assert.True(middle - half >= claim.Top, $"the word ({middle - half:0}..{middle + half:0}) runs into the claim button (top {claim.Top:0})");
+        var ballOnScreen = cam.WorldToScreenPoint(low);
+        if (room) Assert.True(middle + half <= ballOnScreen.Y, "the word runs into the ball");
+
+        // Hidden as the ball jumps: the button goes at once and takes its shadow with it.
+        view.Hide();
+        var shadow = view.claimCoinsButton.Transform.FindDeep("Shadow")!;
+        Assert.False(view.claimCoinsButton.ActiveInHierarchy);
+        Assert.False(shadow.SceneObject.ActiveInHierarchy, "the button's shadow stays without it");
+    }
+
+    private static (float Bottom, float Top, float Middle) Band(PokeClimb.Engine.UI.RectTransform r)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        r.GetWorldCorners(c);
+        return (c[0].Y, c[1].Y, (c[0].Y + c[1].Y) / 2f);
+    }
+
     [Fact]
     public void A_claim_banks_what_the_panel_showed_at_once_and_only_once_and_drops_the_ball()
     {
