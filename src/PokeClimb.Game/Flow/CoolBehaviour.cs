@@ -43,6 +43,19 @@ public sealed class CoolBehaviour : StateMachineBehaviour
         return text;
     }
 
+    /// <summary>
+    /// Makes the streak texts of both words up to this combo, in the player's language, if not made yet: a
+    /// level's start calls it, so the first time a streak reaches a count in play builds nothing.
+    /// </summary>
+    public static void PrepareStreakTexts(int upTo)
+    {
+        for (int combo = 2; combo <= upTo; combo++)
+        {
+            ShownGrade(2, combo);
+            ShownGrade(3, combo);
+        }
+    }
+
     /// <summary>"Good", "Great", "Perfect" or "Insane" in the player's language; perfect streaks add " x" and the combo.</summary>
     public static string GradeText(int accuracy, int combo)
     {

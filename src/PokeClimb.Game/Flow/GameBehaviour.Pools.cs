@@ -64,6 +64,9 @@ public sealed partial class GameBehaviour
     /// <summary>Spare piece sets made and not yet thrown.</summary>
     public int SpareSetCount => spareSets.Count;
 
+    /// <summary>Perfect streaks whose texts are made before play; a longer one makes the rest as it goes.</summary>
+    public const int PreparedStreak = 30;
+
     /// <summary>Dents made ready for a level; a level poked more often makes the rest as it goes.</summary>
     public const int PooledHoles = 24;
 
@@ -100,6 +103,7 @@ public sealed partial class GameBehaviour
         PointsText(b / 2);
         for (int m = 1; m <= 20; m++) PointsText((int)Math.Min(int.MaxValue, (long)b * m));
         PointsText((int)Math.Min(int.MaxValue, 30L * b));
+        CoolBehaviour.PrepareStreakTexts(PreparedStreak);
         MakeSpareSetsAhead();
     }
 

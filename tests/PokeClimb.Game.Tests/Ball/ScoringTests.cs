@@ -152,6 +152,38 @@ public sealed class ScoringTests
     }
 
     [Fact]
+    public void A_streak_first_reaching_a_count_in_play_shows_its_text_without_making_it()
+    {
+        using var rig = new BallRig();
+        rig.Engine.Application.SystemLanguage = "English";
+        // As a level's start does.
+        CoolBehaviour.PrepareStreakTexts(GameBehaviour.PreparedStreak);
+        var controller = new AnimatorController("Cool");
+        controller.AddTrigger("pop").AddInteger("accuracy");
+        var layer = controller.AddLayer("Base");
+        var hidden = layer.AddState("hidden");
+        var pop = layer.AddState("pop", 0.05f).AddBehaviour<CoolBehaviour>();
+        hidden.AddTransition(pop).If("pop");
+        pop.AddTransition(hidden).WithExitTime(1f);
+        var cool = new SceneObject("Cool");
+        var word = new SceneObject("Word");
+        word.Transform.SetParent(cool.Transform, false);
+        var label = word.AddComponent<Label>();
+        var animator = cool.AddComponent(new Animator(controller));
+        animator.SetInteger("accuracy", 2);
+        // A first pop lays out a text as long.
+        GameData.data.combo = 28;
+        animator.SetTrigger("pop");
+        rig.Step(10);
+        GameData.data.combo = 29;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("pop");
+        rig.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Perfect x29", label.Text);
+    }
+
+    [Fact]
     public void Two_awards_in_one_frame_count_up_from_the_score_after_the_first()
     {
         using var rig = new BallRig();

@@ -36,7 +36,7 @@ public sealed class FrameOrderWindowTests : IDisposable
         }
     }
 
-    private (int Returned, StepColours Counter, List<int> Reported, PngImage? Shot) Run(int? maxFrames, int quitAt, bool unthrottled)
+    private (int Returned, StepColours Counter, List<int> Reported, PngImage? Shot, List<int> StepsWhenShown, bool Software) Run(int? maxFrames, int quitAt, bool unthrottled)
     {
         string? shot = maxFrames != null ? Path.Combine(dir, "last.png") : null;
         using var engine = new GameEngine(new EngineOptions { DataPath = Path.Combine(dir, "data"), Headless = false, ScreenWidth = 270, ScreenHeight = 480 });
@@ -45,6 +45,7 @@ public sealed class FrameOrderWindowTests : IDisposable
         counter.Camera = cam.AddComponent<Camera>();
         counter.QuitAt = quitAt;
         var reported = new List<int>();
+        var stepsWhenShown = new List<int>();
         int returned = DesktopHost.Run(engine, new WindowSettings
         {
             Width = 270,
@@ -55,14 +56,18 @@ public sealed class FrameOrderWindowTests : IDisposable
             MaxFrames = maxFrames,
             ScreenshotPath = shot,
             StepTime = _ => 1f / 60f,
+            // A generous frame length, so every frame has time to spare even on a busy machine.
+            DefaultFrameRate = 10,
             FrameTimed = (frame, ms) =>
             {
                 Assert.True(ms >= 0, $"frame {frame} took {ms} ms");
                 reported.Add(frame);
+                stepsWhenShown.Add(counter.Steps);
             },
         });
+        bool software = engine.Application.SoftwareRenderer;
         GameStatics.Reset();
-        return (returned, counter, reported, shot != null ? PngImage.Load(shot) : null);
+        return (returned, counter, reported, shot != null ? PngImage.Load(shot) : null, stepsWhenShown, software);
     }
 
     // Unthrottled, each picture waits for the next step; at a frame rate, a frame with time to spare goes on screen at once.
@@ -71,7 +76,7 @@ public sealed class FrameOrderWindowTests : IDisposable
     [InlineData(false)]
     public void The_last_frame_shows_the_last_step_and_every_frame_is_reported_once_in_order(bool unthrottled)
     {
-        var (returned, counter, reported, shot) = Run(maxFrames: 9, quitAt: 0, unthrottled);
+        var (returned, counter, reported, shot, _, _) = Run(maxFrames: 9, quitAt: 0, unthrottled);
         Assert.Equal(9, returned);
         // No step runs after the last picture is drawn.
         Assert.Equal(9, counter.Steps);
@@ -85,10 +90,27 @@ public sealed class FrameOrderWindowTests : IDisposable
     [InlineData(false)]
     public void A_game_that_quits_still_shows_and_reports_its_last_frame(bool unthrottled)
     {
-        var (returned, counter, reported, _) = Run(maxFrames: null, quitAt: 5, unthrottled);
+        var (returned, counter, reported, _, _, _) = Run(maxFrames: null, quitAt: 5, unthrottled);
         // As before the frame order changed: the step that asks to quit still gets its picture, and no further step runs.
         Assert.Equal(5, returned);
         Assert.Equal(5, counter.Steps);
         Assert.Equal(Enumerable.Range(1, 5), reported);
+    }
+
+    [DisplayFact]
+    public void At_a_frame_rate_a_frame_with_time_to_spare_is_on_screen_before_the_next_step()
+    {
+        var (_, _, _, _, steps, _) = Run(maxFrames: 6, quitAt: 0, unthrottled: false);
+        // Showing it after the next step would add a frame of delay for nothing.
+        Assert.Equal(Enumerable.Range(1, 6), steps);
+    }
+
+    [DisplayFact]
+    public void Unthrottled_on_a_software_renderer_the_next_step_runs_before_a_frame_goes_on_screen()
+    {
+        var (_, _, _, _, steps, software) = Run(maxFrames: 6, quitAt: 0, unthrottled: true);
+        if (!software) return;
+        // The first frame is the first picture, shown at once; the last has no next step.
+        Assert.Equal(new[] { 1, 3, 4, 5, 6, 6 }, steps);
     }
 }
