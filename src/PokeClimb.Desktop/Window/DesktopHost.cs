@@ -110,10 +110,11 @@ public static class DesktopHost
         // Chosen once: a replay later tells the game the renderer it was recorded on.
         bool overlap = engine.Application.SoftwareRenderer;
         bool waiting = false, waitingDrewScreen = false;
+        int waitingCalls = 0, waitingObjects = 0;
         long loopTop = Stopwatch.GetTimestamp(), lastShown = loopTop;
 
         // The frame just drawn is on screen: report it.
-        void Shown(bool drewScreen)
+        void Shown(bool drewScreen, int drawCalls, int drawnObjects)
         {
             long now = Stopwatch.GetTimestamp();
             settings.FrameTimed?.Invoke(frames, Stopwatch.GetElapsedTime(lastShown, now).TotalMilliseconds);
@@ -130,7 +131,7 @@ public static class DesktopHost
             {
                 double seconds = Stopwatch.GetElapsedTime(statsSince).TotalSeconds;
                 statsSince = Stopwatch.GetTimestamp();
-                Log.Info($"drawing: {renderer.DrawCalls} draw calls for {renderer.DrawnObjects} objects, {600 / seconds:0.#} fps");
+                Log.Info($"drawing: {drawCalls} draw calls for {drawnObjects} objects, {600 / seconds:0.#} fps");
             }
         }
 
@@ -140,7 +141,7 @@ public static class DesktopHost
             if (!waiting) return;
             waiting = false;
             Raylib.SwapScreenBuffer();
-            Shown(waitingDrewScreen);
+            Shown(waitingDrewScreen, waitingCalls, waitingObjects);
         }
 
         Action showWaiting = ShowWaiting;
@@ -211,17 +212,19 @@ public static class DesktopHost
                     GlDirect.Flush();
                     waiting = true;
                     waitingDrewScreen = renderer.DrewScreen;
+                    waitingCalls = renderer.DrawCalls;
+                    waitingObjects = renderer.DrawnObjects;
                 }
                 else if (overlap)
                 {
                     Rlgl.DrawRenderBatchActive();
                     Raylib.SwapScreenBuffer();
-                    Shown(renderer.DrewScreen);
+                    Shown(renderer.DrewScreen, renderer.DrawCalls, renderer.DrawnObjects);
                 }
                 else
                 {
                     Raylib.EndDrawing();
-                    Shown(renderer.DrewScreen);
+                    Shown(renderer.DrewScreen, renderer.DrawCalls, renderer.DrawnObjects);
                 }
                 if (last) break;
             }

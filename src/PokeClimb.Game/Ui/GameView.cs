@@ -7,6 +7,8 @@ using PokeClimb.Engine.Rendering;
 using PokeClimb.Engine.Text;
 using PokeClimb.Engine.UI;
 using PokeClimb.Game.Flow;
+using PokeClimb.Game.Ball;
+using PokeClimb.Game.Platform;
 
 namespace PokeClimb.Game.Ui;
 
@@ -92,45 +94,60 @@ public sealed class GameView : ViewScript
     /// <summary>Ball radii kept free under a stuck ball for the pull that follows, which swings it down.</summary>
     public const float PullRoom = 2f;
 
-    /// <summary>Canvas units between the bottom of the ball's room and the top of the word.</summary>
+    /// <summary>Canvas units between the word and what it keeps clear of (the ball, the skip button, the claim panel).</summary>
     public const float GradeUnderBall = 16f;
+
+    private RectTransform? gradeBox;
+    private Label? gradeLabel;
+    private CanvasGroup? gradeFade;
+
+    private bool FindGrade()
+    {
+        if (gradeBox != null) return gradeLabel != null;
+        var o = wobbleCool?.SceneObject;
+        if (o == null) return false;
+        gradeBox = o.GetComponent<RectTransform>();
+        gradeLabel = o.GetComponentInChildren<Label>();
+        gradeFade = o.GetComponent<CanvasGroup>();
+        return gradeBox != null && gradeLabel != null;
+    }
+
+    /// <summary>Canvas units per unit of the word's box, and half the height the word takes (it pops in a quarter larger than it settles).</summary>
+    private (float Unit, float HalfText) GradeMetrics(Span<Vector3> corners)
+    {
+        gradeBox!.GetWorldCorners(corners);
+        float unit = gradeBox.Rect.Height > 0f ? (corners[1].Y - corners[0].Y) / gradeBox.Rect.Height / MathF.Max(1e-3f, gradeBox.Transform.LocalScale.Y) : 1f;
+        return (unit, 0.5f * gradeLabel!.FontSize * unit * 1.25f);
+    }
+
+    /// <summary>The ball's centre and radius on the screen, or false when it is behind the camera.</summary>
+    private static bool BallOnScreen(Camera cam, Vector3 ballWorld, float ballRadius, out Vector3 centre, out float radius)
+    {
+        centre = cam.WorldToScreenPoint(ballWorld);
+        radius = 0f;
+        if (centre.Z <= 0f) return false;
+        radius = MathF.Abs(cam.WorldToScreenPoint(ballWorld + new Vector3(0f, ballRadius, 0f)).Y - centre.Y);
+        return true;
+    }
 
     /// <summary>
     /// Stands the timing grade's word under the ball that earned it, centred across the screen: the ball
-    /// flies up from there, so the word never covers it on the way. It keeps clear of the skip button and the
-    /// endless last poke's claim panel and, near the bottom of the screen, stays on the screen.
+    /// flies up from there, so the word never covers it on the way. It keeps clear of the skip button (which
+    /// may come up while it shows) and the endless last poke's claim panel and, near the bottom of the screen,
+    /// stays on the screen.
     /// </summary>
     public void PlaceGradeUnder(Vector3 ballWorld, float ballRadius)
     {
         var cam = Camera.Main;
-        var r = wobbleCool?.SceneObject.GetComponent<RectTransform>();
-        var label = wobbleCool?.SceneObject.GetComponentInChildren<Label>();
-        if (cam == null || r == null || label == null) return;
-        var c = cam.WorldToScreenPoint(ballWorld);
-        if (c.Z <= 0f) return;
-        var edge = cam.WorldToScreenPoint(ballWorld + new Vector3(0f, ballRadius, 0f));
-        float radius = MathF.Abs(edge.Y - c.Y);
+        if (cam == null || !FindGrade() || !BallOnScreen(cam, ballWorld, ballRadius, out var c, out float radius)) return;
+        var r = gradeBox!;
         Span<Vector3> corners = stackalloc Vector3[4];
-        r.GetWorldCorners(corners);
-        float unit = r.Rect.Height > 0f ? (corners[1].Y - corners[0].Y) / r.Rect.Height : 1f;
-        // The word pops in a quarter larger than it settles.
-        float halfText = 0.5f * label.FontSize * unit * 1.25f;
+        var (unit, halfText) = GradeMetrics(corners);
+        float halfBox = 0.5f * r.Rect.Width * unit;
         float gap = GradeUnderBall * unit;
-        float y = c.Y - radius * PullRoom - gap - halfText;
-        // The skip button stands at the side a little lower: the word goes under it rather than across it.
-        var skip = SkipButton.instance?.button;
-        var pill = skip != null && skip.SceneObject.ActiveInHierarchy ? skip.SceneObject.GetComponent<RectTransform>() : null;
-        // The word's box is wider than the word: a wide window leaves the button well to the side of it.
-        float halfBox = 0.5f * (corners[2].X - corners[0].X) / MathF.Max(1e-3f, r.Transform.LocalScale.X);
         float centreX = PokeClimb.Engine.Platform.Screen.Width * 0.5f;
-        if (pill != null)
-        {
-            pill.GetWorldCorners(corners);
-            float bottom = corners[0].Y, top = corners[1].Y;
-            bool side = corners[0].X < centreX + halfBox && centreX - halfBox < corners[2].X;
-            if (side && y - halfText < top + gap && y + halfText > bottom - gap) y = bottom - gap - halfText;
-            if (side && y < halfText + gap) y = top + gap + halfText;
-        }
+        float y = c.Y - radius * PullRoom - gap - halfText;
+        y = ClearOfSkip(y, down: true, centreX, halfBox, halfText, gap, corners);
         // Above the endless last poke's claim panel while it shows, never over its button; over the line of
         // text on it only when the ball stands too low to leave room between them.
         if (Bonus.InfiniteBonusView.instance is { shown: true, hint: { } hint, claimCoinsButton: { } claim })
@@ -149,6 +166,47 @@ public sealed class GameView : ViewScript
         }
         y = MathF.Max(y, halfText + gap);
         r.Transform.Position = new Vector3(centreX, y, r.Transform.Position.Z);
+    }
+
+    /// <summary>
+    /// The word's height moved off the skip button when it would lie across it: the button stands at the
+    /// side a little lower, shown or about to be. Under it when moving down and there is room, else over it.
+    /// </summary>
+    private static float ClearOfSkip(float y, bool down, float centreX, float halfWidth, float halfText, float gap, Span<Vector3> corners)
+    {
+        var skip = SkipButton.instance?.button;
+        if (skip == null || !(skip.SceneObject.ActiveInHierarchy || PublisherServices.RewardedAdReady())) return y;
+        if (skip.SceneObject.GetComponent<RectTransform>() is not { } pill) return y;
+        pill.GetWorldCorners(corners);
+        float bottom = corners[0].Y, top = corners[1].Y;
+        bool side = corners[0].X < centreX + halfWidth && centreX - halfWidth < corners[2].X;
+        if (!side || y - halfText >= top + gap || y + halfText <= bottom - gap) return y;
+        float under = bottom - gap - halfText;
+        return down && under >= halfText + gap ? under : top + gap + halfText;
+    }
+
+    /// <summary>
+    /// While the word shows, a ball that comes at it all the same (carried round by a wheel, down by a moving
+    /// base, or falling) pushes it out of the way, under the ball while there is room and over it after.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (wobbleCool == null || !FindGrade() || gradeFade == null || gradeFade.Alpha <= 0f) return;
+        var cam = Camera.Main;
+        var ball = BallScript.ball;
+        if (cam == null || ball == null || ball.IsDestroyed || ball.sphere == null || !ball.sphere.ActiveInHierarchy) return;
+        if (!BallOnScreen(cam, ball.sphere.Transform.Position, Content.Balls.BallTemplates.Radius, out var c, out float radius)) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var (unit, halfText) = GradeMetrics(corners);
+        float gap = GradeUnderBall * unit;
+        var p = gradeBox!.Transform.Position;
+        float halfWidth = 0.5f * gradeLabel!.Layout.Width * unit * 1.25f;
+        if (c.X + radius < p.X - halfWidth || c.X - radius > p.X + halfWidth) return;
+        if (c.Y - radius >= p.Y + halfText + gap || c.Y + radius <= p.Y - halfText - gap) return;
+        float under = c.Y - radius - gap - halfText;
+        bool down = c.Y >= p.Y && under >= halfText + gap;
+        float y = ClearOfSkip(down ? under : c.Y + radius + gap + halfText, down, p.X, halfWidth, halfText, gap, corners);
+        gradeBox.Transform.Position = new Vector3(p.X, y, p.Z);
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed class GradeWordPlacementTests
     [InlineData(9)]
     [InlineData(3)]
     [InlineData(30)]
+    [InlineData(38)]
+    [InlineData(46)]
+    [InlineData(33)]
     public void A_grade_word_never_stands_across_the_ball_or_the_skip_button_while_it_shows(int level)
     {
         int shown = 0, covered = 0, besideSkip = 0;
