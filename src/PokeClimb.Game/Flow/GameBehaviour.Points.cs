@@ -54,8 +54,12 @@ public sealed partial class GameBehaviour
             var text = obj.GetComponentInChildren<Label>();
             if (text != null) text.Text = PointsText(points);
             var box = obj.GetComponent<Engine.UI.RectTransform>();
-            if (box != null && text != null) KeepClearOfPoints(box, text);
-            if (box != null) Ui.GameView.instance?.KeepClearOfGrades(box, PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds);
+            const float rise = PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds;
+            var hud = Ui.GameView.instance;
+            // Under the score first; others rising there stack downwards when there is no room over them.
+            if (box != null) hud?.KeepUnderHud(box, rise);
+            if (box != null && text != null) KeepClearOfPoints(box, text, hud?.HudBottom() ?? float.PositiveInfinity, rise);
+            if (box != null) hud?.KeepClearOfGrades(box, rise);
         }
         var scoreAnimator = ScoreLabel()?.GetComponent<Animator>();
         if (scoreAnimator != null)
@@ -72,15 +76,17 @@ public sealed partial class GameBehaviour
     /// <summary>
     /// Lifts a new "+N" above any other still rising where it appears (a poke pays its zone and its timing
     /// at nearby points), so the two texts stand one over the other instead of across each other. Both then
-    /// rise together at the same speed.
+    /// rise together at the same speed. Right under the score (<paramref name="ceiling"/>) it goes under the
+    /// others instead.
     /// </summary>
-    private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text)
+    private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text, float ceiling, float rise)
     {
         var canvas = canvasTransform;
         if (canvas == null) return;
         float unit = box.Rect.Height > 0f ? box.Transform.LossyScale.Y : 1f;
         var (halfW, halfH) = TextHalfSize(text);
         // A few passes: lifted over one, it may now meet another rising above it.
+        bool down = false;
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
@@ -95,7 +101,9 @@ public sealed partial class GameBehaviour
                 var (w, h) = TextHalfSize(l);
                 var q = other.Position;
                 if (MathF.Abs(p.X - q.X) >= (halfW + w) * unit || MathF.Abs(p.Y - q.Y) >= (halfH + h) * unit) continue;
-                p.Y = q.Y + (halfH + h + PointsGap) * unit;
+                // No room over it under the score: under it instead, and on down past any others there.
+                if (!down && q.Y + (halfH + h + PointsGap) * unit + (halfH + rise) * unit > ceiling - Ui.GameView.GradeGap * unit) down = true;
+                p.Y = down ? q.Y - (halfH + h + PointsGap) * unit : q.Y + (halfH + h + PointsGap) * unit;
                 box.Transform.Position = p;
                 moved = true;
             }
