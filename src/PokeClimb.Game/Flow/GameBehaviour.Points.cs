@@ -56,7 +56,7 @@ public sealed partial class GameBehaviour
             var box = obj.GetComponent<Engine.UI.RectTransform>();
             const float rise = PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds;
             var hud = Ui.GameView.instance;
-            // Under the score first; others rising there stack downwards when there is no room over them.
+            // Under the score first; one rising where another already is goes beside it when there is no room over it.
             if (box != null) hud?.KeepUnderHud(box, rise);
             if (box != null && text != null) KeepClearOfPoints(box, text, hud?.HudBottom() ?? float.PositiveInfinity, rise);
             if (box != null) hud?.KeepClearOfGrades(box, rise);
@@ -76,8 +76,8 @@ public sealed partial class GameBehaviour
     /// <summary>
     /// Lifts a new "+N" above any other still rising where it appears (a poke pays its zone and its timing
     /// at nearby points), so the two texts stand one over the other instead of across each other. Both then
-    /// rise together at the same speed. Right under the score (<paramref name="ceiling"/>) it goes under the
-    /// others instead.
+    /// rise together at the same speed. Right under the score (<paramref name="ceiling"/>) it stands beside
+    /// the other instead.
     /// </summary>
     private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text, float ceiling, float rise)
     {
@@ -86,7 +86,6 @@ public sealed partial class GameBehaviour
         float unit = box.Rect.Height > 0f ? box.Transform.LossyScale.Y : 1f;
         var (halfW, halfH) = TextHalfSize(text);
         // A few passes: lifted over one, it may now meet another rising above it.
-        bool down = false;
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
@@ -101,9 +100,18 @@ public sealed partial class GameBehaviour
                 var (w, h) = TextHalfSize(l);
                 var q = other.Position;
                 if (MathF.Abs(p.X - q.X) >= (halfW + w) * unit || MathF.Abs(p.Y - q.Y) >= (halfH + h) * unit) continue;
-                // No room over it under the score: under it instead, and on down past any others there.
-                if (!down && q.Y + (halfH + h + PointsGap) * unit + (halfH + rise) * unit > ceiling - Ui.GameView.GradeGap * unit) down = true;
-                p.Y = down ? q.Y - (halfH + h + PointsGap) * unit : q.Y + (halfH + h + PointsGap) * unit;
+                float above = q.Y + (halfH + h + PointsGap) * unit;
+                if (above + (halfH + rise) * unit <= ceiling - Ui.GameView.GradeGap * unit)
+                {
+                    p.Y = above;
+                }
+                else
+                {
+                    // No room over it under the score: beside it instead, on the side the screen has room for.
+                    float right = q.X + (halfW + w + PointsGap) * unit;
+                    p.X = right + halfW * unit <= Engine.Screen.Width ? right : q.X - (halfW + w + PointsGap) * unit;
+                    p.Y = q.Y;
+                }
                 box.Transform.Position = p;
                 moved = true;
             }
