@@ -22,16 +22,9 @@ public sealed class BonusCoinCollect : StateMachineBehaviour
     {
         startPos = animator.Transform.Position;
         targetPos = startPos;
-        var label = GameView.instance?.coinTxt?.SceneObject.GetComponent<RectTransform>();
+        var at = ChanceCoinCollect.CounterScreenPoint(out bool counter);
         var cam = Camera.Main;
-        if (label != null && cam != null)
-        {
-            var r = label.Rect;
-            var low = label.LocalToScreen(new Vector2(r.XMin, r.YMin));
-            var high = label.LocalToScreen(new Vector2(r.XMax, r.YMax));
-            var at = label.LocalToScreen(Vector2.Zero) - new Vector2(high.X - low.X, 0.5f * (high.Y - low.Y));
-            targetPos = cam.ScreenToWorldPoint(new Vector3(at, TargetDepth));
-        }
+        if (counter && cam != null) targetPos = cam.ScreenToWorldPoint(new Vector3(at, TargetDepth));
         dur = Rand.Range(0.3f, 0.6f);
     }
 

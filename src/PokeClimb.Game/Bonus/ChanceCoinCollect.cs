@@ -25,22 +25,35 @@ public sealed class ChanceCoinCollect : StateMachineBehaviour
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         startPos = animator.Transform.Position;
+        var at = CounterScreenPoint(out _);
+        var cam = Camera.Main;
+        targetPos = cam != null ? cam.ScreenToWorldPoint(new Vector3(at, TargetDepth)) : startPos;
+        dur = Rand.Range(0.3f, 0.6f);
+        startScale = animator.Transform.LocalScale;
+    }
+
+    /// <summary>
+    /// Where a coin flying into the HUD counter aims, in screen pixels: the counter stands in the top right
+    /// corner, so from that corner of its rectangle back by its width and down by half its height, the coin
+    /// icon at the start of the count. (0, 0) less (1, 0.5) without an in-game view.
+    /// </summary>
+    public static Vector2 CounterScreenPoint(out bool found)
+    {
         var screen = Vector2.Zero;
         var size = Vector2.One;
         var label = GameView.instance?.coinTxt?.SceneObject.GetComponent<RectTransform>();
+        found = label != null;
         if (label != null)
         {
             var r = label.Rect;
             var low = label.LocalToScreen(new Vector2(r.XMin, r.YMin));
             var high = label.LocalToScreen(new Vector2(r.XMax, r.YMax));
-            screen = label.LocalToScreen(Vector2.Zero);
+            // The corner the counter is anchored by, not its pivot: from the centre the same step back
+            // would aim half a counter's width beside it.
+            screen = high;
             size = high - low;
         }
-        var at = screen - new Vector2(size.X, 0.5f * size.Y);
-        var cam = Camera.Main;
-        targetPos = cam != null ? cam.ScreenToWorldPoint(new Vector3(at, TargetDepth)) : startPos;
-        dur = Rand.Range(0.3f, 0.6f);
-        startScale = animator.Transform.LocalScale;
+        return screen - new Vector2(size.X, 0.5f * size.Y);
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

@@ -88,6 +88,23 @@ public sealed class ChanceCoinTests
     }
 
     [Fact]
+    public void A_collected_coin_flies_into_the_counter_not_beside_it()
+    {
+        using var rig = new AboveGoalRig(level: 6);
+        var made = BonusBlock.GenerateCoins(null, new Vector3(0f, rig.GoalY + 2f, 0f), 3, false);
+        foreach (var c in made) c.GetComponent<Animator>()!.SetTrigger("pop");
+        var a = made[0].GetComponent<Animator>()!;
+        Assert.True(rig.Until(() => a.GetCurrentAnimatorStateInfo(0).IsName("collect"), 3f));
+        rig.H.Frames();
+        var aim = PokeClimb.Engine.Rendering.Camera.Main!.WorldToScreenPoint(a.GetBehaviour<ChanceCoinCollect>()!.targetPos);
+        var label = PokeClimb.Game.Ui.GameView.instance!.coinTxt!.SceneObject.GetComponent<PokeClimb.Engine.UI.RectTransform>()!;
+        var low = label.LocalToScreen(new Vector2(label.Rect.XMin, label.Rect.YMin));
+        var high = label.LocalToScreen(new Vector2(label.Rect.XMax, label.Rect.YMax));
+        Assert.InRange(aim.X, low.X - 1f, high.X + 1f);
+        Assert.InRange(aim.Y, low.Y - 1f, high.Y + 1f);
+    }
+
+    [Fact]
     public void A_coin_that_does_not_collect_by_itself_hovers_until_told_and_a_dropped_one_falls_and_pays_nothing()
     {
         using var rig = new AboveGoalRig(level: 6);
