@@ -18,8 +18,9 @@ namespace PokeClimb.Engine.Physics;
 /// </summary>
 internal static class BodyLists
 {
-    /// <summary>Contacts a tower block holds at once without growing: the ball and a piece or two.</summary>
-    public const int Contacts = 3;
+    /// <summary>Contacts a tower block holds at once without growing: the ball and the pieces of a burst crate or
+    /// a crumbled block come to rest on it.</summary>
+    public const int Contacts = 7;
 
     /// <summary>Contacts, touching moving bodies and island mates a moving body (the ball, a thrown piece)
     /// has at once without growing: a piece lies on blocks and on the other pieces of its set.</summary>

@@ -141,6 +141,35 @@ public sealed partial class GameBehaviour
                 }
             }
         }
+        // The crates' boards wait the same way, a few crates a frame.
+        var crates = Engine.FindObjectsOfType<CrateBehaviour>(includeInactive: true);
+        var parked = new (Transform Holder, List<Rigidbody> Boards)[SpareSetsPerFrame];
+        for (int k = 0; k < parked.Length; k++) parked[k].Boards = new List<Rigidbody>();
+        for (int i = 0; i < crates.Length;)
+        {
+            int n = 0;
+            for (; n < SpareSetsPerFrame && i < crates.Length; i++)
+            {
+                var holder = new SceneObject("spare crate boards");
+                holder.Transform.Position = SpareParking + new Vector3(i * 20f, 0f, 40f);
+                if (crates[i].IsDestroyed || !crates[i].ParkPieces(holder.Transform, parked[n].Boards))
+                {
+                    SceneObject.Destroy(holder);
+                    continue;
+                }
+                parked[n++].Holder = holder.Transform;
+            }
+            if (n == 0) continue;
+            yield return null;
+            for (int k = 0; k < n; k++)
+            {
+                // Asleep until the burst: a board already hung back in its crate is left be.
+                foreach (var b in parked[k].Boards)
+                {
+                    if (!b.IsDestroyed && b.Transform.Parent == parked[k].Holder) b.Sleep();
+                }
+            }
+        }
     }
 
     /// <summary>

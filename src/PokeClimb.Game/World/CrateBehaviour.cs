@@ -16,11 +16,54 @@ public sealed class CrateBehaviour : Component
     public Rigidbody? aboveBody;
     public CrateBehaviour? belowCrate;
 
+    // Boards parked far below the tower with their bodies built, and where each hangs in the crate.
+    private readonly List<(Transform Board, Transform Parent, Vector3 Position, Quaternion Rotation)> parked = new();
+
+    /// <summary>
+    /// Moves the burst crate's boards, still hidden in the crate, onto <paramref name="holder"/> far out of sight
+    /// and shows them there held still, so the world builds their bodies now (a level's start) and not at the
+    /// burst; the holder takes the boards' turn and scale in the crate, so their shapes stay as they are. The
+    /// boards' bodies, one list per crate. False when there is nothing to park (no boards, already shown or parked).
+    /// </summary>
+    internal bool ParkPieces(Transform holder, List<Rigidbody> boards)
+    {
+        boards.Clear();
+        if (cratePieces == null || cratePieces.ActiveSelf || parked.Count > 0) return false;
+        var from = cratePieces.Transform;
+        holder.Rotation = from.Rotation;
+        holder.LocalScale = from.LossyScale;
+        cratePieces.GetComponentsInChildren(boards, includeInactive: true);
+        foreach (var body in boards)
+        {
+            var t = body.Transform;
+            parked.Add((t, t.Parent!, t.LocalPosition, t.LocalRotation));
+            body.IsKinematic = true;
+            t.SetParent(holder, false);
+        }
+        return boards.Count > 0;
+    }
+
+    // The parked boards back where they stood in the crate, held still until the burst throws them.
+    private void HangParked()
+    {
+        if (parked.Count == 0) return;
+        foreach (var (board, parent, position, rotation) in parked)
+        {
+            board.SetParent(parent, false);
+            board.LocalPosition = position;
+            board.LocalRotation = rotation;
+        }
+        parked.Clear();
+        // The world takes the new place now, so the burst pushes from where the boards stand.
+        Engine.GetSystem<PhysicsWorld>().SyncTransforms();
+    }
+
     /// <summary>Bursts the crate and splices it out of its stack, so a later burst still wakes the right body.</summary>
     public void destruct()
     {
         crateWhole?.SetActive(false);
         cratePieces?.SetActive(true);
+        HangParked();
         if (aboveBody != null) Fall(aboveBody);
         if (belowCrate != null) belowCrate.aboveBody = aboveBody;
         var aboveCrate = aboveBody?.GetComponent<CrateBehaviour>();

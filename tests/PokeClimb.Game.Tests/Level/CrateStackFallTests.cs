@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using PokeClimb.Engine.Core;
 using PokeClimb.Engine.Physics;
 using PokeClimb.Game.Ball;
 using PokeClimb.Game.Level;
@@ -128,5 +129,48 @@ public sealed class CrateStackFallTests : IDisposable
             bool hit = Physics.Raycast(new Vector3(0f, y, 0f), Vector3.UnitZ, out var h, ExtendedBehaviour.Reach, ExtendedBehaviour.AimMask);
             Assert.False(hit, $"the aim at {y} meets {(hit ? h.SceneObject.Name : "")}");
         }
+    }
+
+    [Fact]
+    public void A_crates_boards_wait_far_below_with_their_bodies_and_the_burst_throws_them_from_the_crate_building_nothing()
+    {
+        // A single crate under metal, then a stack of three under plain blocks.
+        B.generateBase(-4, 10);
+        B.generateDropTower(9.5f, 14.5f, 20, 1);
+        B.generateDropTower(19.5f, 34.5f, 40, 0);
+        var crates = WholeCrates();
+        Assert.Equal(4, crates.Count);
+        // As a level's start does: the boards are parked while the ball waits below. The controller is on the
+        // scene for that, but builds no level here.
+        f.Hub.Enabled = false;
+        new SceneObject("GameController").AddComponent(f.Hub);
+        f.Hub.MakeSpareSetsAhead();
+        Settle(30);
+        var boards = f.Engine.FindObjectsOfType<Rigidbody>().Where(rb => rb.SceneObject.Name == "board").ToList();
+        Assert.Equal(8 * crates.Count, boards.Count);
+        Assert.All(boards, b =>
+        {
+            Assert.True(b.Transform.Position.Y < -4000f);
+            Assert.True(b.IsSleeping);
+        });
+        // A first burst (the top crate) pays what any first burst costs.
+        crates[^1].destruct();
+        Settle(30);
+        var crate = crates[0];
+        var at = crate.crateWhole!.Transform.Position;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        crate.destruct();
+        f.Engine.Step(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        // Its eight boards fly from where the crate stood.
+        var thrown = boards.Where(b => MathF.Abs(b.Transform.Position.Y - at.Y) < 8f).ToList();
+        Assert.Equal(8, thrown.Count);
+        Assert.All(thrown, b =>
+        {
+            Assert.False(b.IsKinematic);
+            Assert.False(b.IsSleeping);
+            Assert.Null(b.Transform.Parent);
+        });
     }
 }
