@@ -34,6 +34,9 @@ public sealed class InfiniteBonusBlock : Component
     public bool wasHit;
     public bool ballPassedGoal;
 
+    /// <summary>The block has burst into its pieces; it bursts once, not again at every later flick.</summary>
+    public bool broken;
+
     /// <summary>The block template; the building generator sets it before the first block is made.</summary>
     public static Template? blockTemplate;
 
@@ -261,6 +264,8 @@ public sealed class InfiniteBonusBlock : Component
 
     public void Break()
     {
+        if (broken) return;
+        broken = true;
         if (txt != null) txt.Text = "";
         cube?.SetActive(false);
         if (breakableObj != null)

@@ -54,8 +54,12 @@ public sealed partial class GameBehaviour
             var text = obj.GetComponentInChildren<Label>();
             if (text != null) text.Text = PointsText(points);
             var box = obj.GetComponent<Engine.UI.RectTransform>();
-            if (box != null && text != null) KeepClearOfPoints(box, text);
-            if (box != null) Ui.GameView.instance?.KeepClearOfGrades(box, PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds);
+            const float rise = PointsAppear.RiseSpeed * Content.Scenes.SceneTemplates.PointsSeconds;
+            var hud = Ui.GameView.instance;
+            // Under the score first; one rising where another already is goes beside it when there is no room over it.
+            if (box != null) hud?.KeepUnderHud(box, rise);
+            if (box != null && text != null) KeepClearOfPoints(box, text, hud?.HudBottom() ?? float.PositiveInfinity, rise);
+            if (box != null) hud?.KeepClearOfGrades(box, rise);
         }
         var scoreAnimator = ScoreLabel()?.GetComponent<Animator>();
         if (scoreAnimator != null)
@@ -72,9 +76,10 @@ public sealed partial class GameBehaviour
     /// <summary>
     /// Lifts a new "+N" above any other still rising where it appears (a poke pays its zone and its timing
     /// at nearby points), so the two texts stand one over the other instead of across each other. Both then
-    /// rise together at the same speed.
+    /// rise together at the same speed. Right under the score (<paramref name="ceiling"/>) it stands beside
+    /// the other instead.
     /// </summary>
-    private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text)
+    private void KeepClearOfPoints(Engine.UI.RectTransform box, Label text, float ceiling, float rise)
     {
         var canvas = canvasTransform;
         if (canvas == null) return;
@@ -95,7 +100,18 @@ public sealed partial class GameBehaviour
                 var (w, h) = TextHalfSize(l);
                 var q = other.Position;
                 if (MathF.Abs(p.X - q.X) >= (halfW + w) * unit || MathF.Abs(p.Y - q.Y) >= (halfH + h) * unit) continue;
-                p.Y = q.Y + (halfH + h + PointsGap) * unit;
+                float above = q.Y + (halfH + h + PointsGap) * unit;
+                if (above + (halfH + rise) * unit <= ceiling - Ui.GameView.GradeGap * unit)
+                {
+                    p.Y = above;
+                }
+                else
+                {
+                    // No room over it under the score: beside it instead, on the side the screen has room for.
+                    float right = q.X + (halfW + w + PointsGap) * unit;
+                    p.X = right + halfW * unit <= Engine.Screen.Width ? right : q.X - (halfW + w + PointsGap) * unit;
+                    p.Y = q.Y;
+                }
                 box.Transform.Position = p;
                 moved = true;
             }

@@ -109,9 +109,12 @@ public sealed partial class GameBehaviour
         return goal != null && ball.Position.Y >= goal.Transform.Position.Y;
     }
 
-    /// <summary>The coin bonus offer shows for a coin-bonus cohort after a poke into a bonus, when a video is ready.</summary>
+    /// <summary>
+    /// The coin bonus offer shows for a coin-bonus cohort after a poke into a bonus that paid coins, when a
+    /// video is ready. An empty wheel slice pays none: a video that multiplies nothing is not offered.
+    /// </summary>
     public bool IsShowLevelFinishCoinBonusUI() =>
-        CustomCohort._IsShowLevelFinishCoinBonusUI() && lastPokedObj != null && PublisherServices.RewardedAdReady();
+        CustomCohort._IsShowLevelFinishCoinBonusUI() && lastPokedObj != null && coins.Count > 0 && PublisherServices.RewardedAdReady();
 
     private static void UnlockSkin(Skin skin) => ShopView.instance?.UnlockSkin(skin);
 

@@ -263,6 +263,37 @@ public sealed class GameView : ViewScript
         points.Transform.Position += new Vector3(0f, lift, 0f);
     }
 
+    /// <summary>
+    /// The lowest edge of the score and best score at the top of the screen (canvas units), or +infinity
+    /// without them: a floating "+N" stays under it.
+    /// </summary>
+    public float HudBottom()
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        float bottom = float.PositiveInfinity;
+        for (int i = 0; i < 2; i++)
+        {
+            var label = i == 0 ? scoreTxt : bestScoreTxt;
+            var r = label != null && label.SceneObject.ActiveInHierarchy ? label.SceneObject.GetComponent<RectTransform>() : null;
+            if (r == null) continue;
+            r.GetWorldCorners(c);
+            bottom = MathF.Min(bottom, c[0].Y);
+        }
+        return bottom;
+    }
+
+    /// <summary>Moves a floating "+N" down under the score when it would stand across it on its way up (<paramref name="rise"/> canvas units).</summary>
+    public void KeepUnderHud(RectTransform points, float rise)
+    {
+        float limit = HudBottom();
+        if (float.IsPositiveInfinity(limit)) return;
+        Span<Vector3> c = stackalloc Vector3[4];
+        points.GetWorldCorners(c);
+        float unit = points.Rect.Height > 0f ? (c[1].Y - c[0].Y) / points.Rect.Height : 1f;
+        float over = c[1].Y + rise * unit - (limit - GradeGap * unit);
+        if (over > 0f) points.Transform.Position -= new Vector3(0f, over, 0f);
+    }
+
     /// <summary>Canvas units between a lifted "+N" and the grade word under it.</summary>
     public const float GradeGap = 12f;
 

@@ -52,6 +52,20 @@ public sealed class InfiniteLastPokeTests
         }
     }
 
+    [Fact]
+    public void A_hit_block_breaks_once_at_the_next_flick_and_stays_broken()
+    {
+        using var rig = new AboveGoalRig(level: 30, cohort: Endless);
+        var audio = (PokeClimb.Engine.Audio.SilentAudioBackend)rig.H.Engine.GetSystem<PokeClimb.Engine.Audio.AudioSystem>().Backend;
+        rig.PlaceEndlessBlock();
+        var first = Newest();
+        // Three hits, two flicks between them: each flick breaks the block just left, and only that one.
+        Climb(rig, 3);
+        Assert.False(first.cube!.ActiveSelf);
+        Assert.True(first.breakableObj!.ActiveSelf);
+        Assert.Equal(2, audio.Played.Count(p => p.ClipName.StartsWith("crate", StringComparison.Ordinal)));
+    }
+
     // How high over the panel's line of text the ball holds (screen pixels), and whether the word fits between.
     [Theory]
     [InlineData(260f, true)]

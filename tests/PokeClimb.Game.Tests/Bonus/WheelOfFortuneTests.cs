@@ -137,10 +137,13 @@ public sealed class WheelOfFortuneTests
         Assert.Equal(7 + BonusBlock.PaidWorth(best), rig.H.ReadSave().coins);
     }
 
-    [Fact]
-    public void A_last_poke_on_an_empty_slice_stops_the_wheel_and_pays_nothing()
+    // A coin-bonus cohort with a video ready offers nothing to multiply: no panel, the level closes by itself.
+    [Theory]
+    [InlineData("LevelG1")]
+    [InlineData("LevelCompleteBonusCoinsX3")]
+    public void A_last_poke_on_an_empty_slice_stops_the_wheel_and_pays_nothing(string cohort)
     {
-        using var rig = new AboveGoalRig(level: 30, save: new GameData { coins = 7 });
+        using var rig = new AboveGoalRig(level: 30, cohort: cohort, save: new GameData { coins = 7 });
         var wheel = rig.PlaceWheel(2, 10f, 6f);
         rig.FlyTo(wheel.Transform.Position.Y + 4f);
         Assert.True(rig.Until(() =>
@@ -153,6 +156,7 @@ public sealed class WheelOfFortuneTests
         Assert.False(wheel.isSpinning);
         Assert.Equal(0, wheel.PieOver(rig.Ball, 0)!.v);
         Assert.Empty(rig.Gb.coins);
+        Assert.False(rig.Gb.IsShowLevelFinishCoinBonusUI());
         Assert.True(rig.UntilClosed());
         Assert.Equal(7, rig.H.ReadSave().coins);
     }

@@ -183,7 +183,11 @@ public class TransitionTests
     public void The_coin_bonus_offer_needs_the_cohort_a_poked_bonus_and_a_ready_video(string? cohort, bool poked, bool ready, bool shown)
     {
         using var h = StartAt(1, cohort, AdsMode.Instant, ready);
-        if (poked) GameBehaviour.gb.lastPokedObj = new PokeClimb.Engine.Core.SceneObject("ChanceBlock");
+        if (poked)
+        {
+            GameBehaviour.gb.lastPokedObj = new PokeClimb.Engine.Core.SceneObject("ChanceBlock");
+            GameBehaviour.gb.coins.Add(new PokeClimb.Engine.Core.SceneObject("ChanceCoin"));
+        }
         Assert.Equal(shown, GameBehaviour.gb.IsShowLevelFinishCoinBonusUI());
     }
 

@@ -47,6 +47,7 @@ public class DroppingBonusTests
     {
         using var scene = new ViewsScene(new GameData { level = 2 }, "LevelCompleteBonusCoinsX3");
         scene.Gb.lastPokedObj = new SceneObject("ChanceBlock");
+        scene.Gb.coins.Add(new SceneObject("ChanceCoin"));
         DropIntoPortal(scene);
         BallScript.ball!.sphere.SetActive(false);
         scene.Seconds(4f);
