@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Batch = Jitter2.Parallelization.Parallel.Batch;
@@ -22,9 +21,12 @@ internal static class BodyLists
     /// a crumbled block come to rest on it.</summary>
     public const int Contacts = 7;
 
-    /// <summary>Contacts, touching moving bodies and island mates a moving body (the ball, a thrown piece)
-    /// has at once without growing: a piece lies on blocks and on the other pieces of its set.</summary>
+    /// <summary>Contacts and touching moving bodies a moving body (the ball, a thrown piece) has at once without
+    /// growing: a piece lies on blocks and on the other pieces of its set.</summary>
     public const int MovingContacts = 7;
+
+    /// <summary>Contacts each block of a moving part of the tower adds to the part's room: the ball and a piece or two.</summary>
+    public const int ContactsPerShape = 3;
 
     /// <summary>Bodies an island of a moving body holds without growing: a pile of pieces on each other, or on a
     /// moving part of the tower, is one island.</summary>
@@ -75,11 +77,11 @@ internal static class BodyLists
 
     /// <summary>
     /// Room for a moving body of many shapes (a sliding or turning part of the tower, built of blocks) to hold
-    /// as many contacts and touching bodies as that many blocks would: pieces and coins resting on it at once.
+    /// a few contacts and touching bodies for each of its blocks: pieces and coins resting on it at once.
     /// </summary>
     public static void ReserveForShapes(RigidBody body) => Guarded(body, static b =>
     {
-        int room = Math.Max(MovingContacts, Contacts * b.Shapes.Count);
+        int room = Math.Max(MovingContacts, ContactsPerShape * b.Shapes.Count);
         ContactsOf(b).EnsureCapacity(room);
         ConnectionsOf(b).EnsureCapacity(room);
     });
