@@ -161,4 +161,43 @@ public sealed class AimTests
         var expected = PokeClimb.Engine.Maths.Euler.ToQuaternion(-180f - bend * angle, 0f, 0f);
         Assert.True(PokeClimb.Engine.Maths.Mathf.Angle(expected, rig.Ball.bones[0].LocalRotation) < 0.5f);
     }
+
+    // A view over the game takes the pointer: it is opened the way the game opens it.
+    private static PokeClimb.Game.Ui.ViewScript OpenView(BallRig rig, string view)
+    {
+        var o = new PokeClimb.Engine.Core.SceneObject(view);
+        PokeClimb.Game.Ui.ViewScript v = view == "shop" ? o.AddComponent<PokeClimb.Game.Shop.ShopView>() : o.AddComponent<PokeClimb.Game.Ui.SettingsView>();
+        rig.Step();
+        v.Show();
+        Assert.True(v.active);
+        return v;
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("shop")]
+    public void While_the_settings_or_the_shop_is_open_the_beak_neither_pulls_nor_retracts(string view)
+    {
+        using (var rig = new BallRig())
+        {
+            rig.FirstLaunch();
+            var v = OpenView(rig, view);
+            rig.Press();
+            Assert.True(rig.StepUntil(() => rig.Beak == "extended", 3));
+            rig.Step(10);
+            Assert.Equal("extended", rig.Beak);
+            v.Hide();
+            Assert.True(rig.StepUntil(() => rig.Beak == "rest", 3));
+        }
+        using (var rig = new BallRig())
+        {
+            rig.Wall(0f);
+            OpenView(rig, view);
+            rig.Pull(200f);
+            rig.Step(30);
+            Assert.Equal(0f, rig.Extended.targetAngle);
+            Assert.Equal("still", rig.Body);
+            Assert.Equal(Vector3.Zero, rig.Jump.speed);
+        }
+    }
 }

@@ -292,6 +292,33 @@ public sealed class FlightTests
     }
 
     [Theory]
+    [InlineData(null, 4.9f)]
+    [InlineData("LevelG1EdgyTower", 5.7f)]
+    [InlineData("LevelG1", 4.9f)]
+    public void Glass_breaks_as_the_ball_reaches_it_and_on_the_edgy_tower_later(string? cohort, float breaksAbove)
+    {
+        using var rig = new BallRig(cohort: cohort);
+        var glass = new SceneObject("Glass");
+        glass.Transform.Position = new Vector3(0f, 6f, 4f);
+        rig.Gb.destructables.Add(glass);
+        rig.Gb.started = true;
+        rig.BallObject.Transform.Position = new Vector3(0f, 4f, 0f);
+        rig.Jump.speed = new Vector3(0f, 10f, 0f);
+        rig.Animator.Play("jump", 1);
+        rig.Step();
+        // Boosted from here on, so the ball passes through and shows where the pane gave way.
+        rig.Gb.jumpType = 3;
+        float before = rig.Position.Y;
+        Assert.True(rig.StepUntil(() =>
+        {
+            if (rig.Gb.nextDestructable == 0) before = rig.Position.Y;
+            return rig.Gb.nextDestructable == 1;
+        }, 120));
+        Assert.True(before <= breaksAbove, $"broke late: {before}");
+        Assert.True(rig.Position.Y > breaksAbove, $"broke early: {rig.Position.Y}");
+    }
+
+    [Theory]
     [InlineData(null, 0f, true, 1f)]
     [InlineData("LevelG1", 0f, true, 1.6f)]
     [InlineData("LevelG1", 3f, false, 0f)]
