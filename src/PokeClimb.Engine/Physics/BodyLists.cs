@@ -127,6 +127,16 @@ internal static class BodyLists
     /// at the start of the next step's update, and the one tree node lent is the one the tree's first shape takes, as
     /// it would have.
     /// </summary>
+    // The step's ordering of contacts by island, whose lists are of types Jitter keeps to itself.
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "PrepareIslandSolveOrder")]
+    private static extern void OrderForSolving(World world);
+
+    /// <summary>
+    /// Room in the solver's lists that order the step's contacts by island, for every contact and island active now:
+    /// the ordering is run once, as the next step would run it again from scratch. Nothing else is read or changed.
+    /// </summary>
+    public static void ReserveSolveOrder(World world) => Guarded(world, static w => OrderForSolving(w));
+
     public static void ReserveMovedShapes(DynamicTree tree, int shapes) => Guarded((tree, shapes), static a =>
     {
         if (a.tree.Proxies.Count != 0) return;

@@ -79,19 +79,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         events.EnsureCapacity(events.Count + pairs);
         freeCollisions.EnsureCapacity(freeCollisions.Count + 2 * pairs);
         while (freeCollisions.Count < 2 * pairs) freeCollisions.Push(new Collision());
-        var a = world.CreateRigidBody();
-        var b = world.CreateRigidBody();
+        // Each stand-in contact holds its own two bodies, so the solver's ordering by island also sees as many
+        // islands with contacts as there are contacts, and sizes its lists for that many.
+        var standIns = new RigidBody[2 * pairs];
+        for (int i = 0; i < standIns.Length; i++) standIns[i] = world.CreateRigidBody();
         var made = new Arbiter[pairs];
         for (int i = 0; i < pairs; i++)
         {
             // Ids no shape has (shapes count up from 1), so no real pair is met.
             ulong id = ulong.MaxValue - 2ul * (ulong)i;
-            world.GetOrCreateArbiter(id - 1, id, a, b, out made[i]);
+            world.GetOrCreateArbiter(id - 1, id, standIns[2 * i], standIns[2 * i + 1], out made[i]);
         }
         BodyLists.ReserveBrokenContacts(world, made);
+        BodyLists.ReserveSolveOrder(world);
         foreach (var arbiter in made) world.Remove(arbiter);
-        world.Remove(a);
-        world.Remove(b);
+        foreach (var body in standIns) world.Remove(body);
         BodyLists.ReserveNewContacts(world, pairs);
     }
 
@@ -103,6 +105,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         var w = new World
         {
             SubstepCount = 1,
+            // The default solver takes contacts in the order the broad phase meets them, which follows a hash
+            // seeded anew in every process: the same level and the same input played out differently from one
+            // run to the next. This order is by contact, the same in every run.
+            SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
             Gravity = gravity.ToJ(),
             BroadPhaseFilter = filter,
