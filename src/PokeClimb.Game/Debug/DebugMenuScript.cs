@@ -185,7 +185,8 @@ public sealed class DebugMenuScript : GuiComponent
         GuiLayout.Space(12f);
         GuiLayout.BeginHorizontal();
         GuiLayout.Label("Coins: " + d.coins.ToString(CultureInfo.InvariantCulture), 100f);
-        if (GuiLayout.Button("+1000 coins", 100f)) d.coins += 1000;
+        // A balance near the top stays at the top: it never wraps round to a debt.
+        if (GuiLayout.Button("+1000 coins", 100f)) d.coins = GameData.Sum(d.coins, 1000);
         GuiLayout.EndHorizontal();
 
         GuiLayout.Space(5f);

@@ -116,19 +116,21 @@ public sealed class DebugMenuTests
         Assert.Equal(14, scene.Harness.ReadSave().level);
     }
 
-    [Fact]
-    public void Coins_added_in_the_window_are_saved_when_it_closes_and_the_level_reloads()
+    [Theory]
+    [InlineData(5, 1005)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    public void Coins_added_in_the_window_are_saved_when_it_closes_and_the_level_reloads(int before, int after)
     {
-        using var scene = new ViewsScene(new GameData { level = 1, coins = 5 });
+        using var scene = new ViewsScene(new GameData { level = 1, coins = before });
         OpenMenu(scene);
         Click(scene, "+1000 coins");
         scene.Frames();
-        Assert.True(GuiText(scene, "Coins: 1005", out _).HasValue);
+        Assert.True(GuiText(scene, "Coins: " + after.ToString(System.Globalization.CultureInfo.InvariantCulture), out _).HasValue);
         Click(scene, "X");
         scene.Frames(2);
         Assert.Null(DebugMenuScript.instance);
         Assert.Equal(1, scene.Loads);
-        Assert.Equal(1005, scene.Harness.ReadSave().coins);
+        Assert.Equal(after, scene.Harness.ReadSave().coins);
     }
 
     [Fact]
