@@ -36,10 +36,9 @@ public sealed class GameView : ViewScript
     public FontMaterial? scoreOutline;
     public FontMaterial? scoreOutlineOnDark;
 
-    /// <summary>The bar between the badges; filled as high as the ball has climbed towards the goal.</summary>
+    /// <summary>The bar between the badges; its <see cref="PokeClimb.Game.World.BarBehaviour"/> fills it by the ball's height towards the goal.</summary>
     public Image? progressFill;
 
-    private int shownClimb = -1;
     private bool coinsShown;
 
     protected override void Awake()
@@ -58,12 +57,6 @@ public sealed class GameView : ViewScript
             coinsShown = true;
             ShowCoins();
         }
-        if (progressFill == null) return;
-        var gb = GameBehaviour.gb;
-        int climbed = GameData.data.curLevelScore;
-        if (gb == null || climbed == shownClimb) return;
-        shownClimb = climbed;
-        progressFill.FillAmount = gb.goalY > 0f ? climbed / gb.goalY : 0f;
     }
 
     protected override void OnDestroy()

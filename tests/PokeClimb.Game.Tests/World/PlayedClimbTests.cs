@@ -127,6 +127,38 @@ public sealed class PlayedClimbTests : IDisposable
     }
 
     [Fact]
+    public void The_level_bar_follows_the_ball_up_and_down_again_when_it_falls()
+    {
+        Play(0);
+        var bar = GameView.instance!.progressFill!;
+        var gb = GameBehaviour.gb;
+        float goal = gb.goal!.Transform.Position.Y;
+        Launch(200f);
+        float peakFill = 0f;
+        var failed = LevelFailedView.instance!;
+        int checkedFrames = 0;
+        static float Fill(float y, float goal) => Math.Clamp((y - 0.5f) / (goal - 0.5f), 0f, 1f);
+        float before = gb.theBall!.Transform.Position.Y;
+        for (int i = 0; i < 600 && !failed.shown; i++)
+        {
+            h.Frames();
+            float y = gb.theBall!.Transform.Position.Y;
+            // Measured against the goal from half a unit up; the bar reads the ball where it stood when the
+            // bar's turn came in the frame, so before or after this frame's move.
+            float a = Fill(before, goal), b = Fill(y, goal);
+            Assert.InRange(bar.FillAmount, MathF.Min(a, b) - 0.001f, MathF.Max(a, b) + 0.001f);
+            before = y;
+            peakFill = MathF.Max(peakFill, bar.FillAmount);
+            checkedFrames++;
+        }
+        Assert.True(failed.shown, "the fall never failed the level");
+        Assert.True(checkedFrames > 30);
+        Assert.True(peakFill > 0.05f, $"the bar rose only to {peakFill}");
+        // Back down on the ground, the bar is back down too, not held at the best height.
+        Assert.True(bar.FillAmount < peakFill * 0.5f, $"the bar stayed at {bar.FillAmount} after a peak of {peakFill}");
+    }
+
+    [Fact]
     public void Holding_a_full_pull_widens_the_view_and_letting_go_eases_it_back()
     {
         Play(0);

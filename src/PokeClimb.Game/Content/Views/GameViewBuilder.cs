@@ -68,6 +68,8 @@ internal static class GameViewBuilder
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
+        // The bar follows the ball's height, down again when it falls.
+        fill.SceneObject.AddComponent<PokeClimb.Game.World.BarBehaviour>();
         view.progressFill = fillImage;
 
         view.prevLevel = Badge("PrevLevel", bar, new Vector2(0f, 0.5f), Accent, out view.prevLevelTxt);
