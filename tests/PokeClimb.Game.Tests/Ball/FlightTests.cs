@@ -151,6 +151,14 @@ public sealed class FlightTests
         return spares;
     }
 
+    // The ball held still far below until the next launch, so a new column waits for it.
+    private static void HoldBelow(BallRig rig)
+    {
+        rig.Jump.speed = Vector3.Zero;
+        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
+        rig.Step();
+    }
+
     [Fact]
     public void Blocks_climbed_past_throw_sets_made_ahead_and_the_climb_builds_nothing()
     {
@@ -158,10 +166,7 @@ public sealed class FlightTests
         PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
         // A first climb through a column of another kind sizes the engine's lists for that many flying pieces.
         foreach (var p in MakeSparesAndClimb(rig, Column(rig, "EdgyParts/BaseBlock"))) SceneObject.DestroyImmediate(p);
-        // Held far below until the next launch, so the new column waits for it.
-        rig.Jump.speed = Vector3.Zero;
-        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
-        rig.Step();
+        HoldBelow(rig);
 
         var column = Column(rig, "Parts/BaseBlock");
         long before = 0, bytes = 0;
@@ -179,9 +184,7 @@ public sealed class FlightTests
         var first = Column(rig, "EdgyParts/BaseBlock", 24, 1f);
         ClimbThrough(rig, first, out _, out _);
         foreach (var bb in first) foreach (var p in bb.pieces) SceneObject.DestroyImmediate(p);
-        rig.Jump.speed = Vector3.Zero;
-        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
-        rig.Step();
+        HoldBelow(rig);
 
         var column = Column(rig, "Parts/BaseBlock", 24, 1f);
         long bytes = ClimbThrough(rig, column, out int bodiesBefore, out int bodiesAfter);
@@ -198,9 +201,7 @@ public sealed class FlightTests
         PokeClimb.Game.Content.Parts.PartTemplates.Register(rig.Engine.Resources);
         // A first climb through a column of another kind sizes the engine's lists for that many flying pieces.
         foreach (var p in MakeSparesAndClimb(rig, Column(rig, "EdgyParts/BaseBlock"))) SceneObject.DestroyImmediate(p);
-        rig.Jump.speed = Vector3.Zero;
-        rig.BallObject.Transform.Position = new Vector3(0f, -100f, 0f);
-        rig.Step();
+        HoldBelow(rig);
 
         // Two blocks of one kind far enough apart that the lower one's set is planned to serve the upper one.
         var column = Column(rig, "Parts/BaseBlock", 2, 90f);

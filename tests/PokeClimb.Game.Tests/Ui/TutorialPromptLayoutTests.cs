@@ -11,12 +11,10 @@ namespace PokeClimb.Game.Tests.Ui;
 [Collection("Engine")]
 public sealed class TutorialPromptLayoutTests
 {
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    public void The_swipe_prompt_stands_clear_of_the_title(int width, int height)
+    // A new player's first screen at this size, once the swipe prompt is up.
+    private static GameHarness FirstScreen(int width, int height)
     {
-        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant }, firstRun: true);
+        var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant }, firstRun: true);
         h.Engine.Screen.Dpi = 100f;
         h.Engine.Screen.SetSize(width, height);
         h.WriteSave(new GameData { level = 0 });
@@ -24,6 +22,16 @@ public sealed class TutorialPromptLayoutTests
         var tutorial = TutorialView.instance!;
         for (int i = 0; i < 300 && tutorial.state != TutorialState.swipe; i++) h.Frames();
         Assert.Equal(TutorialState.swipe, tutorial.state);
+        return h;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_swipe_prompt_stands_clear_of_the_title(int width, int height)
+    {
+        using var h = FirstScreen(width, height);
+        var tutorial = TutorialView.instance!;
         h.Frames(30);
         var menu = MenuView.instance!;
         Assert.True(menu.logo!.ActiveInHierarchy, "the title is not showing on the first screen");
@@ -40,14 +48,8 @@ public sealed class TutorialPromptLayoutTests
     [InlineData(1280, 720)]
     public void The_swiping_finger_never_passes_over_the_title(int width, int height)
     {
-        using var h = new GameHarness(new GameOptions { Ads = AdsMode.Instant }, firstRun: true);
-        h.Engine.Screen.Dpi = 100f;
-        h.Engine.Screen.SetSize(width, height);
-        h.WriteSave(new GameData { level = 0 });
-        h.Open("main");
+        using var h = FirstScreen(width, height);
         var tutorial = TutorialView.instance!;
-        for (int i = 0; i < 300 && tutorial.state != TutorialState.swipe; i++) h.Frames();
-        Assert.Equal(TutorialState.swipe, tutorial.state);
         var menu = MenuView.instance!;
         var finger = tutorial.container!.Transform.FindDeep("Finger")!.SceneObject.GetComponent<RectTransform>()!;
         var logo = menu.logo!.GetComponent<RectTransform>()!;
